@@ -1,0 +1,10 @@
+namespace Zarnaby.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Zarnaby");
+        return 0;
+    }
+}

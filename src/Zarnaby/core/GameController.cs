@@ -1,0 +1,152 @@
+using System.Globalization;
+using Zarnaby.Arena;
+using Zarnaby.Collection;
+using Zarnaby.Economy;
+using Zarnaby.Platform;
+using Zarnaby.Services;
+using Zarnaby.Ui;
+
+namespace Zarnaby.Core;
+
+/// <summary>
+/// The root object: loads the saves when created, holds score, best score, the level score and
+/// the score per hit, keeps the saved record and the score texts in step, and saves on focus
+/// loss and at the end. Other objects reach their neighbours through its references.
+/// </summary>
+public sealed class GameController : Behaviour
+{
+    public MenuController? menu;
+    public PinataManager? pinata;
+    public LevelingController? leveling;
+    public UpgradesPanel? upgrades;
+    public PaddleManager? paddles;
+    public BallManager? balls;
+    public Camera? cam;
+    public IdleController? idle;
+    public AudioController? audioc;
+    public VibroController? vibro;
+    public LocalizationManager? local;
+    public BonusController? bonus;
+    public SkinsManager? skins;
+
+    int score;
+    int bestScore;
+    int scoreForLeveling;
+    bool isInitScore = true;
+    bool isFirstLanuchSaved;
+    bool isSetLevelSlider = true;
+    public int scorePerHitBooster = 1;
+    int scorePerHit;
+    public bool isResetSaves;
+
+    readonly Action openLevelSlider;
+
+    public GameController() => openLevelSlider = () => isSetLevelSlider = true;
+
+    /// <summary>The play-period time stamp format of the analytics events.</summary>
+    public const string timeFormat = "MM/dd/yyyy HH:mm:ss";
+
+    public int Score
+    {
+        get => score;
+        set
+        {
+            if (!isInitScore && value > score)
+            {
+                ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, value - (long)score);
+                if (isSetLevelSlider)
+                {
+                    leveling?.SetLevelSliderValue();
+                    leveling?.CheckIfLevelUp(scoreForLeveling);
+                    isSetLevelSlider = false;
+                    Tween.DelayedCall(gameObject, 0.1f, openLevelSlider);
+                }
+            }
+            score = value;
+            SaveLoad.savedGame.lastScore = value;
+            menu?.SetScoreTextes(score);
+            if (bestScore < score) BestScore = score;
+            upgrades?.CheckIfUpgradeButtonsAvaliable();
+            isInitScore = false;
+        }
+    }
+
+    public int ScoreForLeveling
+    {
+        get => scoreForLeveling;
+        set
+        {
+            scoreForLeveling = value;
+            SaveLoad.savedGame.scoreForLeveling = value;
+        }
+    }
+
+    public int BestScore
+    {
+        get => bestScore;
+        set
+        {
+            bestScore = value;
+            SaveLoad.savedGame.bestScore = value;
+            menu?.SetBestScoreTextes(bestScore);
+        }
+    }
+
+    public int ScorePerHit
+    {
+        get => scorePerHit;
+        set => scorePerHit = value;
+    }
+
+    /// <summary>One pinata hit: the score per hit times the booster.</summary>
+    public void IncScore() => Score = ScoreMath.SaturatingAdd(score, (long)scorePerHitBooster * scorePerHit);
+
+    public void AddScorePerHit() => scorePerHit++;
+
+    protected internal override void Awake()
+    {
+        Time.targetFrameRate = 60;
+        SaveLoad.Load();
+        SaveLoadCollection.Load();
+        if (!isFirstLanuchSaved)
+        {
+            isFirstLanuchSaved = true;
+            SaveLoad.savedGame.firstLaunchDateTime = scene.clock.Now;
+        }
+        Debug.Log((Scene.screenWidth / Scene.screenHeight).ToString(CultureInfo.InvariantCulture));
+        if (isResetSaves) SaveLoad.ResetSave();
+        BestScore = SaveLoad.savedGame.bestScore;
+        Score = SaveLoad.savedGame.lastScore;
+        ScoreForLeveling = SaveLoad.savedGame.scoreForLeveling;
+    }
+
+    protected internal override void Start()
+    {
+        var status = AnalyticsState.Instance?.LogEvent("Play Time", new Dictionary<string, string>
+        {
+            ["Play Time"] = scene.clock.Now.ToString(timeFormat, CultureInfo.InvariantCulture),
+        });
+        Debug.Log(status ?? "no analytics");
+    }
+
+    protected internal override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) SaveLoad.Save();
+    }
+
+    protected internal override void OnDisable()
+    {
+        SaveLoad.Save();
+        SaveLoadCollection.Save();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        SaveLoad.Save();
+        SaveLoadCollection.Save();
+        AnalyticsState.Instance?.LogEvent("End Time", new Dictionary<string, string>
+        {
+            ["End Time"] = scene.clock.Now.ToString(timeFormat, CultureInfo.InvariantCulture),
+        });
+    }
+}

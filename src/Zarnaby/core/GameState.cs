@@ -1,0 +1,63 @@
+namespace Zarnaby.Core;
+
+/// <summary>The main saved record. Every field is saved; see <see cref="SaveLoad"/>.</summary>
+public sealed class GameState
+{
+    /// <summary>For the serialiser; the date-times are read from the file.</summary>
+    public GameState() : this(DateTime.MinValue) { }
+
+    public GameState(DateTime now)
+    {
+        lastOfflineIncomeDateTime = now;
+        firstLaunchDateTime = now;
+    }
+
+    public int collected = 0;
+    public int lastScore = 0;
+    public int bestScore = 0;
+    public int playCount = 0;
+    public int giftsRecieved = 0;
+    public bool soundOn = true;
+    public bool vibroOn = true;
+    public bool isTutorialOn = true;
+    public int level = 0;
+    public int scoreForLeveling = 0;
+    public int paddlesLevel = 1;
+    public int ballsLevel = 1;
+    public int scorePerHitLevel = 1;
+    public int reactionLevel = 0;
+    public int speedLevel = 0;
+    public int offlineLevel = 1;
+    public int current_PaddleLvlForAdd = 1;
+    public int current_BallLvlForAdd = 1;
+    public int current_ScorePerHitLvlForAdd = 1;
+    public int next_PaddleLvlForAdd = 2;
+    public int next_BallLvlForAdd = 2;
+    public int next_ScorePerHitLvlForAdd = 2;
+    public DateTime lastOfflineIncomeDateTime;
+    public DateTime firstLaunchDateTime;
+    public int amount_Paddles = 1;
+    public int amount_Balls = 1;
+    public int amount_ScorePerHit = 1;
+    public int bonusCount = 0;
+}
+
+/// <summary>The collection record: diamonds, collectable counts and background statuses.</summary>
+public sealed class GameStateCollection
+{
+    /// <summary>Both lists hold exactly this many entries.</summary>
+    public const int listLength = 100;
+
+    public int diamondsCount = 0;
+    public List<int> collectableCounts = NewCounts();
+    public List<int> bgStatuses = NewStatuses();
+
+    public static List<int> NewCounts() => new(new int[listLength]);
+
+    public static List<int> NewStatuses()
+    {
+        var list = new List<int>(new int[listLength]);
+        list[0] = 2;
+        return list;
+    }
+}

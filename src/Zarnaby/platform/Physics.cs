@@ -1,0 +1,453 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Zarnaby.Platform;
+
+public enum BodyKind { Dynamic, Kinematic, Static }
+
+/// <summary>What a ray cast found; <see cref="collider"/> is null when it hit nothing.</summary>
+public readonly record struct RaycastHit2D(Collider2D? collider, Vector2 point, Vector2 normal, float distance)
+{
+    public bool hit => collider != null;
+    public GameObject? gameObject => collider?.gameObject;
+}
+
+/// <summary>A collision handed to OnCollisionEnter2D; reused, so handlers must not keep it.</summary>
+public sealed class Collision2D
+{
+    public Collider2D collider { get; internal set; } = null!;
+    public GameObject gameObject => collider.gameObject;
+    public Rigidbody2D? rigidbody => collider.attachedRigidbody;
+    /// <summary>The first contact point.</summary>
+    public Vector2 contactPoint { get; internal set; }
+}
+
+/// <summary>
+/// A thin adapter over Aether.Physics2D in world units. Contacts are collected during the step
+/// and delivered after it, so handlers may change bodies freely. Body to transform flows one way
+/// after each step; writes of a transform move its body (kinematic bodies are swept there over
+/// the next step instead of teleported, so they push balls rather than jump through them).
+/// </summary>
+public sealed class PhysicsWorld
+{
+    readonly Scene scene;
+    readonly World world;
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<(Collider2D a, Collider2D b, Vector2 point, bool trigger)> contacts = new();
+    readonly List<(Collider2D a, Collider2D b, Vector2 point, bool trigger)> delivering = new();
+    readonly Collision2D collision = new();
+    readonly RayCastReportFixtureDelegate rayCallback;
+    readonly BeginContactDelegate beginContact;
+    readonly QueryReportFixtureDelegate pointQuery;
+    // Ray cast state, kept in fields so the cached delegate allocates nothing.
+    Body? rayIgnore;
+    Fixture? rayFixture;
+    AVec rayPoint, rayNormal;
+    float rayFraction;
+    AVec queryPoint;
+    List<Collider2D>? queryOut;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World(new AVec(0, 0));
+        rayCallback = OnRay;
+        beginContact = OnBeginContact;
+        pointQuery = OnPointQuery;
+        world.ContactManager.BeginContact = beginContact;
+    }
+
+    /// <summary>The Aether world itself, for benchmarks and tests that compare against it.</summary>
+    public World aether => world;
+    public int bodyCount => world.BodyList.Count;
+
+    public Vector2 gravity
+    {
+        get => new(world.Gravity.X, world.Gravity.Y);
+        set => world.Gravity = new AVec(value.X, value.Y);
+    }
+
+    internal Body CreateBody(Rigidbody2D rb)
+    {
+        var p = rb.transform.position;
+        var body = world.CreateBody(new AVec(p.X, p.Y), rb.transform.rotationZ * MathF.PI / 180f, ToAether(rb.bodyType));
+        body.Tag = rb;
+        bodies.Add(rb);
+        return body;
+    }
+
+    internal void RemoveBody(Rigidbody2D rb, Body body)
+    {
+        bodies.Remove(rb);
+        world.Remove(body);
+    }
+
+    internal static BodyType ToAether(BodyKind k) => k switch
+    {
+        BodyKind.Dynamic => BodyType.Dynamic,
+        BodyKind.Kinematic => BodyType.Kinematic,
+        _ => BodyType.Static,
+    };
+
+    internal void Step(float dt)
+    {
+        foreach (var rb in bodies) rb.BeforeStep(dt);
+        world.Step(dt);
+        foreach (var rb in bodies) rb.AfterStep();
+    }
+
+    bool OnBeginContact(Contact contact)
+    {
+        var a = contact.FixtureA.Tag as Collider2D;
+        var b = contact.FixtureB.Tag as Collider2D;
+        if (a == null || b == null) return true;
+        var trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        Vector2 point;
+        if (!trigger && contact.Manifold.PointCount > 0)
+        {
+            contact.GetWorldManifold(out _, out var pts);
+            point = new Vector2(pts[0].X, pts[0].Y);
+        }
+        else
+        {
+            var pa = contact.FixtureA.Body.Position;
+            var pb = contact.FixtureB.Body.Position;
+            point = new Vector2((pa.X + pb.X) * 0.5f, (pa.Y + pb.Y) * 0.5f);
+        }
+        contacts.Add((a, b, point, trigger));
+        return true;
+    }
+
+    internal void DeliverContacts()
+    {
+        if (contacts.Count == 0) return;
+        delivering.Clear();
+        delivering.AddRange(contacts);
+        contacts.Clear();
+        foreach (var (a, b, point, trigger) in delivering)
+        {
+            Deliver(a, b, point, trigger);
+            Deliver(b, a, point, trigger);
+        }
+        delivering.Clear();
+    }
+
+    void Deliver(Collider2D self, Collider2D other, Vector2 point, bool trigger)
+    {
+        if (self.gameObject.isDestroyed || other.gameObject.isDestroyed) return;
+        var targets = self.gameObject;
+        SendTo(targets, other, point, trigger);
+        var rbObject = self.attachedRigidbody?.gameObject;
+        if (rbObject != null && rbObject != targets) SendTo(rbObject, other, point, trigger);
+    }
+
+    void SendTo(GameObject go, Collider2D other, Vector2 point, bool trigger)
+    {
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.isEnabledNow) continue;
+            try
+            {
+                if (trigger) b.OnTriggerEnter2D(other);
+                else
+                {
+                    collision.collider = other;
+                    collision.contactPoint = point;
+                    b.OnCollisionEnter2D(collision);
+                }
+            }
+            catch (Exception e) when (!scene.rethrowExceptions) { scene.ReportException(b, e); }
+        }
+    }
+
+    /// <summary>
+    /// The first solid collider along the ray, skipping triggers and the body <paramref name="ignore"/>.
+    /// An infinite distance reaches across the whole arena.
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, Rigidbody2D? ignore = null)
+    {
+        var len = direction.Length();
+        if (len <= 0f || !float.IsFinite(len)) return default;
+        if (!float.IsFinite(distance)) distance = 1000f;
+        var d = direction / len * distance;
+        rayIgnore = ignore?.body;
+        rayFixture = null;
+        rayFraction = 1f;
+        var from = new AVec(origin.X, origin.Y);
+        world.RayCast(rayCallback, from, new AVec(origin.X + d.X, origin.Y + d.Y));
+        rayIgnore = null;
+        if (rayFixture == null) return default;
+        var hit = new RaycastHit2D((Collider2D)rayFixture.Tag, new Vector2(rayPoint.X, rayPoint.Y), new Vector2(rayNormal.X, rayNormal.Y), rayFraction * distance);
+        rayFixture = null;
+        return hit;
+    }
+
+    float OnRay(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (f.IsSensor || f.Body == rayIgnore || f.Tag is not Collider2D) return -1f;
+        if (fraction < rayFraction || rayFixture == null)
+        {
+            rayFixture = f;
+            rayPoint = point;
+            rayNormal = normal;
+            rayFraction = fraction;
+        }
+        return fraction;
+    }
+
+    /// <summary>Every collider (triggers too) that contains the world point.</summary>
+    public void OverlapPoint(Vector2 p, List<Collider2D> results)
+    {
+        queryPoint = new AVec(p.X, p.Y);
+        queryOut = results;
+        var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
+        world.QueryAABB(pointQuery, ref box);
+        queryOut = null;
+    }
+
+    bool OnPointQuery(Fixture f)
+    {
+        if (f.Tag is Collider2D c && f.TestPoint(ref queryPoint) && !queryOut!.Contains(c)) queryOut.Add(c);
+        return true;
+    }
+}
+
+/// <summary>A body in the physics world. Colliders on this object or its children attach to it.</summary>
+public sealed class Rigidbody2D : Component
+{
+    internal Body? body;
+    BodyKind kind = BodyKind.Dynamic;
+    Vector2 pendingVelocity;
+    float pendingAngular;
+    float linearDampingValue, angularDampingValue;
+    bool bullet, fixedRot = true;
+    // A kinematic body whose transform was written is swept to it over the next step.
+    bool sweepPending;
+    Vector2 sweepTarget;
+    bool syncing;
+
+    public BodyKind bodyType
+    {
+        get => kind;
+        set { kind = value; if (body != null) body.BodyType = PhysicsWorld.ToAether(value); }
+    }
+
+    public Vector2 velocity
+    {
+        get => body == null ? pendingVelocity : new Vector2(body.LinearVelocity.X, body.LinearVelocity.Y);
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) value = Vector2.Zero;
+            pendingVelocity = value;
+            if (body != null) body.LinearVelocity = new AVec(value.X, value.Y);
+        }
+    }
+
+    public float angularVelocity
+    {
+        get => body?.AngularVelocity ?? pendingAngular;
+        set { pendingAngular = value; if (body != null) body.AngularVelocity = value; }
+    }
+
+    /// <summary>Linear drag.</summary>
+    public float drag
+    {
+        get => linearDampingValue;
+        set { linearDampingValue = value; if (body != null) body.LinearDamping = value; }
+    }
+
+    public float angularDrag
+    {
+        get => angularDampingValue;
+        set { angularDampingValue = value; if (body != null) body.AngularDamping = value; }
+    }
+
+    /// <summary>Continuous collision against other moving bodies too (costly).</summary>
+    public bool isBullet
+    {
+        get => bullet;
+        set { bullet = value; if (body != null) body.IsBullet = value; }
+    }
+
+    public bool freezeRotation
+    {
+        get => fixedRot;
+        set { fixedRot = value; if (body != null) body.FixedRotation = value; }
+    }
+
+    public Vector2 position => body == null ? new Vector2(transform.position.X, transform.position.Y) : new Vector2(body.Position.X, body.Position.Y);
+
+    /// <summary>Rotation in degrees; setting it turns the object at once.</summary>
+    public float rotation
+    {
+        get => transform.rotationZ;
+        set => transform.rotationZ = value;
+    }
+
+    internal Body EnsureBody()
+    {
+        if (body != null) return body;
+        var b = scene.physics.CreateBody(this);
+        body = b;
+        b.LinearDamping = linearDampingValue;
+        b.AngularDamping = angularDampingValue;
+        b.IsBullet = bullet;
+        b.FixedRotation = fixedRot;
+        b.LinearVelocity = new AVec(pendingVelocity.X, pendingVelocity.Y);
+        b.AngularVelocity = pendingAngular;
+        b.SleepingAllowed = false;
+        foreach (var c in CollidersOf(gameObject)) c.Build(this);
+        b.Enabled = gameObject.activeInHierarchy;
+        return b;
+    }
+
+    static IEnumerable<Collider2D> CollidersOf(GameObject go)
+    {
+        foreach (var c in go.GetComponents())
+            if (c is Collider2D col) yield return col;
+        foreach (var child in go.transform.children)
+            if (child.gameObject.GetComponent<Rigidbody2D>() == null)
+                foreach (var col in CollidersOf(child.gameObject)) yield return col;
+    }
+
+    internal override void EngineActiveChanged(bool active)
+    {
+        if (gameObject.isTemplate) return;
+        if (active) EnsureBody();
+        if (body != null) body.Enabled = active;
+    }
+
+    internal override void EngineTransformMoved()
+    {
+        if (body == null || syncing) return;
+        var p = transform.position;
+        if (kind == BodyKind.Kinematic)
+        {
+            sweepPending = true;
+            sweepTarget = new Vector2(p.X, p.Y);
+            body.Rotation = transform.rotationZ * MathF.PI / 180f;
+            return;
+        }
+        body.SetTransform(new AVec(p.X, p.Y), transform.rotationZ * MathF.PI / 180f);
+    }
+
+    internal void BeforeStep(float dt)
+    {
+        if (!sweepPending || body == null) return;
+        sweepPending = false;
+        var cur = body.Position;
+        body.LinearVelocity = new AVec((sweepTarget.X - cur.X) / dt, (sweepTarget.Y - cur.Y) / dt);
+        swept = true;
+    }
+
+    bool swept;
+
+    internal void AfterStep()
+    {
+        if (body == null || kind == BodyKind.Static || !body.Enabled) return;
+        if (swept)
+        {
+            swept = false;
+            body.LinearVelocity = new AVec(pendingVelocity.X, pendingVelocity.Y);
+        }
+        syncing = true;
+        var p = body.Position;
+        var z = transform.position.Z;
+        transform.position = new Vector3(p.X, p.Y, z);
+        if (!fixedRot) transform.rotationZ = body.Rotation * 180f / MathF.PI;
+        syncing = false;
+    }
+
+    /// <summary>Puts the body at once where the transform says, kinematic or not (a teleport).</summary>
+    public void Teleport(Vector2 p)
+    {
+        syncing = true;
+        transform.position = new Vector3(p.X, p.Y, transform.position.Z);
+        syncing = false;
+        sweepPending = false;
+        body?.SetTransform(new AVec(p.X, p.Y), transform.rotationZ * MathF.PI / 180f);
+    }
+
+    internal override void EngineDestroy()
+    {
+        if (body != null) { scene.physics.RemoveBody(this, body); body = null; }
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        body = null;
+        sweepPending = swept = syncing = false;
+    }
+}
+
+public abstract class Collider2D : Component
+{
+    internal Fixture? fixture;
+    public bool isTrigger;
+    public float bounciness;
+    public float friction;
+    public Vector2 offset;
+
+    public Rigidbody2D? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody2D>();
+
+    internal abstract Fixture CreateFixture(Body body, Vector2 localOffset);
+
+    internal void Build(Rigidbody2D rb)
+    {
+        if (fixture != null) return;
+        var body = rb.body!;
+        var local = Vector2.Zero;
+        if (rb.gameObject != gameObject)
+        {
+            var lp = rb.transform.InverseTransformPoint(transform.position);
+            local = new Vector2(lp.X, lp.Y);
+        }
+        fixture = CreateFixture(body, local + offset);
+        fixture.IsSensor = isTrigger;
+        fixture.Restitution = bounciness;
+        fixture.Friction = friction;
+        fixture.Tag = this;
+    }
+
+    internal override void EngineActiveChanged(bool active)
+    {
+        if (!active || gameObject.isTemplate || fixture != null) return;
+        var rb = attachedRigidbody;
+        if (rb == null)
+        {
+            // A collider with no body anywhere above gets a static one of its own.
+            rb = gameObject.AddComponent<Rigidbody2D>();
+            rb.bodyType = BodyKind.Static;
+        }
+        if (rb.body == null) rb.EnsureBody();
+        else Build(rb);
+    }
+
+    internal override void EngineDestroy()
+    {
+        if (fixture != null && fixture.Body != null && fixture.Body.World != null) fixture.Body.Remove(fixture);
+        fixture = null;
+    }
+
+    protected internal override void OnCloned(Component original) => fixture = null;
+}
+
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 size = Vector2.One;
+
+    internal override Fixture CreateFixture(Body body, Vector2 localOffset) =>
+        body.CreateRectangle(size.X, size.Y, 1f, new AVec(localOffset.X, localOffset.Y));
+}
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius = 0.5f;
+
+    internal override Fixture CreateFixture(Body body, Vector2 localOffset) =>
+        body.CreateCircle(radius, 1f, new AVec(localOffset.X, localOffset.Y));
+}

@@ -1,0 +1,360 @@
+using System.Reflection;
+
+namespace Zarnaby.Platform;
+
+/// <summary>
+/// The one scene: its objects, the two start-up waves and the frame. Hosts build it through the
+/// scene builder, call <see cref="Start"/> once, then <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<GameObject> objects = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<Behaviour> startBatch = new();
+    int createdCount;
+    bool anyDestroyed;
+
+    public Scene(PlatformServices services)
+    {
+        this.services = services;
+        log = services.log;
+        time = new TimeState();
+        random = new GameRandom(services.seed);
+        tweens = new Tweens(this);
+        physics = new PhysicsWorld(this);
+        audio = new AudioSystem(services.audio);
+        input = new InputState(this);
+        ui = new UiSystem(this);
+        prefs = services.settings;
+        Current = this;
+    }
+
+    /// <summary>The scene built last. Static holders (saves, ad wrapper) reach the platform through it.</summary>
+    public static Scene? Current { get; private set; }
+
+    public PlatformServices services { get; }
+    public IDebugLog log { get; }
+    public TimeState time { get; }
+    public GameRandom random { get; }
+    public Tweens tweens { get; }
+    public PhysicsWorld physics { get; }
+    public AudioSystem audio { get; }
+    public InputState input { get; }
+    public UiSystem ui { get; }
+    public IIntSettings prefs { get; }
+    public IClock clock => services.clock;
+    public bool isStarted { get; private set; }
+    public bool isShutDown { get; private set; }
+
+    /// <summary>The camera that converts between the canvas and the world; set by the scene builder.</summary>
+    public Camera? mainCamera { get; set; }
+
+    /// <summary>Virtual screen size: the 1080 x 1920 canvas.</summary>
+    public const float screenWidth = 1080f;
+    public const float screenHeight = 1920f;
+
+    /// <summary>When true (tests), an exception in a callback is thrown instead of logged.</summary>
+    public bool rethrowExceptions { get; set; }
+
+    public IReadOnlyList<GameObject> allObjects => objects;
+
+    // ---- objects ----
+
+    public GameObject Create(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name) { creationIndex = createdCount++ };
+        objects.Add(go);
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>A template: never active, never drawn; copied by <see cref="Instantiate"/>.</summary>
+    public GameObject CreateTemplate(string name)
+    {
+        var go = Create(name);
+        go.isTemplate = true;
+        return go;
+    }
+
+    public GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        SceneCloner.Clone(this, template, parent);
+
+    public void Destroy(GameObject go)
+    {
+        if (go.destroyed) return;
+        for (var i = go.transform.childCount - 1; i >= 0; i--) Destroy(go.transform.GetChild(i).gameObject);
+        var wasActive = go.activeInHierarchy;
+        foreach (var c in go.components)
+        {
+            if (c is not Behaviour b) continue;
+            if (wasActive && b.isEnabledNow) { b.isEnabledNow = false; Safe(b, static x => x.OnDisable()); }
+            if (b.phase is Behaviour.Phase.Awake or Behaviour.Phase.Started) Safe(b, static x => x.OnDestroy());
+            b.phase = Behaviour.Phase.Destroyed;
+        }
+        foreach (var c in go.components) c.EngineDestroy();
+        go.destroyed = true;
+        go.transform.SetParent(null, false);
+        anyDestroyed = true;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        var traits = BehaviourTraits.Of(b.GetType());
+        b.hasUpdate = traits.update;
+        b.hasLateUpdate = traits.lateUpdate;
+        behaviours.Add(b);
+        if (isStarted && b.gameObject.activeInHierarchy) Activate(b);
+    }
+
+    // Instantiated components: registered without activation; the copy is activated as a whole.
+    internal void OnComponentAddedDeferred(Component c)
+    {
+        if (c is not Behaviour b) return;
+        var traits = BehaviourTraits.Of(b.GetType());
+        b.hasUpdate = traits.update;
+        b.hasLateUpdate = traits.lateUpdate;
+        behaviours.Add(b);
+    }
+
+    internal void OnInstantiated(GameObject root)
+    {
+        if (root.activeInHierarchy) OnHierarchyActiveChanged(root, true);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject root, bool active)
+    {
+        if (!isStarted) return;
+        ForEachInSubtreeChangingWith(root, go =>
+        {
+            foreach (var c in go.components.ToArray()) c.EngineActiveChanged(active);
+            foreach (var c in go.components)
+            {
+                if (c is not Behaviour b) continue;
+                if (active) Activate(b);
+                else if (b.isEnabledNow) { b.isEnabledNow = false; Safe(b, static x => x.OnDisable()); }
+            }
+        });
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!isStarted || !b.gameObject.activeInHierarchy) return;
+        if (b.enabled) Activate(b);
+        else if (b.isEnabledNow) { b.isEnabledNow = false; Safe(b, static x => x.OnDisable()); }
+    }
+
+    // Awake when first active, then OnEnable if enabled, then queue Start.
+    void Activate(Behaviour b)
+    {
+        if (b.phase == Behaviour.Phase.Destroyed) return;
+        if (b.phase == Behaviour.Phase.Created)
+        {
+            b.phase = Behaviour.Phase.Awake;
+            b.gameObject.awakened = true;
+            Safe(b, static x => x.Awake());
+        }
+        if (b.enabled && !b.isEnabledNow && b.gameObject.activeInHierarchy && b.phase != Behaviour.Phase.Destroyed)
+        {
+            b.isEnabledNow = true;
+            Safe(b, static x => x.OnEnable());
+            if (b.phase == Behaviour.Phase.Awake && !pendingStart.Contains(b)) pendingStart.Add(b);
+        }
+    }
+
+    static void ForEachInSubtreeChangingWith(GameObject root, Action<GameObject> act)
+    {
+        act(root);
+        foreach (var child in root.transform.children.ToArray())
+            if (child.gameObject.activeSelf) ForEachInSubtreeChangingWith(child.gameObject, act);
+    }
+
+    // ---- start-up ----
+
+    /// <summary>Wave one: Awake (and OnEnable) of every active behaviour in creation order; wave two: every Start.</summary>
+    public void Start()
+    {
+        if (isStarted) throw new InvalidOperationException("Scene already started");
+        isStarted = true;
+        foreach (var go in objects.ToArray())
+            if (go.activeInHierarchy)
+                foreach (var c in go.components.ToArray()) c.EngineActiveChanged(true);
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.gameObject.activeInHierarchy) Activate(b);
+        }
+        RunPendingStarts();
+    }
+
+    void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var b in startBatch)
+            {
+                if (b.phase != Behaviour.Phase.Awake) continue;
+                if (!b.isActiveAndEnabled) { pendingStart.Add(b); continue; }
+                b.phase = Behaviour.Phase.Started;
+                Safe(b, static x => x.Start());
+            }
+            // Behaviours that are waiting inactive stay queued; stop when nothing new can start.
+            if (pendingStart.TrueForAll(p => !p.isActiveAndEnabled)) break;
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// One frame: input, one physics step and its contacts, Update, tweens and delayed calls, LateUpdate.
+    /// <paramref name="unscaledDelta"/> is the frame's real duration (1/60 s at the fixed step).
+    /// </summary>
+    public void Step(float unscaledDelta)
+    {
+        if (!isStarted) Start();
+        time.BeginFrame(unscaledDelta);
+        RunPendingStarts();
+
+        input.Process();
+
+        if (time.deltaTime > 0f)
+        {
+            physics.Step(time.deltaTime);
+            physics.DeliverContacts();
+        }
+        RunPendingStarts();
+
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.hasUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
+            try { b.Update(); }
+            catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+        }
+
+        tweens.Update(time.deltaTime, time.unscaledDeltaTime);
+
+        count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.hasLateUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+        }
+
+        if (anyDestroyed) FlushDestroyed();
+    }
+
+    void FlushDestroyed()
+    {
+        anyDestroyed = false;
+        behaviours.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
+        pendingStart.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
+        objects.RemoveAll(static o => o.destroyed);
+    }
+
+    // ---- host events ----
+
+    public void SetFocus(bool hasFocus) => Broadcast(b => b.OnApplicationFocus(hasFocus));
+    public void SetPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused));
+
+    /// <summary>The end of the game: every behaviour is disabled and destroyed, in creation order.</summary>
+    public void Shutdown()
+    {
+        if (isShutDown) return;
+        isShutDown = true;
+        foreach (var go in objects.ToArray())
+            if (!go.destroyed && go.transform.parent == null) Destroy(go);
+        FlushDestroyed();
+    }
+
+    void Broadcast(Action<Behaviour> call)
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.isEnabledNow && b.phase == Behaviour.Phase.Started) Safe(b, call);
+        }
+    }
+
+    internal void Safe(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+    }
+
+    internal void ReportException(object where, Exception e) =>
+        log.LogError($"Exception in {where.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    // ---- finding ----
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (!go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+            if (go.activeInHierarchy)
+                foreach (var c in go.components)
+                    if (c is T t) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Finds an object by name, or by a path from a top-level object ("Root/Child").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var go in objects)
+                if (!go.destroyed && !go.isTemplate && go.name == nameOrPath) return go;
+            return null;
+        }
+        var rootName = nameOrPath[..slash];
+        foreach (var go in objects)
+            if (!go.destroyed && !go.isTemplate && go.transform.parent == null && go.name == rootName)
+            {
+                var t = go.transform.Find(nameOrPath[(slash + 1)..]);
+                if (t != null) return t.gameObject;
+            }
+        return null;
+    }
+
+    static class BehaviourTraits
+    {
+        static readonly Dictionary<Type, (bool update, bool lateUpdate)> cache = new();
+
+        public static (bool update, bool lateUpdate) Of(Type t)
+        {
+            lock (cache)
+            {
+                if (cache.TryGetValue(t, out var v)) return v;
+                static bool Overrides(Type t, string name)
+                {
+                    var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+                    return m != null && m.DeclaringType != typeof(Behaviour);
+                }
+                v = (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)));
+                cache[t] = v;
+                return v;
+            }
+        }
+    }
+}

@@ -1,0 +1,94 @@
+namespace Zarnaby.Platform;
+
+/// <summary>The device's local wall clock.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that moves only when told (headless runs and tests).</summary>
+public sealed class ManualClock : IClock
+{
+    public ManualClock(DateTime start) => Now = start;
+    public DateTime Now { get; set; }
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>Haptic feedback: a light impact and a success notification.</summary>
+public interface IHaptics
+{
+    void LightImpact();
+    void SuccessNotification();
+}
+
+public sealed class NoHaptics : IHaptics
+{
+    public void LightImpact() { }
+    public void SuccessNotification() { }
+}
+
+/// <summary>Records every request (tests).</summary>
+public sealed class RecordingHaptics : IHaptics
+{
+    public readonly List<string> calls = new();
+    public void LightImpact() => calls.Add("light");
+    public void SuccessNotification() => calls.Add("success");
+}
+
+/// <summary>The device's preferred language identifier, like "en-GB" or "zh-Hant-TW".</summary>
+public interface IDeviceLanguage
+{
+    string GetLanguageIdentifier();
+}
+
+public sealed class FixedLanguage : IDeviceLanguage
+{
+    public FixedLanguage(string id) => this.id = id;
+    public string id { get; set; }
+    public string GetLanguageIdentifier() => id;
+}
+
+/// <summary>The analytics service (a local sink on desktop, a recorder in tests).</summary>
+public interface IAnalyticsService
+{
+    void Configure(bool crashReporting, bool serviceLogging, string logLevel);
+    void Start(string apiKey);
+    int agentVersion { get; }
+    string releaseVersion { get; }
+    void SetReportLocation(bool on);
+    /// <summary>Records an event; returns the service's status text.</summary>
+    string LogEvent(string name);
+    string LogEvent(string name, IReadOnlyDictionary<string, string> parameters, bool timed);
+}
+
+/// <summary>The mobile attribution service: one in-app event call.</summary>
+public interface IAttributionService
+{
+    void SendInAppEvent(string name, IReadOnlyDictionary<string, string> values);
+}
+
+/// <summary>Everything the scene needs from outside, handed in by the host.</summary>
+public sealed class PlatformServices
+{
+    public required IDebugLog log { get; init; }
+    public required IClock clock { get; init; }
+    public required IDataDirectory data { get; init; }
+    public required IIntSettings settings { get; init; }
+    public IAudioBackend audio { get; init; } = new SilentAudioBackend();
+    public IHaptics haptics { get; init; } = new NoHaptics();
+    public IDeviceLanguage language { get; init; } = new FixedLanguage("en-US");
+    public IAnalyticsService? analytics { get; init; }
+    public IAttributionService? attribution { get; init; }
+    public IAdMediation? ads { get; init; }
+    /// <summary>Seed of the game's random source.</summary>
+    public int seed { get; init; } = Environment.TickCount;
+    /// <summary>Reset the main saved record at start (the --reset option).</summary>
+    public bool resetSaves { get; init; }
+    /// <summary>Language identifier from the command line (--lang), used instead of the device's.</summary>
+    public string? languageOverride { get; init; }
+}

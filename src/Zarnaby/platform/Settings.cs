@@ -1,0 +1,82 @@
+using System.Text.Json;
+
+namespace Zarnaby.Platform;
+
+/// <summary>Stored integer settings: a small key-value store of the device.</summary>
+public interface IIntSettings
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    void DeleteKey(string key);
+    void DeleteAll();
+}
+
+/// <summary>
+/// settings.json in the data directory, rewritten whole (atomically) on every change. A file
+/// that cannot be read is moved aside and logged; the settings then start empty.
+/// </summary>
+public sealed class JsonIntSettings : IIntSettings
+{
+    readonly string path;
+    readonly IDebugLog log;
+    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+
+    public JsonIntSettings(string path, IDebugLog log, IClock clock)
+    {
+        this.path = path;
+        this.log = log;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path));
+            if (read != null) foreach (var (k, v) in read) values[k] = v;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            var moved = AtomicFile.MoveAside(path, clock.Now);
+            log.LogError($"Settings file {path} could not be read ({e.Message}); moved to {moved}, starting with none");
+        }
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old == value && File.Exists(path)) return;
+        values[key] = value;
+        Flush();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Flush();
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        Flush();
+    }
+
+    void Flush()
+    {
+        try { AtomicFile.Write(path, JsonSerializer.Serialize(values)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"Settings could not be written to {path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Settings kept in memory only.</summary>
+public sealed class MemoryIntSettings : IIntSettings
+{
+    public readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+    public void SetInt(string key, int value) => values[key] = value;
+    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteAll() => values.Clear();
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Zarnaby.Platform;
+
+/// <summary>An axis-aligned rectangle on the canvas (y grows downwards).</summary>
+public readonly record struct RectF(float x, float y, float width, float height)
+{
+    public float right => x + width;
+    public float bottom => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public bool Contains(Vector2 p) => p.X >= x && p.X < right && p.Y >= y && p.Y < bottom;
+    public RectF Intersect(RectF o)
+    {
+        var l = Math.Max(x, o.x); var t = Math.Max(y, o.y);
+        var r = Math.Min(right, o.right); var b = Math.Min(bottom, o.bottom);
+        return new RectF(l, t, Math.Max(0, r - l), Math.Max(0, b - t));
+    }
+    public RectF Inset(float d) => new(x + d, y + d, width - 2 * d, height - 2 * d);
+}
+
+/// <summary>
+/// A UI rectangle: <see cref="rect"/> is relative to the parent rectangle's top-left corner, in
+/// canvas units (1080 x 1920). The object's transform scale scales it about its <see cref="pivot"/>,
+/// and scales its children with it (popups scale in and out this way).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public RectF rect;
+    /// <summary>Pivot in the rectangle, 0..1 on each axis.</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>Children are drawn and clickable only inside this rectangle.</summary>
+    public bool clipChildren;
+
+    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+
+    /// <summary>The rectangle on the canvas, after every ancestor's offset and scale.</summary>
+    public RectF canvasRect
+    {
+        get
+        {
+            var p = parentRect;
+            var origin = Vector2.Zero;
+            var k = Vector2.One;
+            if (p != null)
+            {
+                var pr = p.canvasRect;
+                origin = new Vector2(pr.x, pr.y);
+                k = p.canvasScale;
+            }
+            var s = new Vector2(transform.localScale.X, transform.localScale.Y);
+            var w = rect.width * k.X;
+            var h = rect.height * k.Y;
+            var x = origin.X + rect.x * k.X;
+            var y = origin.Y + rect.y * k.Y;
+            var px = x + w * pivot.X;
+            var py = y + h * pivot.Y;
+            return new RectF(px - w * pivot.X * s.X, py - h * pivot.Y * s.Y, w * s.X, h * s.Y);
+        }
+    }
+
+    /// <summary>The product of this and every ancestor's scale.</summary>
+    public Vector2 canvasScale
+    {
+        get
+        {
+            var s = new Vector2(transform.localScale.X, transform.localScale.Y);
+            var p = parentRect;
+            return p == null ? s : s * p.canvasScale;
+        }
+    }
+
+    /// <summary>The visible part: the canvas rectangle cut by every clipping ancestor.</summary>
+    public RectF clipRect
+    {
+        get
+        {
+            var r = new RectF(-1e6f, -1e6f, 2e6f, 2e6f);
+            for (var p = parentRect; p != null; p = p.parentRect)
+                if (p.clipChildren) r = r.Intersect(p.canvasRect);
+            return r;
+        }
+    }
+
+    public void Set(float x, float y, float width, float height) => rect = new RectF(x, y, width, height);
+}
+
+/// <summary>A root of UI; canvases draw in <see cref="sortOrder"/> (negative ones behind the world).</summary>
+public sealed class Canvas : Component
+{
+    public int sortOrder;
+}
+
+public enum TextAlign { Left, Center, Right }
+public enum TextVAlign { Top, Middle, Bottom }
+
+public sealed class Text : Component
+{
+    string value = "";
+    public float fontSize = 40f;
+    public Color color = Color.white;
+    public TextAlign align = TextAlign.Center;
+    public TextVAlign valign = TextVAlign.Middle;
+    public bool bold = true;
+    /// <summary>Shrink the font until the text fits its rectangle.</summary>
+    public bool bestFit = true;
+    public Color? outline = new Color(0, 0, 0, 0.45f);
+    /// <summary>Bumped on every change of <see cref="text"/>; the host animates numbers that change.</summary>
+    public int version;
+    public float changedAt = -1f;
+
+    public string text
+    {
+        get => value;
+        set
+        {
+            value ??= "";
+            if (value == this.value) return;
+            this.value = value;
+            version++;
+            changedAt = gameObject?.scene.time.unscaledTime ?? 0f;
+        }
+    }
+
+    /// <summary>Per-field font size override; 0 keeps <see cref="fontSize"/>.</summary>
+    public float fontSizeOverride;
+}
+
+/// <summary>A picture referenced by key; the host paints it (everything is made in code).</summary>
+public sealed class Sprite
+{
+    public Sprite(string key, Color? tint = null) { this.key = key; this.tint = tint ?? Color.white; }
+    public string key { get; }
+    public Color tint { get; }
+    public override string ToString() => key;
+}
+
+public sealed class Image : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.white;
+    /// <summary>Corner radius in canvas units for plain (sprite-less) images.</summary>
+    public float cornerRadius;
+    public bool raycastTarget = true;
+    public bool preserveAspect = true;
+    /// <summary>Part of the image shown, from the left (bars) — 1 shows all.</summary>
+    public float fillAmount = 1f;
+    public Color? borderColor;
+    public float borderWidth;
+    public bool shadow;
+}
+
+/// <summary>A two-colour gradient over an image (first colour at the top).</summary>
+public sealed class Gradient : Component
+{
+    public Color color1 = Color.white;
+    public Color color2 = Color.black;
+    public bool horizontal;
+}
+
+public sealed class Slider : Component
+{
+    public float minValue;
+    public float maxValue = 1f;
+    float v;
+    public Color fillColor = Color.Hex("#ffd23f");
+    public Color backColor = new(0, 0, 0, 0.35f);
+    public bool radial;
+
+    public float value
+    {
+        get => v;
+        set => v = float.IsFinite(value) ? Math.Clamp(value, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue)) : v;
+    }
+
+    public float normalizedValue => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
+}
+
+public sealed class Button : Component
+{
+    public bool interactable = true;
+    List<Action> listeners = new();
+    /// <summary>Pointer state, set by the input system for hover and press looks.</summary>
+    public bool isHovered, isPressed;
+    /// <summary>Keyboard hint shown by the host, like "1" or "Esc".</summary>
+    public string? shortcut;
+
+    public void AddListener(Action a) => listeners.Add(a);
+    public void RemoveAllListeners() => listeners.Clear();
+    public int listenerCount => listeners.Count;
+
+    /// <summary>Runs the click listeners if the button can be used now.</summary>
+    public bool Click()
+    {
+        if (!IsUsable()) return false;
+        foreach (var l in listeners.ToArray()) l();
+        return true;
+    }
+
+    public bool IsUsable()
+    {
+        if (!interactable || !gameObject.activeInHierarchy) return false;
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && !g.interactable) return false;
+        }
+        return true;
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        listeners = new List<Action>(((Button)original).listeners);
+        isHovered = isPressed = false;
+    }
+}
+
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+}
+
+/// <summary>A scrolling viewport: its rect clips the content child, which moves by <see cref="offset"/>.</summary>
+public sealed class ScrollRect : Component
+{
+    public RectTransform? content;
+    public float offset;
+    public float scrollSpeed = 90f;
+
+    public float maxOffset
+    {
+        get
+        {
+            var self = GetComponent<RectTransform>();
+            if (content == null || self == null) return 0f;
+            return Math.Max(0f, content.rect.height - self.rect.height);
+        }
+    }
+
+    public void ScrollBy(float delta) => SetOffset(offset + delta);
+
+    public void SetOffset(float value)
+    {
+        offset = Math.Clamp(value, 0f, maxOffset);
+        if (content != null) content.rect = content.rect with { y = -offset };
+    }
+}

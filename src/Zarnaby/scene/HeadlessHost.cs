@@ -1,0 +1,119 @@
+using System.Numerics;
+using Zarnaby.Platform;
+
+namespace Zarnaby.SceneSetup;
+
+/// <summary>
+/// The scene without a window: a manual clock that moves with the frames, a seeded random
+/// source, a data directory (a fresh temporary one unless given), silent audio and recording
+/// fakes for the outside services. Steps frames at a fixed delta as fast as it can.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly bool ownsDirectory;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        ownsDirectory = options.dataDir == null;
+        var dir = options.dataDir ?? Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"));
+        data = new DataDirectory(dir);
+        log = new MemoryLog { echo = options.echoLog };
+        clock = new ManualClock(options.start ?? new DateTime(2024, 3, 7, 9, 5, 3));
+        settings = options.memorySettings ? new MemoryIntSettings() : new JsonIntSettings(Path.Combine(data.path, "settings.json"), log, clock);
+        haptics = new RecordingHaptics();
+        language = new FixedLanguage(options.language);
+        services = new PlatformServices
+        {
+            log = log,
+            clock = clock,
+            data = data,
+            settings = settings,
+            haptics = haptics,
+            language = language,
+            languageOverride = options.languageOverride,
+            analytics = options.analytics,
+            attribution = options.attribution,
+            ads = options.ads,
+            seed = options.seed,
+            resetSaves = options.resetSaves,
+        };
+        options.configure?.Invoke(this);
+        scene = SceneBuilder.Build(services);
+        scene.rethrowExceptions = options.rethrowExceptions;
+        if (options.start == null || options.autoStart) scene.Start();
+    }
+
+    public Zarnaby.Platform.Scene scene { get; }
+    public PlatformServices services { get; }
+    public DataDirectory data { get; }
+    public MemoryLog log { get; }
+    public ManualClock clock { get; }
+    public IIntSettings settings { get; }
+    public RecordingHaptics haptics { get; }
+    public FixedLanguage language { get; }
+
+    /// <summary>Whether the clock moves with each frame (it does by default).</summary>
+    public bool clockFollowsFrames { get; set; } = true;
+
+    public T Get<T>() where T : class =>
+        scene.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene");
+
+    /// <summary>Steps one or more frames of 1/60 s.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (clockFollowsFrames) clock.Advance(TimeSpan.FromTicks((long)(TimeSpan.TicksPerSecond / 60.0)));
+            scene.Step(TimeState.fixedStep);
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+
+    /// <summary>A press and release at a canvas point, handled in the next frame.</summary>
+    public void Tap(Vector2 canvasPoint) => scene.input.Tap(canvasPoint);
+
+    /// <summary>Clicks a button as a player would: a tap on its centre, then one frame.</summary>
+    public void Press(Button button)
+    {
+        scene.input.Tap(button.GetComponent<RectTransform>()!.canvasRect.center);
+        Step();
+    }
+
+    public void Focus(bool hasFocus) => scene.SetFocus(hasFocus);
+
+    /// <summary>Ends the game as closing the window does (disable and destroy steps).</summary>
+    public void Close() => scene.Shutdown();
+
+    public void Dispose()
+    {
+        if (!scene.isShutDown) scene.Shutdown();
+        if (ownsDirectory)
+        {
+            try { Directory.Delete(data.path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Use this data directory (kept afterwards) instead of a fresh temporary one.</summary>
+    public string? dataDir;
+    public int seed = 12345;
+    public string language = "en-US";
+    public string? languageOverride;
+    public DateTime? start;
+    /// <summary>With <see cref="start"/> set, start the scene anyway (otherwise the caller starts it).</summary>
+    public bool autoStart = true;
+    public bool resetSaves;
+    public bool rethrowExceptions = true;
+    public bool memorySettings;
+    public bool echoLog;
+    public IAnalyticsService? analytics;
+    public IAttributionService? attribution;
+    public IAdMediation? ads;
+    /// <summary>Runs before the scene is built (to write save files, settings, ...).</summary>
+    public Action<HeadlessHost>? configure;
+}

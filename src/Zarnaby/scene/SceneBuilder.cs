@@ -1,0 +1,97 @@
+using System.Numerics;
+using Zarnaby.Core;
+using Zarnaby.Platform;
+using Zarnaby.Services;
+using Zarnaby.Ui;
+
+namespace Zarnaby.SceneSetup;
+
+/// <summary>
+/// Builds the one scene, as a scene file would: creates every object, sets its public fields and
+/// references, lays out the UI and binds buttons and taps. Each subsystem adds its objects in a
+/// partial file of its own (SceneBuilder.Arena.cs, ...), called in the order below, which is also
+/// the creation order and so the order of the start-up waves.
+/// </summary>
+public sealed partial class SceneBuilder
+{
+    SceneBuilder(PlatformServices services)
+    {
+        this.services = services;
+        scene = new Zarnaby.Platform.Scene(services);
+    }
+
+    public PlatformServices services { get; }
+    public Zarnaby.Platform.Scene scene { get; }
+
+    /// <summary>Drawn behind the world (arena backgrounds, moving lines).</summary>
+    public GameObject backCanvas { get; private set; } = null!;
+    /// <summary>The game screen: score, bars, buttons, cards.</summary>
+    public GameObject mainCanvas { get; private set; } = null!;
+    /// <summary>Panels and popups over the game screen.</summary>
+    public GameObject popupCanvas { get; private set; } = null!;
+    /// <summary>Full-screen adverts, over everything.</summary>
+    public GameObject overlayCanvas { get; private set; } = null!;
+
+    public Camera camera { get; private set; } = null!;
+    public GameController game { get; private set; } = null!;
+    public LocalizationManager local { get; private set; } = null!;
+    public AnalyticsState analytics { get; private set; } = null!;
+
+    /// <summary>Builds the scene (not yet started) for the given host services.</summary>
+    public static Zarnaby.Platform.Scene Build(PlatformServices services)
+    {
+        var b = new SceneBuilder(services);
+        b.BuildAll();
+        return b.scene;
+    }
+
+    void BuildAll()
+    {
+        ResetStatics();
+
+        var camGo = scene.Create("Main Camera");
+        camGo.transform.position = new Vector3(0, 0, -10);
+        camera = camGo.AddComponent<Camera>();
+        camGo.AddComponent<Animator>().AddClip("Shake", AnimClips.CameraShake());
+        scene.mainCamera = camera;
+
+        backCanvas = UiFactory.Canvas(scene, "BackCanvas", -10);
+        mainCanvas = UiFactory.Canvas(scene, "Canvas", 0);
+        popupCanvas = UiFactory.Canvas(scene, "PopupCanvas", 10);
+        overlayCanvas = UiFactory.Canvas(scene, "OverlayCanvas", 100);
+
+        // The root object comes first: it loads the saves before any other object reads them.
+        var gameGo = scene.Create("GameController");
+        game = gameGo.AddComponent<GameController>();
+        game.cam = camera;
+        game.isResetSaves = services.resetSaves;
+
+        analytics = scene.Create("AnalyticsState").AddComponent<AnalyticsState>();
+        local = scene.Create("LocalizationManager").AddComponent<LocalizationManager>();
+        game.local = local;
+
+        BuildCore();
+        BuildArena();
+        BuildEconomy();
+        BuildAds();
+        BuildCollection();
+        BuildFinish();
+    }
+
+    /// <summary>Static holders start clean with every scene, so tests never see a previous game.</summary>
+    void ResetStatics()
+    {
+        SaveLoad.Bind(services.data, services.log, services.clock);
+        AudioController.instance = null;
+        AnalyticsState.Instance = null;
+        ResetStaticsOfSubsystems();
+    }
+
+    partial void ResetStaticsOfSubsystems();
+    partial void BuildCore();
+    partial void BuildArena();
+    partial void BuildEconomy();
+    partial void BuildAds();
+    partial void BuildCollection();
+    partial void BuildFinish();
+}
