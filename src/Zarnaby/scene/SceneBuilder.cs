@@ -1,5 +1,8 @@
 using System.Numerics;
+using Zarnaby.Arena;
+using Zarnaby.Collection;
 using Zarnaby.Core;
+using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Services;
 using Zarnaby.Ui;
@@ -36,6 +39,21 @@ public sealed partial class SceneBuilder
     public GameController game { get; private set; } = null!;
     public LocalizationManager local { get; private set; } = null!;
     public AnalyticsState analytics { get; private set; } = null!;
+    public MenuController menu { get; private set; } = null!;
+    public VibroController vibro { get; private set; } = null!;
+    public AudioController audioc { get; private set; } = null!;
+    public PaddleManager paddleManager { get; private set; } = null!;
+    public BallManager ballManager { get; private set; } = null!;
+    public PinataManager pinataManager { get; private set; } = null!;
+    public UpgradesPanel upgradesPanel { get; private set; } = null!;
+    public IdleController idle { get; private set; } = null!;
+    public LevelingController leveling { get; private set; } = null!;
+    public OfflineIncome offline { get; private set; } = null!;
+    public BonusController bonus { get; private set; } = null!;
+    public BoostersController boosters { get; private set; } = null!;
+    public AdsController ads { get; private set; } = null!;
+    public SkinsManager skins { get; private set; } = null!;
+    public Collection.Collection collection { get; private set; } = null!;
 
     /// <summary>Builds the scene (not yet started) for the given host services.</summary>
     public static Zarnaby.Platform.Scene Build(PlatformServices services)
@@ -66,9 +84,39 @@ public sealed partial class SceneBuilder
         game.cam = camera;
         game.isResetSaves = services.resetSaves;
 
-        analytics = scene.Create("AnalyticsState").AddComponent<AnalyticsState>();
-        local = scene.Create("LocalizationManager").AddComponent<LocalizationManager>();
+        // Every hub object exists before the subsystems build, so each partial can wire to any
+        // of them. Creation order is start order: the paddle manager builds its walls before the
+        // upgrade shop rebuilds the saved paddles.
+        analytics = Hub<AnalyticsState>("AnalyticsState");
+        local = Hub<LocalizationManager>("LocalizationManager");
+        menu = Hub<MenuController>("MenuController");
+        vibro = Hub<VibroController>("VibroController");
+        audioc = Hub<AudioController>("AudioController");
+        paddleManager = Hub<PaddleManager>("PaddleManager");
+        ballManager = Hub<BallManager>("BallManager");
+        pinataManager = Hub<PinataManager>("PinataManager");
+        upgradesPanel = Hub<UpgradesPanel>("UpgradesPanel");
+        idle = Hub<IdleController>("IdleController");
+        leveling = Hub<LevelingController>("LevelingController");
+        offline = Hub<OfflineIncome>("OfflineIncome");
+        bonus = Hub<BonusController>("BonusController");
+        boosters = Hub<BoostersController>("BoostersController");
+        ads = Hub<AdsController>("AdsController");
+        skins = Hub<SkinsManager>("SkinsManager");
+        collection = Hub<Collection.Collection>("Collection");
+
         game.local = local;
+        game.menu = menu;
+        game.vibro = vibro;
+        game.audioc = audioc;
+        game.paddles = paddleManager;
+        game.balls = ballManager;
+        game.pinata = pinataManager;
+        game.upgrades = upgradesPanel;
+        game.idle = idle;
+        game.leveling = leveling;
+        game.bonus = bonus;
+        game.skins = skins;
 
         BuildCore();
         BuildArena();
@@ -77,6 +125,8 @@ public sealed partial class SceneBuilder
         BuildCollection();
         BuildFinish();
     }
+
+    T Hub<T>(string name) where T : Component, new() => scene.Create(name).AddComponent<T>();
 
     /// <summary>Static holders start clean with every scene, so tests never see a previous game.</summary>
     void ResetStatics()
