@@ -7,14 +7,15 @@ public class LifecycleTests
     static (Scene s, List<string> log) SceneWith(params string[] names)
     {
         var s = TestScene.New();
-        var log = new List<string>();
+        var events = new Events();
+        var log = events.all;
         foreach (var n in names)
         {
             var parts = n.Split('/');
             var parent = parts.Length > 1 ? s.Find(parts[0])!.transform : null;
             var go = s.Create(parts[^1].TrimStart('-'), parent);
             if (parts[^1].StartsWith('-')) go.SetActive(false);
-            go.AddComponent<Journal>().log = log;
+            go.AddComponent<Journal>().events = events;
         }
         return (s, log);
     }
@@ -48,9 +49,10 @@ public class LifecycleTests
     public void An_instantiated_copy_awakes_at_once_and_starts_before_its_next_update()
     {
         var s = TestScene.New();
-        var log = new List<string>();
+        var events = new Events();
+        var log = events.all;
         var template = s.CreateTemplate("T");
-        template.AddComponent<Journal>().log = log;
+        template.AddComponent<Journal>().events = events;
         s.Start();
         s.Frames(1);
         var copy = s.Instantiate(template);

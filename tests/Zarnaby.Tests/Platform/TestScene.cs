@@ -26,15 +26,21 @@ static class TestScene
     }
 }
 
-/// <summary>Writes every callback it gets into a shared journal, as "name.Callback".</summary>
+/// <summary>A list of callbacks that several journals (and copies of them) write into.</summary>
+sealed class Events
+{
+    public readonly List<string> all = new();
+}
+
+/// <summary>Writes every callback it gets into a shared list, as "name.Callback".</summary>
 sealed class Journal : Behaviour
 {
-    public List<string> log = new();
+    public Events events = new();
     public Action<Journal, string>? onEvent;
 
     void Note(string e)
     {
-        log.Add(name + "." + e);
+        events.all.Add(name + "." + e);
         onEvent?.Invoke(this, e);
     }
 
