@@ -111,8 +111,9 @@ public sealed class HeadlessOptions
     public bool rethrowExceptions = true;
     public bool memorySettings;
     public bool echoLog;
-    public IAnalyticsService? analytics;
-    public IAttributionService? attribution;
+    /// <summary>Recording fakes unless a test passes its own service (or null for none).</summary>
+    public IAnalyticsService? analytics = new RecordingAnalytics();
+    public IAttributionService? attribution = new RecordingAttribution();
     public IAdMediation? ads;
     /// <summary>Runs before the scene is built (to write save files, settings, ...).</summary>
     public Action<HeadlessHost>? configure;
