@@ -39,28 +39,20 @@ public sealed class BackgroundController : Behaviour
         SetCurrentBG();
     }
 
-    // Exactly one background is chosen in any record the game wrote. One that breaks this (edited
-    // or from a build with more backgrounds) would show a background the panel calls locked and
-    // sell the free one; keep the last chosen one, or fall back to the free first.
+    // A record the game wrote always has a chosen background among those of the scene. One that
+    // has none there (edited, or from a build with more backgrounds) would show the first
+    // background while the panel sells it as locked: choose the free first one again, and keep
+    // any chosen one beyond the scene's backgrounds as bought.
     void RepairChosen()
     {
         var count = Math.Min(backgrounds.Count, bgStatuses.Count);
-        var last = -1;
+        if (count == 0) return;
         for (var i = 0; i < count; i++)
-            if (bgStatuses[i] == BGStatus.CHOSEN) last = i;
-        var fixedAny = false;
-        for (var i = 0; i < bgStatuses.Count; i++)
-        {
-            if (bgStatuses[i] != BGStatus.CHOSEN || i == last) continue;
-            bgStatuses[i] = BGStatus.UNLOCKED;
-            fixedAny = true;
-        }
-        if (last < 0 && count > 0)
-        {
-            bgStatuses[0] = BGStatus.CHOSEN;
-            fixedAny = true;
-        }
-        if (fixedAny) Debug.LogError($"Saved backgrounds had no single chosen one among {count}; showing background {Math.Max(last, 0)}");
+            if (bgStatuses[i] == BGStatus.CHOSEN) return;
+        for (var i = count; i < bgStatuses.Count; i++)
+            if (bgStatuses[i] == BGStatus.CHOSEN) bgStatuses[i] = BGStatus.UNLOCKED;
+        bgStatuses[0] = BGStatus.CHOSEN;
+        Debug.LogError($"Saved backgrounds had none of the {count} backgrounds chosen; choosing background 0");
     }
 
     public void GenerateBGButtons()

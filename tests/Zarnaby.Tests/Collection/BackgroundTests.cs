@@ -142,19 +142,22 @@ public class BackgroundTests
     }
 
     [Theory]
-    [InlineData(new[] { 0, 1, 0 }, 0, new[] { 2, 1, 0 })]          // none chosen: the free first one
-    [InlineData(new[] { 2, 1, 2 }, 2, new[] { 1, 1, 2 })]          // two chosen: the last one
-    public void A_record_without_a_single_chosen_background_is_repaired(int[] statuses, int shown, int[] repaired)
+    [InlineData(new[] { 0, 1, 0 }, -1)]      // none chosen
+    [InlineData(new[] { 1, 1, 0 }, 50)]      // chosen beyond the scene's backgrounds
+    public void A_record_without_a_chosen_background_chooses_the_free_first_one(int[] first, int chosenAt)
     {
+        var statuses = first.Concat(new int[51 - first.Length]).ToArray();
+        if (chosenAt >= 0) statuses[chosenAt] = BGStatus.CHOSEN;
         using var host = Host(80, statuses);
         var bg = host.Get<BackgroundController>();
-        Assert.Equal(shown, Shown(bg));
-        Assert.Equal(repaired, bg.statuses.Take(3));
-        Assert.Single(bg.buttons, b => b.GetComponent<BGButton>()!.selected!.activeSelf);
+        Assert.Equal(0, Shown(bg));
+        Assert.Equal(new[] { BGStatus.CHOSEN, first[1], first[2] }, bg.statuses.Take(3));
+        if (chosenAt >= 0) Assert.Equal(BGStatus.UNLOCKED, bg.statuses[chosenAt]);
+        Assert.Equal("S", Marks(bg, 0));
         Assert.True(host.log.errorCount > 0);
 
-        // The shown one is not for sale.
-        bg.BGButtonPressed(shown);
+        // The free one is not for sale.
+        bg.BGButtonPressed(0);
         Assert.Equal(80, host.Get<Zarnaby.Collection.Collection>().DiamondsCount);
     }
 }
