@@ -1,4 +1,5 @@
 using Zarnaby.Core;
+using Zarnaby.Economy;
 using Zarnaby.SceneSetup;
 using Zarnaby.Ui;
 
@@ -32,12 +33,37 @@ public class GameControllerTests
     [InlineData(0, 20, 900)]
     public void A_score_change_adds_only_gains_to_the_level_and_raises_the_best_only_when_passed(int newScore, int level, int best)
     {
-        using var host = StartFrom(SaveFiles.Record(lastScore: 500, bestScore: 900, scoreForLeveling: 20));
+        // At level 10 the next level needs 3456, so no gain here levels up.
+        var saved = SaveFiles.Record(lastScore: 500, bestScore: 900, scoreForLeveling: 20);
+        saved.level = 10;
+        using var host = StartFrom(saved);
         var game = host.Get<GameController>();
         game.Score = newScore;
         Assert.Equal((newScore, level, best), (game.Score, game.ScoreForLeveling, game.BestScore));
         var s = SaveLoad.savedGame;
         Assert.Equal((newScore, level, best), (s.lastScore, s.scoreForLeveling, s.bestScore));
+    }
+
+    [Fact]
+    public void Level_checks_happen_at_most_once_per_tenth_of_a_second_with_everything_gathered_meanwhile()
+    {
+        using var host = new HeadlessHost();
+        var game = host.Get<GameController>();
+        var leveling = host.Get<LevelingController>();
+
+        // Past the first threshold (16): the first gain checks at once.
+        game.Score += 20;
+        Assert.Equal((1, 4), (leveling.Level, game.ScoreForLeveling));
+
+        // Past the second threshold (54) 0.05 s later: gathered, not checked.
+        host.Step(3);
+        game.Score += 60;
+        Assert.Equal((1, 64), (leveling.Level, game.ScoreForLeveling));
+
+        for (var i = 0; i < 10 && host.scene.tweens.IsTweening(game.gameObject); i++) host.Step();
+        Assert.Equal(1, leveling.Level);
+        game.Score += 1;
+        Assert.Equal((2, 11), (leveling.Level, game.ScoreForLeveling));
     }
 
     [Theory]
