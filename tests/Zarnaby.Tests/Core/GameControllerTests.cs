@@ -1,5 +1,6 @@
 using Zarnaby.Core;
 using Zarnaby.Economy;
+using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 using Zarnaby.Ui;
 
@@ -138,6 +139,23 @@ public class GameControllerTests
         host.Close();
         Assert.Equal(4321, SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path)).lastScore);
         Assert.Equal(9, SaveFiles.Read<GameStateCollection>(SaveFiles.CollectionPath(host.data.path)).diamondsCount);
+    }
+
+    [Fact]
+    public void The_play_period_is_reported_at_start_and_at_close_with_local_times()
+    {
+        var analytics = new RecordingAnalytics();
+        using var host = new HeadlessHost(new HeadlessOptions { analytics = analytics });
+        host.clock.Advance(TimeSpan.FromHours(15));
+        host.Close();
+        var periods = analytics.events.Where(e => e.name is "Play Time" or "End Time")
+            .Select(e => (e.name, Assert.Single(e.parameters!)));
+        Assert.Equal(new[]
+        {
+            ("Play Time", KeyValuePair.Create("Play Time", "03/07/2024 09:05:03")),
+            ("End Time", KeyValuePair.Create("End Time", "03/08/2024 00:05:03")),
+        }, periods);
+        Assert.True(host.log.Contains("Recorded"));
     }
 
     [Theory]
