@@ -14,7 +14,8 @@ static class TestScene
             data = new DataDirectory(Path.GetTempPath()),
             settings = new MemoryIntSettings(),
             seed = 1,
-        }) { rethrowExceptions = true };
+        });
+        s.rethrowExceptions = true;
         var cam = s.Create("Main Camera");
         s.mainCamera = cam.AddComponent<Camera>();
         return s;
