@@ -89,6 +89,36 @@ public class LevelingTests
         Assert.Equal(reports, host.Analytics().Count("Reach level 5"));
     }
 
+    [Theory]
+    [InlineData(4, 433, false, false)]
+    [InlineData(5, 687, false, true)]
+    [InlineData(5, 687, true, false)]
+    public void An_interstitial_follows_only_a_plain_bonus_after_level_5(int savedLevel, int gain, bool doubled, bool asked)
+    {
+        using var host = EconomyKit.Saved(s => s.level = savedLevel);
+        host.Game().Score += gain;
+        if (doubled) host.Leveling().CollectDoubleLevelUpBonusCallback();
+        else host.Leveling().CollectLevelUpBonus();
+        Assert.Equal(asked, host.log.Contains("Is Interstitial Ready = "));
+    }
+
+    [Fact]
+    public void The_doubled_bonus_arrives_with_the_video_reward()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { adSettings = new SimulatedAdSettings { autoClose = true } });
+        host.Run(3f); // the first video becomes available
+        host.Game().ScorePerHit = 0; // no hits move the score meanwhile
+        host.Game().Score += 20;
+        var leveling = host.Leveling();
+        Assert.True(leveling.doubleIncomeButton.interactable);
+        var score = host.Game().Score;
+        host.Press(leveling.doubleIncomeButton);
+        Assert.True(leveling.levelUpBonusPanel.activeSelf);
+        host.Run(8f);
+        Assert.Equal(score + 22, host.Game().Score);
+        Assert.False(leveling.levelUpBonusPanel.activeSelf);
+    }
+
     [Fact]
     public void A_bonus_near_the_top_score_stops_there()
     {
