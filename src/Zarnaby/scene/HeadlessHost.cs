@@ -113,8 +113,9 @@ public sealed class HeadlessOptions
     public bool rethrowExceptions = true;
     public bool memorySettings;
     public bool echoLog;
-    public IAnalyticsService? analytics;
-    public IAttributionService? attribution;
+    /// <summary>Recording fakes unless a test passes its own service (or null for none).</summary>
+    public IAnalyticsService? analytics = new RecordingAnalytics();
+    public IAttributionService? attribution = new RecordingAttribution();
     public IAdMediation? ads;
     /// <summary>Settings of the simulated ad network used when <see cref="ads"/> is not given.</summary>
     public Zarnaby.Services.SimulatedAdSettings? adSettings;
