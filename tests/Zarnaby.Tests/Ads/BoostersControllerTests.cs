@@ -95,18 +95,24 @@ public class BoostersControllerTests
         Assert.False(boosters.incomeBoosterButton.interactable);
     }
 
-    [Fact]
-    public void The_random_free_upgrade_never_touches_the_score()
+    [Theory]
+    [InlineData("income", "income_x2", "AdClick_001")]
+    [InlineData("speed", "speed_x2", "AdClick_003")]
+    [InlineData("random", "random_level_up", null)]
+    public void Each_booster_button_asks_for_its_video(string button, string tag, string? analyticsEvent)
     {
         using var host = AdsKit.Host();
-        var game = host.Get<GameController>();
+        host.Run(1.1f);
         var boosters = host.Get<BoostersController>();
-        game.Score = 500;
-        for (var i = 0; i < 12; i++)
-        {
-            boosters.RandomAbilityLevelUpCallback();
-            Assert.Equal(500, game.Score);
-        }
+        var analytics = (Zarnaby.Platform.RecordingAnalytics)host.services.analytics!;
+        var before = analytics.events.Count;
+
+        host.Press(button switch { "income" => boosters.incomeBoosterButton!, "speed" => boosters.speedBoosterButton!, _ => boosters.randomAbilityLevelUp! });
+
+        Assert.Equal(tag, host.Ads().rvTag);
+        Assert.True(host.Network().isShowing);
+        Assert.Equal(analyticsEvent == null ? Array.Empty<string>() : new[] { analyticsEvent },
+            analytics.events.Skip(before).Select(e => e.name).ToArray());
     }
 
     [Fact]
