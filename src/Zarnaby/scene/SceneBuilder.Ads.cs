@@ -1,3 +1,4 @@
+using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Services;
 
@@ -98,6 +99,7 @@ public sealed partial class SceneBuilder
     void BuildOfflineIncomePanel(GameObject particles)
     {
         var (root, card) = UiFactory.Popup(popupCanvas, "OfflineIncomePanel", new System.Numerics.Vector2(860, 760));
+        card.AddComponent<PopIn>();
         local.offlineIncome.Add(UiFactory.Label(card, "Title", new RectF(40, 36, 780, 100), "OFFLINE INCOME", 68, Theme.gold));
         UiFactory.Picture(card, "Icon", new RectF(340, 150, 180, 180), new Sprite("icon/offline"));
         var amount = AmountRow(card, 360);
@@ -118,6 +120,7 @@ public sealed partial class SceneBuilder
     void BuildRandomBonusPanel(GameObject particles)
     {
         var (root, card) = UiFactory.Popup(popupCanvas, "RandomBonusPanel", new System.Numerics.Vector2(860, 760));
+        card.AddComponent<PopIn>();
         local.bonus.Add(UiFactory.Label(card, "Title", new RectF(120, 36, 620, 100), "BONUS", 68, Theme.gold));
         var close = UiFactory.Button(card, "CloseButton", new RectF(860 - 116, 26, 90, 90), Theme.buttonGrey, "\u00d7", bonus.CloseRandomBonusPanel, 60);
         close.shortcut = "Close";
