@@ -46,7 +46,7 @@ public sealed partial class SceneBuilder
     void BuildBoosterButtons()
     {
         var band = UiFactory.Rect(mainCanvas, "Boosters", Layout.boosters);
-        const float y = 8f, h = 114f, w = 272f, gap = 16f;
+        const float y = 8f, h = 114f, w = 292f, gap = 12f;
 
         var income = BoosterButton(band, "IncomeBoosterButton", new RectF(20, y, w, h), Theme.orange, "icon/income-x2", "INCOME X2", local.incomeX2, "Q", boosters.DoubleIncomeBooster);
         var speed = BoosterButton(band, "SpeedBoosterButton", new RectF(20 + w + gap, y, w, h), Theme.buttonBlue, "icon/speed-x2", "SPEED X2", local.speedX2, "W", boosters.DoubleSpeedBooster);
@@ -65,7 +65,7 @@ public sealed partial class SceneBuilder
         speed.button.interactable = false;
 
         // The random bonus button: a round button inside its countdown ring.
-        var holder = UiFactory.Rect(band, "RandomBonusButton", new RectF(920, 1, 128, 128));
+        var holder = UiFactory.Rect(band, "RandomBonusButton", new RectF(932, 1, 128, 128));
         var ring = UiFactory.Bar(holder, "Ring", new RectF(0, 0, 128, 128), Theme.gold);
         ring.radial = true;
         ring.value = 1f;
@@ -87,10 +87,10 @@ public sealed partial class SceneBuilder
         var button = UiFactory.Button(band, name, rect, color, null, onClick);
         button.shortcut = shortcut;
         var go = button.gameObject;
-        UiFactory.Picture(go, "Icon", new RectF(8, (rect.height - 84) / 2, 84, 84), new Sprite(icon));
-        var text = UiFactory.Label(go, "Text", new RectF(96, 8, rect.width - 108, rect.height - 16), caption, 38);
+        UiFactory.Picture(go, "Icon", new RectF(8, (rect.height - 72) / 2, 72, 72), new Sprite(icon));
+        var text = UiFactory.Label(go, "Text", new RectF(82, 8, rect.width - 90, rect.height - 16), caption, 36);
         localised.Add(text);
-        var timer = UiFactory.Label(go, "Timer", new RectF(96, 8, rect.width - 108, rect.height - 16), "00:59", 50, Theme.text);
+        var timer = UiFactory.Label(go, "Timer", new RectF(82, 8, rect.width - 90, rect.height - 16), "00:59", 52, Theme.text);
         timer.gameObject.SetActive(false);
         UiFactory.Picture(go, "Video", new RectF(rect.width - 44, -14, 54, 54), new Sprite("video"));
         return (button, text, timer);
