@@ -43,6 +43,14 @@ public sealed record WindowPlacement
         }
     }
 
+    /// <summary>The default portrait window, made smaller on a desktop too short for it (room kept for a title bar and a panel).</summary>
+    public static WindowPlacement Default(int desktopWidth, int desktopHeight)
+    {
+        var k = Math.Min(1f, Math.Min((desktopHeight - 64) / (float)defaultHeight, (desktopWidth - 16) / (float)defaultWidth));
+        k = Math.Max(k, minHeight / (float)defaultHeight);
+        return new WindowPlacement { width = (int)(defaultWidth * k), height = (int)(defaultHeight * k) };
+    }
+
     /// <summary>
     /// Fits the placement to a desktop of the given size: the size within the minimum and the
     /// desktop, and the position such that the title bar's middle is on the desktop. Returns

@@ -30,8 +30,8 @@ public sealed partial class SceneBuilder
         var s = strip.gameObject;
         var w = b.width - 24;
         view.bannerIcon = UiFactory.Picture(s, "Icon", new RectF(14, 8, 98, 98), new Sprite("icon/income-x2"));
-        view.bannerTitle = UiFactory.Label(s, "Title", new RectF(128, 8, w - 340, 52), "", 40, Theme.gold, TextAlign.Left);
-        view.bannerLine = UiFactory.Label(s, "Line", new RectF(128, 58, w - 340, 44), "", 30, Theme.textDim, TextAlign.Left);
+        view.bannerTitle = UiFactory.Label(s, "Title", new RectF(128, 8, w - 340, 52), "", 44, Theme.gold, TextAlign.Left);
+        view.bannerLine = UiFactory.Label(s, "Line", new RectF(128, 58, w - 340, 46), "", 34, Theme.textDim, TextAlign.Left);
         var cta = UiFactory.Panel(s, "Play", new RectF(w - 196, 50, 180, 52), Theme.mint, 26f, false);
         cta.raycastTarget = false;
         UiFactory.Label(cta.gameObject, "Text", new RectF(0, 0, 180, 52), "PLAY", 32, Theme.background);

@@ -1,3 +1,4 @@
+using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Services;
 
@@ -45,7 +46,7 @@ public sealed partial class SceneBuilder
     void BuildBoosterButtons()
     {
         var band = UiFactory.Rect(mainCanvas, "Boosters", Layout.boosters);
-        const float y = 8f, h = 114f, w = 272f, gap = 16f;
+        const float y = 8f, h = 114f, w = 292f, gap = 12f;
 
         var income = BoosterButton(band, "IncomeBoosterButton", new RectF(20, y, w, h), Theme.orange, "icon/income-x2", "INCOME X2", local.incomeX2, "Q", boosters.DoubleIncomeBooster);
         var speed = BoosterButton(band, "SpeedBoosterButton", new RectF(20 + w + gap, y, w, h), Theme.buttonBlue, "icon/speed-x2", "SPEED X2", local.speedX2, "W", boosters.DoubleSpeedBooster);
@@ -64,7 +65,7 @@ public sealed partial class SceneBuilder
         speed.button.interactable = false;
 
         // The random bonus button: a round button inside its countdown ring.
-        var holder = UiFactory.Rect(band, "RandomBonusButton", new RectF(920, 1, 128, 128));
+        var holder = UiFactory.Rect(band, "RandomBonusButton", new RectF(932, 1, 128, 128));
         var ring = UiFactory.Bar(holder, "Ring", new RectF(0, 0, 128, 128), Theme.gold);
         ring.radial = true;
         ring.value = 1f;
@@ -86,10 +87,10 @@ public sealed partial class SceneBuilder
         var button = UiFactory.Button(band, name, rect, color, null, onClick);
         button.shortcut = shortcut;
         var go = button.gameObject;
-        UiFactory.Picture(go, "Icon", new RectF(8, (rect.height - 84) / 2, 84, 84), new Sprite(icon));
-        var text = UiFactory.Label(go, "Text", new RectF(96, 8, rect.width - 108, rect.height - 16), caption, 38);
+        UiFactory.Picture(go, "Icon", new RectF(8, (rect.height - 72) / 2, 72, 72), new Sprite(icon));
+        var text = UiFactory.Label(go, "Text", new RectF(82, 8, rect.width - 90, rect.height - 16), caption, 36);
         localised.Add(text);
-        var timer = UiFactory.Label(go, "Timer", new RectF(96, 8, rect.width - 108, rect.height - 16), "00:59", 50, Theme.text);
+        var timer = UiFactory.Label(go, "Timer", new RectF(82, 8, rect.width - 90, rect.height - 16), "00:59", 52, Theme.text);
         timer.gameObject.SetActive(false);
         UiFactory.Picture(go, "Video", new RectF(rect.width - 44, -14, 54, 54), new Sprite("video"));
         return (button, text, timer);
@@ -98,6 +99,7 @@ public sealed partial class SceneBuilder
     void BuildOfflineIncomePanel(GameObject particles)
     {
         var (root, card) = UiFactory.Popup(popupCanvas, "OfflineIncomePanel", new System.Numerics.Vector2(860, 760));
+        card.AddComponent<PopIn>();
         local.offlineIncome.Add(UiFactory.Label(card, "Title", new RectF(40, 36, 780, 100), "OFFLINE INCOME", 68, Theme.gold));
         UiFactory.Picture(card, "Icon", new RectF(340, 150, 180, 180), new Sprite("icon/offline"));
         var amount = AmountRow(card, 360);
@@ -118,6 +120,7 @@ public sealed partial class SceneBuilder
     void BuildRandomBonusPanel(GameObject particles)
     {
         var (root, card) = UiFactory.Popup(popupCanvas, "RandomBonusPanel", new System.Numerics.Vector2(860, 760));
+        card.AddComponent<PopIn>();
         local.bonus.Add(UiFactory.Label(card, "Title", new RectF(120, 36, 620, 100), "BONUS", 68, Theme.gold));
         var close = UiFactory.Button(card, "CloseButton", new RectF(860 - 116, 26, 90, 90), Theme.buttonGrey, "\u00d7", bonus.CloseRandomBonusPanel, 60);
         close.shortcut = "Close";

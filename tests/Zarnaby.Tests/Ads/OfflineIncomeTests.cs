@@ -113,8 +113,11 @@ public class OfflineIncomeTests
         Assert.True(offline.doubleIncomeButton!.interactable);
         var game = host.Get<GameController>();
 
+        var analytics = (Zarnaby.Platform.RecordingAnalytics)host.services.analytics!;
+        Assert.Equal(1, analytics.Count("AdShow_004"));
         host.Press(offline.doubleIncomeButton);
         Assert.Equal("offline_x2", host.Ads().rvTag);
+        Assert.Equal(1, analytics.Count("AdClick_004"));
         Assert.True(Shown(host));
         var before = game.Score;
         host.WatchAndClose();

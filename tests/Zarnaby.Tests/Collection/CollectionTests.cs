@@ -204,4 +204,16 @@ public class CollectionTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData("en-US", "SELL", "NEXT SKIN")]
+    [InlineData("zh-Hans-CN", "出售", "新皮肤")]
+    public void Sell_buttons_and_captions_speak_the_players_language(string language, string sell, string nextSkin)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { language = language });
+        var c = Coll(host);
+        var texts = c.rows.Select(r => r.gameObject.transform.Find("ButtonSell/TextSell")!.gameObject.GetComponent<Text>()!.text);
+        Assert.All(texts, t => Assert.Equal(sell, t));
+        Assert.Equal(nextSkin, host.scene.Find("SkinsBar")!.transform.Find("TextNextSkin")!.gameObject.GetComponent<Text>()!.text);
+    }
 }

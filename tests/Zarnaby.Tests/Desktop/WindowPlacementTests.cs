@@ -18,6 +18,16 @@ public class WindowPlacementTests
         Assert.Equal((keep, fw, fh), (kept, p.width, p.height));
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 540, 960)]
+    [InlineData(1024, 768, 396, 704)]
+    [InlineData(200, 100, 180, 320)]
+    public void The_default_window_is_portrait_and_fits_a_short_desktop(int dw, int dh, int w, int h)
+    {
+        var p = WindowPlacement.Default(dw, dh);
+        Assert.Equal((w, h), (p.width, p.height));
+    }
+
     [Fact]
     public void It_survives_a_round_trip_and_a_broken_file()
     {

@@ -120,6 +120,21 @@ public class UpgradeShopTests
     }
 
     [Fact]
+    public void An_offered_level_comes_free_with_the_video_reward()
+    {
+        using var host = EconomyKit.Saved(s => { s.lastScore = 1_000_000; s.paddlesLevel = 10; s.next_PaddleLvlForAdd = 12; },
+            new HeadlessOptions { adSettings = new SimulatedAdSettings { autoClose = true } });
+        host.Game().ScorePerHit = 0; // no hits move the score meanwhile
+        host.Idle().AddPaddle(false);
+        var score = host.Game().Score;
+        host.Run(3f);
+        host.Press(host.Panel().addPaddleButton);
+        Assert.Equal(11, host.Idle().lvl_AddPaddle);
+        host.Run(8f);
+        Assert.Equal((12, score, false), (host.Idle().lvl_AddPaddle, host.Game().Score, host.Idle().isAddPaddleForRV));
+    }
+
+    [Fact]
     public void With_two_offers_up_a_third_upgrade_is_sold_for_score()
     {
         using var host = EconomyKit.Saved(s => s.lastScore = 1_000_000);

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using Zarnaby.Platform;
+
+namespace Zarnaby.Desktop;
+
+/// <summary>Opens the data directory and the log, then runs the window until it closes.</summary>
+public static class DesktopApp
+{
+    public static int Run(CommandLineOptions options)
+    {
+        var started = Stopwatch.StartNew();
+        DataDirectory data;
+        try
+        {
+            data = new DataDirectory(options.dataDir ?? DataDirectory.DefaultPath());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"zarnaby: the data directory cannot be used: {e.Message}");
+            return CommandLine.usageExitCode;
+        }
+        if (options.screenshot != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(options.screenshot));
+            if (dir == null || !Directory.Exists(dir))
+            {
+                Console.Error.WriteLine($"zarnaby: --screenshot: the directory of '{options.screenshot}' does not exist");
+                return CommandLine.usageExitCode;
+            }
+        }
+
+        using var log = new FileDebugLog(Path.Combine(data.path, "zarnaby.log"), options.verbose);
+        log.Log($"Zarnaby starting; data in {data.path}");
+        using var game = new ZarnabyGame(options, data, log, started);
+        using var signals = new ExitSignals(game.RequestExit);
+        game.Run();
+        game.ShutdownOnce();
+        return game.exitCode;
+    }
+}

@@ -1,0 +1,182 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Zarnaby.Platform;
+using Color = Zarnaby.Platform.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Zarnaby.Desktop.Render;
+
+/// <summary>
+/// Draws Text components: alignment, best fit shrinking to the rectangle, outline and drop
+/// shadow, and a short pop when the text changed. Layouts are kept per text and redone only
+/// when the text, its box or its size change.
+/// </summary>
+public sealed class TextDrawer
+{
+    public const float popSeconds = 0.15f;
+    const float popAmount = 0.14f;
+    const int minPx = 5, maxPx = 400;
+
+    sealed class Layout
+    {
+        public string text = "";
+        public float boxW, boxH;
+        public int requested;
+        public bool bold, fit;
+        public DynamicSpriteFont? font;
+        public int px;
+        public string[] lines = [];
+        public float[] widths = [];
+        public bool[] cjk = [];
+        public float lineHeight, totalW, totalH;
+        public int lastFrame;
+    }
+
+    static readonly Vector2[] outlineDirs =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    readonly Fonts fonts;
+    readonly Dictionary<Text, Layout> layouts = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> stale = new();
+    int frame;
+
+    public TextDrawer(Fonts fonts) => this.fonts = fonts;
+
+    /// <summary>Call once a frame; layouts of texts no longer drawn are dropped now and then.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        if (frame % 600 != 0) return;
+        stale.Clear();
+        foreach (var (t, l) in layouts)
+            if (frame - l.lastFrame > 600) stale.Add(t);
+        foreach (var t in stale) layouts.Remove(t);
+    }
+
+    /// <param name="box">The text's rectangle in target pixels.</param>
+    /// <param name="pxPerUnit">Target pixels per canvas unit of font size (letterbox and UI scale).</param>
+    public void Draw(Painter painter, Text text, RectF box, float pxPerUnit, float alpha, Color tint, float now)
+    {
+        if (text.text.Length == 0 || alpha <= 0.004f || box.width <= 0 || box.height <= 0) return;
+        var system = text.bold ? fonts.bold : fonts.regular;
+        if (system == null) return;
+        var size = text.fontSizeOverride > 0 ? text.fontSizeOverride : text.fontSize;
+        var requested = Math.Clamp((int)MathF.Round(size * pxPerUnit), minPx, maxPx);
+        var l = LayoutOf(text, system, box, requested);
+        if (l.font == null) return;
+
+        var outlineWidth = MathF.Max(1f, l.px * 0.07f);
+        var top = text.valign switch
+        {
+            TextVAlign.Top => box.y,
+            TextVAlign.Bottom => box.bottom - l.totalH,
+            _ => box.y + (box.height - l.totalH) / 2f,
+        };
+        var centre = new Vector2(box.x + box.width / 2f, top + l.totalH / 2f);
+        var pop = 1f;
+        var age = now - text.changedAt;
+        if (text.changedAt > 0f && age >= 0f && age < popSeconds) pop = 1f + popAmount * MathF.Sin(MathF.PI * age / popSeconds);
+        var scale = new Vector2(pop, pop);
+
+        var color = Colors.Premul(Colors.Multiply(text.color, tint), alpha);
+        var outline = text.outline is { } o ? Colors.Premul(o, alpha * tint.a) : XColor.Transparent;
+        var shadow = text.outline is { } so ? Colors.Premul(so.WithAlpha(so.a * 0.8f), alpha * tint.a) : XColor.Transparent;
+        var batch = painter.batch;
+
+        for (var i = 0; i < l.lines.Length; i++)
+        {
+            var line = l.lines[i];
+            if (line.Length == 0) continue;
+            var x = text.align switch
+            {
+                TextAlign.Left => box.x + outlineWidth,
+                TextAlign.Right => box.right - l.widths[i] - outlineWidth,
+                _ => box.x + (box.width - l.widths[i]) / 2f,
+            };
+            var y = top + i * l.lineHeight;
+            var origin = new Vector2(centre.X - x, centre.Y - y);
+            // Chinese faces come in one weight: a second pass a pixel over makes them as bold as the Latin face.
+            var passes = text.bold && l.cjk[i] ? 2 : 1;
+            var boldShift = MathF.Max(1f, l.px * 0.035f);
+            if (text.outline != null)
+            {
+                l.font.DrawText(batch, line, centre + new Vector2(0, outlineWidth * 1.5f), shadow, 0f, origin, scale);
+                foreach (var d in outlineDirs)
+                    for (var p = 0; p < passes; p++)
+                        l.font.DrawText(batch, line, centre + d * outlineWidth + new Vector2(p * boldShift, 0), outline, 0f, origin, scale);
+            }
+            for (var p = 0; p < passes; p++)
+                l.font.DrawText(batch, line, centre + new Vector2(p * boldShift, 0), color, 0f, origin, scale);
+        }
+    }
+
+    /// <summary>A short label centred on a point (host hints, not game texts).</summary>
+    public void DrawLabel(Painter painter, string s, Vector2 centre, float px, XColor color)
+    {
+        var system = fonts.bold;
+        if (system == null || s.Length == 0) return;
+        var font = system.GetFont(Math.Clamp((int)MathF.Round(px), minPx, maxPx));
+        var size = font.MeasureString(s);
+        font.DrawText(painter.batch, s, centre, color, 0f, new Vector2(size.X / 2f, font.LineHeight / 2f));
+    }
+
+    Layout LayoutOf(Text text, FontSystem system, RectF box, int requested)
+    {
+        if (!layouts.TryGetValue(text, out var l)) layouts[text] = l = new Layout();
+        l.lastFrame = frame;
+        if (ReferenceEquals(l.text, text.text) && l.requested == requested && l.bold == text.bold && l.fit == text.bestFit
+            && MathF.Abs(l.boxW - box.width) < 0.5f && MathF.Abs(l.boxH - box.height) < 0.5f && l.font != null)
+            return l;
+        l.text = text.text;
+        l.requested = requested;
+        l.bold = text.bold;
+        l.fit = text.bestFit;
+        l.boxW = box.width;
+        l.boxH = box.height;
+        l.lines = text.text.Split('\n');
+        if (l.widths.Length != l.lines.Length)
+        {
+            l.widths = new float[l.lines.Length];
+            l.cjk = new bool[l.lines.Length];
+        }
+        for (var i = 0; i < l.lines.Length; i++) l.cjk[i] = HasCjk(l.lines[i]);
+        var px = requested;
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            Measure(l, system, px);
+            if (!text.bestFit) break;
+            var pad = 2f * MathF.Max(1f, px * 0.07f);
+            var k = MathF.Min((box.width - pad) / MathF.Max(1f, l.totalW), box.height / MathF.Max(1f, l.totalH));
+            if (k >= 1f || px <= minPx) break;
+            px = Math.Max(minPx, Math.Min(px - 1, (int)MathF.Floor(px * k)));
+        }
+        return l;
+    }
+
+    static void Measure(Layout l, FontSystem system, int px)
+    {
+        l.px = px;
+        l.font = system.GetFont(px);
+        l.lineHeight = l.font.LineHeight;
+        l.totalW = 0;
+        for (var i = 0; i < l.lines.Length; i++)
+        {
+            l.widths[i] = l.lines[i].Length == 0 ? 0 : l.font.MeasureString(l.lines[i]).X;
+            l.totalW = MathF.Max(l.totalW, l.widths[i]);
+        }
+        // A trailing line break adds no visible line.
+        var visible = l.lines.Length;
+        while (visible > 1 && l.lines[visible - 1].Length == 0) visible--;
+        l.totalH = visible * l.lineHeight;
+    }
+
+    static bool HasCjk(string s)
+    {
+        foreach (var c in s)
+            if (c >= '\u2E80') return true;
+        return false;
+    }
+}
