@@ -81,8 +81,8 @@ public sealed partial class SceneBuilder
         for (var i = 0; i < keys.Length; i++)
         {
             var y = 510 + i * 84;
-            UiFactory.Label(card, "Key" + i, new RectF(70, y, 310, 70), keys[i].Item1, 40, Theme.sky, TextAlign.Left);
-            UiFactory.Label(card, "KeyAction" + i, new RectF(390, y, 410, 70), keys[i].Item2, 36, Theme.textDim, TextAlign.Left);
+            UiFactory.Label(card, "Key" + i, new RectF(70, y, 310, 70), keys[i].Item1, 46, Theme.sky, TextAlign.Left);
+            UiFactory.Label(card, "KeyAction" + i, new RectF(390, y, 410, 70), keys[i].Item2, 44, Theme.textDim, TextAlign.Left);
         }
 
         UiFactory.Button(card, "CloseButton", new RectF(230, 904, 400, 116), Theme.buttonGreen, "CLOSE", settings.CloseSettings, 52);
