@@ -29,9 +29,9 @@ public sealed partial class SceneBuilder
 
     void BuildLevelBar()
     {
-        var text = UiFactory.Label(mainCanvas, "LevelText", new RectF(28, 134, 250, 52), "Level 0", 40, Theme.text, TextAlign.Left);
+        var text = UiFactory.Label(mainCanvas, "LevelText", new RectF(40, 136, 230, 46), "Level 0", 38, Theme.text, TextAlign.Left);
         leveling.levelText = text;
-        var bar = UiFactory.Bar(mainCanvas, "LevelSlider", new RectF(288, 146, 764, 28), Theme.mint, 0, 16);
+        var bar = UiFactory.Bar(mainCanvas, "LevelSlider", new RectF(280, 147, 760, 26), Theme.mint, 0, 16);
         leveling.levelSlider = bar;
     }
 
