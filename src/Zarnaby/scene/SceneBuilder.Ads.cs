@@ -48,9 +48,9 @@ public sealed partial class SceneBuilder
         var band = UiFactory.Rect(mainCanvas, "Boosters", Layout.boosters);
         const float y = 8f, h = 114f, w = 292f, gap = 12f;
 
-        var income = BoosterButton(band, "IncomeBoosterButton", new RectF(20, y, w, h), Theme.orange, "icon/income-x2", "INCOME X2", local.incomeX2, "Q", boosters.DoubleIncomeBooster);
-        var speed = BoosterButton(band, "SpeedBoosterButton", new RectF(20 + w + gap, y, w, h), Theme.buttonBlue, "icon/speed-x2", "SPEED X2", local.speedX2, "W", boosters.DoubleSpeedBooster);
-        var random = BoosterButton(band, "RandomLevelUpButton", new RectF(20 + 2 * (w + gap), y, w, h), Theme.pink, "icon/random-level", "RND LVL UP", local.rngLvlUp, "E", boosters.RandomAbilityLevelUp);
+        var income = BoosterButton(band, "IncomeBoosterButton", new RectF(20, y, w, h), Theme.orange, "icon/income-x2", "INCOME X2", local.incomeX2, boosters.DoubleIncomeBooster);
+        var speed = BoosterButton(band, "SpeedBoosterButton", new RectF(20 + w + gap, y, w, h), Theme.buttonBlue, "icon/speed-x2", "SPEED X2", local.speedX2, boosters.DoubleSpeedBooster);
+        var random = BoosterButton(band, "RandomLevelUpButton", new RectF(20 + 2 * (w + gap), y, w, h), Theme.pink, "icon/random-level", "RND LVL UP", local.rngLvlUp, boosters.RandomAbilityLevelUp);
 
         boosters.game = game;
         boosters.incomeBoosterButton = income.button;
@@ -71,7 +71,6 @@ public sealed partial class SceneBuilder
         ring.value = 1f;
         var img = UiFactory.Panel(holder, "Button", new RectF(12, 12, 104, 104), Theme.mint, 52f);
         var button = img.gameObject.AddComponent<Button>();
-        button.shortcut = "R";
         button.AddListener(bonus.ShowRandomBonusPanel);
         UiFactory.Picture(img.gameObject, "Icon", new RectF(14, 14, 76, 76), new Sprite("icon/bonus"));
         holder.SetActive(false);
@@ -82,10 +81,9 @@ public sealed partial class SceneBuilder
     }
 
     (Button button, Text caption, Text timer) BoosterButton(GameObject band, string name, RectF rect, Color color,
-        string icon, string caption, List<Text> localised, string shortcut, Action onClick)
+        string icon, string caption, List<Text> localised, Action onClick)
     {
         var button = UiFactory.Button(band, name, rect, color, null, onClick);
-        button.shortcut = shortcut;
         var go = button.gameObject;
         UiFactory.Picture(go, "Icon", new RectF(8, (rect.height - 72) / 2, 72, 72), new Sprite(icon));
         var text = UiFactory.Label(go, "Text", new RectF(82, 8, rect.width - 90, rect.height - 16), caption, 36);
