@@ -131,10 +131,16 @@ public sealed class ZarnabyGame : Game
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            log.Log($"First frame drawn after {clock.ElapsedMilliseconds} ms");
+            log.Log($"First frame drawn after {clock.ElapsedMilliseconds} ms ({SinceProcessStart()} ms since the process started)");
         }
         base.Draw(gameTime);
         if (last) Exit();
+    }
+
+    static long SinceProcessStart()
+    {
+        try { return (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
     }
 
     void SaveScreenshot(Scene s, string path)
