@@ -6,7 +6,7 @@ namespace Zarnaby.Desktop;
 /// <summary>Opens the data directory and the log, then runs the window until it closes.</summary>
 public static class DesktopApp
 {
-    public static int Run(CommandLineOptions options)
+    public static int Run(CommandLineOptions options, Func<PlatformServices, Scene>? buildScene = null)
     {
         var started = Stopwatch.StartNew();
         DataDirectory data;
@@ -31,7 +31,7 @@ public static class DesktopApp
 
         using var log = new FileDebugLog(Path.Combine(data.path, "zarnaby.log"), options.verbose);
         log.Log($"Zarnaby starting; data in {data.path}");
-        using var game = new ZarnabyGame(options, data, log, started);
+        using var game = new ZarnabyGame(options, data, log, started, buildScene);
         using var signals = new ExitSignals(game.RequestExit);
         game.Run();
         game.ShutdownOnce();

@@ -28,15 +28,19 @@ public sealed class ZarnabyGame : Game
     readonly DesktopInput input;
     readonly ScriptedTapper tapper;
     readonly GamepadHaptics haptics = new();
+    readonly FrameStats? stats;
     Scene? scene;
     FrameRenderer? renderer;
     int framesStepped;
     bool firstFrameLogged;
     double lastDraw = double.NegativeInfinity;
     volatile bool exitRequested;
+    readonly Func<PlatformServices, Scene> buildScene;
 
-    public ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock)
+    /// <param name="buildScene">Builds the scene; the game's own scene unless a preview tool brings another.</param>
+    public ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene>? buildScene = null)
     {
+        this.buildScene = buildScene ?? SceneBuilder.Build;
         this.options = options;
         this.data = data;
         this.log = log;
@@ -59,6 +63,7 @@ public sealed class ZarnabyGame : Game
         Window.AllowUserResizing = true;
         input = new DesktopInput(window.ToggleFullscreen);
         tapper = new ScriptedTapper(options.tapsPerSecond);
+        if (options.verbose) stats = new FrameStats(log);
         Activated += (_, _) => scene?.SetFocus(true);
         Deactivated += (_, _) => scene?.SetFocus(false);
         Exiting += (_, _) => ShutdownOnce();
@@ -83,7 +88,7 @@ public sealed class ZarnabyGame : Game
         renderer = new FrameRenderer(GraphicsDevice, log);
         var audio = DesktopAudio.Create(log);
         var services = DesktopServices.Create(options, data, log, audio, haptics);
-        scene = SceneBuilder.Build(services);
+        scene = buildScene(services);
         scene.Start();
         log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
     }
@@ -94,6 +99,7 @@ public sealed class ZarnabyGame : Game
         var s = scene;
         if (s == null || s.isShutDown) return;
         if (options.frames is { } limit && framesStepped >= limit) return;
+        stats?.BeginUpdate();
         var lb = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
@@ -101,6 +107,7 @@ public sealed class ZarnabyGame : Game
         s.Step(TimeState.fixedStep);
         framesStepped++;
         haptics.Update(clock.Elapsed.TotalSeconds);
+        stats?.EndUpdate();
         base.Update(gameTime);
     }
 
@@ -118,14 +125,22 @@ public sealed class ZarnabyGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         var last = options.frames is { } limit && framesStepped >= limit;
         if (last && options.screenshot != null) SaveScreenshot(s, options.screenshot);
+        stats?.BeginDraw();
         renderer.Draw(s, pp.BackBufferWidth, pp.BackBufferHeight);
+        stats?.EndDraw(renderer.cachedTextures);
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            log.Log($"First frame drawn after {clock.ElapsedMilliseconds} ms");
+            log.Log($"First frame drawn after {clock.ElapsedMilliseconds} ms ({SinceProcessStart()} ms since the process started)");
         }
         base.Draw(gameTime);
         if (last) Exit();
+    }
+
+    static long SinceProcessStart()
+    {
+        try { return (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
     }
 
     void SaveScreenshot(Scene s, string path)

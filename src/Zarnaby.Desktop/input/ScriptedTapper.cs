@@ -31,8 +31,9 @@ public sealed class ScriptedTapper
     {
         var cam = scene.mainCamera;
         if (cam != null)
-            foreach (var go in scene.allObjects)
+            for (var i = 0; i < scene.allObjects.Count; i++)
             {
+                var go = scene.allObjects[i];
                 if (go.tag != "Pinata" || !go.activeInHierarchy) continue;
                 var p = go.transform.position;
                 var canvas = cam.WorldToCanvas(new System.Numerics.Vector2(p.X, p.Y));

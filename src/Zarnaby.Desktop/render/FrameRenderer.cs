@@ -57,11 +57,11 @@ public sealed class FrameRenderer : IDisposable
         world.Draw(scene, painter, now);
         ui.Draw(scene, painter, behindWorld: false, now);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
-        HostMarks(lb, now);
+        HostMarks(scene, lb, now);
         painter.EndFrame();
     }
 
-    void HostMarks(Letterbox lb, float now)
+    void HostMarks(Scene scene, Letterbox lb, float now)
     {
         if (ui.focusedArea is { } f)
         {
@@ -70,7 +70,8 @@ public sealed class FrameRenderer : IDisposable
             var ring = shapes.Border(MathF.Min(34f * lb.scale, MathF.Min(px.width, px.height) / 2f), MathF.Max(2f, 8f * lb.scale));
             painter.NineSlice(ring.texture, ring.corner, px, Colors.Premul(Theme.gold, pulse));
         }
-        if (ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } key)
+        if (ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } key
+            && UiSystem.ButtonOf(scene.ui.HitTest(h.area.center)) == h.button)
         {
             var px = lb.CanvasToWindow(h.area);
             var size = MathF.Max(14f, 34f * lb.scale);

@@ -45,6 +45,14 @@ public sealed class ShapeCache : IDisposable
             Kind.Border => Math.Max(r, w) + 1,
             _ => r + 2 * w + 1,
         };
+        s = new Slice(TextureMaker.FromPixmap(device, PaintSlice(kind, r, w, corner)), corner);
+        slices[(kind, r, w)] = s;
+        return s;
+    }
+
+    // Apart from Get: its lambdas capture, and a capturing method allocates on every call, cached or not.
+    static Pixmap PaintSlice(Kind kind, int r, int w, int corner)
+    {
         var n = corner * 2 + 2;
         var p = new Pixmap(n, n);
         switch (kind)
@@ -64,9 +72,7 @@ public sealed class ShapeCache : IDisposable
                 });
                 break;
         }
-        s = new Slice(TextureMaker.FromPixmap(device, p), corner);
-        slices[(kind, r, w)] = s;
-        return s;
+        return p;
     }
 
     /// <summary>A ring arc from the top, clockwise, over <paramref name="step"/> of <see cref="arcSteps"/>.</summary>

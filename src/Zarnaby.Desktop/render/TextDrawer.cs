@@ -136,24 +136,69 @@ public sealed class TextDrawer
         l.fit = text.bestFit;
         l.boxW = box.width;
         l.boxH = box.height;
-        l.lines = text.text.Split('\n');
-        if (l.widths.Length != l.lines.Length)
+        var paragraphs = text.text.Split('\n');
+        SetLines(l, paragraphs);
+        Measure(l, system, requested);
+        if (!text.bestFit) return l;
+        var k = FitFactor(l, box, requested);
+        if (k >= 1f) return l;
+
+        // Sentences wrap at their spaces before they shrink much; labels just shrink.
+        if (k < 0.7f && text.text.Contains(' '))
         {
-            l.widths = new float[l.lines.Length];
-            l.cjk = new bool[l.lines.Length];
+            for (var px = requested; ; px = Math.Max(minPx, Math.Min(px - 1, (int)(px * 0.92f))))
+            {
+                Wrap(l, system, paragraphs, px, box.width - Pad(px));
+                if (FitFactor(l, box, px) >= 1f || px == minPx) return l;
+            }
         }
-        for (var i = 0; i < l.lines.Length; i++) l.cjk[i] = HasCjk(l.lines[i]);
-        var px = requested;
-        for (var attempt = 0; attempt < 6; attempt++)
+        var size = requested;
+        for (var attempt = 0; attempt < 6 && k < 1f && size > minPx; attempt++)
         {
-            Measure(l, system, px);
-            if (!text.bestFit) break;
-            var pad = 2f * MathF.Max(1f, px * 0.07f);
-            var k = MathF.Min((box.width - pad) / MathF.Max(1f, l.totalW), box.height / MathF.Max(1f, l.totalH));
-            if (k >= 1f || px <= minPx) break;
-            px = Math.Max(minPx, Math.Min(px - 1, (int)MathF.Floor(px * k)));
+            size = Math.Max(minPx, Math.Min(size - 1, (int)MathF.Floor(size * k)));
+            Measure(l, system, size);
+            k = FitFactor(l, box, size);
         }
         return l;
+    }
+
+    static float Pad(int px) => 2f * MathF.Max(1f, px * 0.07f);
+
+    static float FitFactor(Layout l, RectF box, int px) =>
+        MathF.Min((box.width - Pad(px)) / MathF.Max(1f, l.totalW), box.height / MathF.Max(1f, l.totalH));
+
+    static void SetLines(Layout l, string[] lines)
+    {
+        l.lines = lines;
+        if (l.widths.Length != lines.Length)
+        {
+            l.widths = new float[lines.Length];
+            l.cjk = new bool[lines.Length];
+        }
+        for (var i = 0; i < lines.Length; i++) l.cjk[i] = HasCjk(lines[i]);
+    }
+
+    static void Wrap(Layout l, FontSystem system, string[] paragraphs, int px, float width)
+    {
+        var font = system.GetFont(px);
+        var lines = new List<string>();
+        foreach (var para in paragraphs)
+        {
+            var current = "";
+            foreach (var word in para.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.MeasureString(candidate).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+        SetLines(l, lines.ToArray());
+        Measure(l, system, px);
     }
 
     static void Measure(Layout l, FontSystem system, int px)

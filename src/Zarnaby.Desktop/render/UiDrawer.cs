@@ -68,9 +68,10 @@ public sealed class UiDrawer
             painter.SetCanvasClip(node.clip);
             var px = lb.CanvasToWindow(area);
             var uiScale = lb.scale * ScaleOf(rt);
-            foreach (var c in rt.gameObject.GetComponents())
+            var comps = rt.gameObject.GetComponents();
+            for (var ci = 0; ci < comps.Count; ci++)
             {
-                switch (c)
+                switch (comps[ci])
                 {
                     case Image img: DrawImage(painter, img, px, uiScale, node.alpha, now); break;
                     case Slider s: DrawSlider(painter, s, px, node.alpha); break;
