@@ -31,10 +31,32 @@ public static class DesktopApp
 
         using var log = new FileDebugLog(Path.Combine(data.path, "zarnaby.log"), options.verbose);
         log.Log($"Zarnaby starting; data in {data.path}");
-        using var game = new ZarnabyGame(options, data, log, started, buildScene);
-        using var signals = new ExitSignals(game.RequestExit);
-        game.Run();
-        game.ShutdownOnce();
-        return game.exitCode;
+        ZarnabyGame? game = null;
+        try
+        {
+            game = new ZarnabyGame(options, data, log, started, buildScene);
+            using var signals = new ExitSignals(game.RequestExit);
+            game.Run();
+            return game.exitCode;
+        }
+        catch (Exception e)
+        {
+            // The last line of defence: say what happened, keep the details in the log.
+            log.Log($"ERROR The game stopped: {e}");
+            Console.Error.WriteLine($"zarnaby: {Reason(e)} (details in {Path.Combine(data.path, "zarnaby.log")})");
+            return 1;
+        }
+        finally
+        {
+            try { game?.ShutdownOnce(); }
+            catch (Exception e) { log.LogError($"Closing the game failed: {e}"); }
+            game?.Dispose();
+        }
     }
+
+    static string Reason(Exception e) => e switch
+    {
+        Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException => "no OpenGL window could be opened: " + e.Message,
+        _ => $"{e.GetType().Name}: {e.Message}",
+    };
 }

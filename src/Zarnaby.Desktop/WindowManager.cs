@@ -35,6 +35,8 @@ public sealed class WindowManager
 
     static Point Desktop()
     {
+        // Drivers without a screen report a made-up desktop; the window is then as big as asked.
+        if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is "offscreen" or "dummy") return new Point(4096, 4096);
         try
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;

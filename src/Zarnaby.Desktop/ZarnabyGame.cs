@@ -35,6 +35,7 @@ public sealed class ZarnabyGame : Game
     bool firstFrameLogged;
     double lastDraw = double.NegativeInfinity;
     volatile bool exitRequested;
+    bool closed;
     readonly Func<PlatformServices, Scene> buildScene;
 
     /// <param name="buildScene">Builds the scene; the game's own scene unless a preview tool brings another.</param>
@@ -168,12 +169,15 @@ public sealed class ZarnabyGame : Game
     /// <summary>Ends the scene (which saves) once, whichever way the game closes.</summary>
     public void ShutdownOnce()
     {
+        if (closed) return;
+        closed = true;
         if (scene is { isShutDown: false } s)
         {
             s.Shutdown();
             log.Log("Game closed and saved");
         }
-        window.Remember();
+        // A check run leaves the player's remembered window alone.
+        if (!checkRun) window.Remember();
     }
 
     protected override void Dispose(bool disposing)

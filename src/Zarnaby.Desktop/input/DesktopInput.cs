@@ -16,6 +16,9 @@ public sealed class DesktopInput
     static readonly string[] cardShortcuts = ["1", "2", "3", "4", "5", "6"];
     static readonly Keys[] digitKeys = [Keys.D1, Keys.D2, Keys.D3, Keys.D4, Keys.D5, Keys.D6];
     static readonly Keys[] padKeys = [Keys.NumPad1, Keys.NumPad2, Keys.NumPad3, Keys.NumPad4, Keys.NumPad5, Keys.NumPad6];
+    /// <summary>A letter key presses the button whose shortcut is that letter ("X").</summary>
+    static readonly string[] letters = Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()).ToArray();
+    public const string enter = "Enter";
     /// <summary>Canvas units the content moves for one notch of the wheel.</summary>
     const float wheelStep = 90f;
     /// <summary>Touch screens also send mouse events; mouse presses this soon after a touch are those echoes.</summary>
@@ -53,10 +56,14 @@ public sealed class DesktopInput
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !before.IsKeyDown(k);
         var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         if (Pressed(Keys.F11) || alt && Pressed(Keys.Enter)) toggleFullscreen();
+        else if (Pressed(Keys.Enter)) Shortcuts.Press(scene, enter, scratch);
         if (Pressed(Keys.Escape)) Shortcuts.Escape(scene, scratch);
         if (Pressed(Keys.Space)) scene.input.Tap(Shortcuts.arenaCentre);
         for (var i = 0; i < cardShortcuts.Length; i++)
             if (Pressed(digitKeys[i]) || Pressed(padKeys[i])) Shortcuts.Press(scene, cardShortcuts[i], scratch);
+        if (alt || keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl)) return;
+        for (var i = 0; i < letters.Length; i++)
+            if (Pressed(Keys.A + i)) Shortcuts.Press(scene, letters[i], scratch);
     }
 
     void Mouse(Scene scene, Letterbox lb, bool active, double now)

@@ -70,9 +70,10 @@ public sealed class FrameRenderer : IDisposable
             var ring = shapes.Border(MathF.Min(34f * lb.scale, MathF.Min(px.width, px.height) / 2f), MathF.Max(2f, 8f * lb.scale));
             painter.NineSlice(ring.texture, ring.corner, px, Colors.Premul(Theme.gold, pulse));
         }
-        if (ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } key
+        if (ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } shortcut
             && UiSystem.ButtonOf(scene.ui.HitTest(h.area.center)) == h.button)
         {
+            var key = shortcut == Shortcuts.close ? Shortcuts.escape : shortcut;
             var px = lb.CanvasToWindow(h.area);
             var size = MathF.Max(14f, 34f * lb.scale);
             var w = size * (0.9f + 0.5f * key.Length);

@@ -98,7 +98,7 @@ public sealed class UiDrawer
     static RectF Scale(RectF r, Vector2 c, float s) =>
         new(c.X + (r.x - c.X) * s, c.Y + (r.y - c.Y) * s, r.width * s, r.height * s);
 
-    static float ScaleOf(RectTransform rt) => MathF.Abs(rt.canvasScale.Y) * 1f;
+    static float ScaleOf(RectTransform rt) => MathF.Abs(rt.canvasScale.Y);
 
     Color Tint(Color c, bool plain)
     {
