@@ -57,6 +57,8 @@ public sealed partial class SceneBuilder
         var close = UiFactory.Button(root, "CloseButton", new RectF(800, 30, 240, 90), Theme.buttonGrey, "Skip", view.CloseButtonPressed, 40);
         close.shortcut = "Close";
         view.closeButton = close;
+        view.skipColor = Theme.buttonGrey;
+        view.closeColor = Theme.buttonGreen;
         view.closeText = close.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>();
 
         var frame = UiFactory.Panel(root, "Creative", new RectF(90, 230, 900, 900), Theme.panel, 48f);

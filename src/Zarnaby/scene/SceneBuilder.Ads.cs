@@ -140,11 +140,13 @@ public sealed partial class SceneBuilder
         root.SetActive(false);
     }
 
-    /// <summary>A coin and a big amount, centred on the card.</summary>
+    /// <summary>A coin and a big amount in a pill across the card's middle.</summary>
     static Text AmountRow(GameObject card, float y)
     {
-        UiFactory.Picture(card, "Coin", new RectF(170, y + 30, 110, 110), new Sprite("coin"));
-        return UiFactory.Label(card, "Amount", new RectF(300, y, 420, 170), "0", 120, Theme.gold, TextAlign.Left);
+        var pill = UiFactory.Panel(card, "AmountPill", new RectF(160, y, 540, 170), Theme.backgroundLow, 85f, false);
+        pill.raycastTarget = false;
+        UiFactory.Picture(pill.gameObject, "Coin", new RectF(24, 25, 120, 120), new Sprite("coin"));
+        return UiFactory.Label(pill.gameObject, "Amount", new RectF(150, 0, 370, 170), "0", 120, Theme.gold);
     }
 
     /// <summary>"Collect x2" with the video mark; dimmed while no video is ready.</summary>

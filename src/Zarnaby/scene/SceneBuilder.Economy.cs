@@ -109,7 +109,7 @@ public sealed partial class SceneBuilder
 
         var title = UiFactory.Label(card, "Name", new RectF(128, 8, 262, 50), name.ToUpperInvariant(), 38, Theme.text, TextAlign.Left);
         caption.Add(title);
-        var level = UiFactory.Label(card, "Level", new RectF(390, 8, 106, 86), "LVL\n0", 32, Theme.textDim);
+        var level = UiFactory.Label(card, "Level", new RectF(386, 6, 112, 88), "LVL\n0", 38, Theme.textDim);
 
         Slider? slider = null;
         if (milestone) slider = UiFactory.Bar(card, "Milestone", new RectF(128, 64, 256, 20), accent, 1, 2);

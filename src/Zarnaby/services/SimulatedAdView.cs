@@ -29,6 +29,9 @@ public sealed class SimulatedAdView : Behaviour
     public Slider? progressSlider;
     public Button? closeButton;
     public Text? closeText;
+    /// <summary>The close button's look while the advert runs, and once it may be closed for good.</summary>
+    public Color skipColor = Color.Hex("#6b5e88");
+    public Color closeColor = Color.Hex("#2fd67b");
 
     // The game's own features, advertised in its house banner.
     static readonly (string icon, string title, string line)[] houseBanners =
@@ -85,6 +88,7 @@ public sealed class SimulatedAdView : Behaviour
         if (advertKindText != null) advertKindText.text = rewarded ? "Rewarded video" : "Advertisement";
         // A rewarded advert can be skipped (for nothing); an interstitial closes only at its end.
         if (closeText != null) closeText.text = "Skip";
+        SetCloseColor(skipColor);
         closeButton?.gameObject.SetActive(rewarded);
         secondsShown = int.MinValue;
         advertRoot?.SetActive(true);
@@ -105,7 +109,14 @@ public sealed class SimulatedAdView : Behaviour
         if (progressSlider != null) progressSlider.value = 1f;
         if (countdownText != null) countdownText.text = rewarded ? "Reward earned!" : "Thanks for watching";
         if (closeText != null) closeText.text = "Close";
+        SetCloseColor(closeColor);
         closeButton?.gameObject.SetActive(true);
+    }
+
+    void SetCloseColor(Color c)
+    {
+        var img = closeButton?.GetComponent<Image>();
+        if (img != null) img.color = c;
     }
 
     internal void HideAdvert() => advertRoot?.SetActive(false);

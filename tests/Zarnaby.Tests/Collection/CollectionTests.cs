@@ -3,13 +3,17 @@ using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Tests.Ads;
 
 namespace Zarnaby.Tests.Collection;
 
 public class CollectionTests
 {
-    static HeadlessHost Host(int diamonds = 0, params (int kind, int count)[] held) => new(new HeadlessOptions
+    static HeadlessHost Host(int diamonds = 0, params (int kind, int count)[] held) => Host(AdsKit.Quick(), diamonds, held);
+
+    static HeadlessHost Host(SimulatedAdSettings ads, int diamonds, params (int kind, int count)[] held) => new(new HeadlessOptions
     {
+        adSettings = ads,
         configure = h =>
         {
             var c = new GameStateCollection { diamondsCount = diamonds };
@@ -101,10 +105,10 @@ public class CollectionTests
 
         if (doubled)
         {
+            host.UntilVideoReady();
             host.Press(Find(c.collectDiamondsPanel, "Card/ButtonCollectX2"));
             Assert.Equal("sell_collectable", host.Get<AdsController>().rvTag);
-            Assert.Equal(7, c.DiamondsCount);
-            c.CollectDiamonds(true); // the reward of that video
+            host.WatchAndClose();
         }
         else
         {
@@ -118,6 +122,22 @@ public class CollectionTests
         Assert.Equal("x" + left, c.rows[4].countText!.text);
         Assert.Equal(left > 0, c.rows[4].sellButton!.interactable);
         Assert.False(c.collectDiamondsPanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]   // no video to show
+    [InlineData(1f, true)]    // the video closed before its reward
+    public void A_double_sale_without_a_rewarded_video_changes_nothing(float fillRate, bool skip)
+    {
+        using var host = Host(AdsKit.Quick(fillRate), 7, (4, 2));
+        var c = Coll(host);
+        host.Run(1f);
+        c.SellCollectable(4);
+        host.Press(Find(c.collectDiamondsPanel!, "Card/ButtonCollectX2"));
+        if (skip) host.SkipAdvert();
+        host.Run(1f);
+        Assert.Equal((2, 7), (c.collectableCounts[4], c.DiamondsCount));
+        Assert.True(c.collectDiamondsPanel!.activeSelf);
     }
 
     [Fact]
