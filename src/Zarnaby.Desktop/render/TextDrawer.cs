@@ -56,30 +56,37 @@ public sealed class TextDrawer
         foreach (var t in stale) layouts.Remove(t);
     }
 
-    /// <param name="box">The text's rectangle in target pixels.</param>
-    /// <param name="pxPerUnit">Target pixels per canvas unit of font size (letterbox and UI scale).</param>
-    public void Draw(Painter painter, Text text, RectF box, float pxPerUnit, float alpha, Color tint, float now)
+    /// <param name="box">The text's rectangle in target pixels, as scaled by its UI parents.</param>
+    /// <param name="pxPerUnit">Target pixels per canvas unit (the letterbox scale).</param>
+    /// <param name="uiScale">
+    /// The scale of the text's UI parents (a popup scaling in). The text is laid out unscaled and drawn
+    /// scaled, so an animation does not lay it out again, nor rasterize its glyphs, at every size it passes.
+    /// </param>
+    public void Draw(Painter painter, Text text, RectF box, float pxPerUnit, float uiScale, float alpha, Color tint, float now)
     {
-        if (text.text.Length == 0 || alpha <= 0.004f || box.width <= 0 || box.height <= 0) return;
+        if (text.text.Length == 0 || alpha <= 0.004f || box.width <= 0 || box.height <= 0 || uiScale <= 0.01f) return;
         var system = text.bold ? fonts.bold : fonts.regular;
         if (system == null) return;
         var size = text.fontSizeOverride > 0 ? text.fontSizeOverride : text.fontSize;
         var requested = Math.Clamp((int)MathF.Round(size * pxPerUnit), minPx, maxPx);
-        var l = LayoutOf(text, system, box, requested);
+        var c = box.center;
+        var unscaled = new RectF(c.X - box.width / uiScale / 2f, c.Y - box.height / uiScale / 2f, box.width / uiScale, box.height / uiScale);
+        var l = LayoutOf(text, system, unscaled, requested);
         if (l.font == null) return;
 
         var outlineWidth = MathF.Max(1f, l.px * 0.07f);
         var top = text.valign switch
         {
-            TextVAlign.Top => box.y,
-            TextVAlign.Bottom => box.bottom - l.totalH,
-            _ => box.y + (box.height - l.totalH) / 2f,
+            TextVAlign.Top => unscaled.y,
+            TextVAlign.Bottom => unscaled.bottom - l.totalH,
+            _ => unscaled.y + (unscaled.height - l.totalH) / 2f,
         };
-        var centre = new Vector2(box.x + box.width / 2f, top + l.totalH / 2f);
+        var pivot = new Vector2(c.X, c.Y);
         var pop = 1f;
         var age = now - text.changedAt;
         if (text.changedAt > 0f && age >= 0f && age < popSeconds) pop = 1f + popAmount * MathF.Sin(MathF.PI * age / popSeconds);
-        var scale = new Vector2(pop, pop);
+        var k = uiScale * pop;
+        var scale = new Vector2(k, k);
 
         var color = Colors.Premul(Colors.Multiply(text.color, tint), alpha);
         var outline = text.outline is { } o ? Colors.Premul(o, alpha * tint.a) : XColor.Transparent;
@@ -92,24 +99,24 @@ public sealed class TextDrawer
             if (line.Length == 0) continue;
             var x = text.align switch
             {
-                TextAlign.Left => box.x + outlineWidth,
-                TextAlign.Right => box.right - l.widths[i] - outlineWidth,
-                _ => box.x + (box.width - l.widths[i]) / 2f,
+                TextAlign.Left => unscaled.x + outlineWidth,
+                TextAlign.Right => unscaled.right - l.widths[i] - outlineWidth,
+                _ => unscaled.x + (unscaled.width - l.widths[i]) / 2f,
             };
             var y = top + i * l.lineHeight;
-            var origin = new Vector2(centre.X - x, centre.Y - y);
+            var origin = new Vector2(pivot.X - x, pivot.Y - y);
             // Chinese faces come in one weight: a second pass a pixel over makes them as bold as the Latin face.
             var passes = text.bold && l.cjk[i] ? 2 : 1;
-            var boldShift = MathF.Max(1f, l.px * 0.035f);
+            var boldShift = MathF.Max(1f, l.px * 0.035f) * k;
             if (text.outline != null)
             {
-                l.font.DrawText(batch, line, centre + new Vector2(0, outlineWidth * 1.5f), shadow, 0f, origin, scale);
+                l.font.DrawText(batch, line, pivot + new Vector2(0, outlineWidth * 1.5f * k), shadow, 0f, origin, scale);
                 foreach (var d in outlineDirs)
                     for (var p = 0; p < passes; p++)
-                        l.font.DrawText(batch, line, centre + d * outlineWidth + new Vector2(p * boldShift, 0), outline, 0f, origin, scale);
+                        l.font.DrawText(batch, line, pivot + d * (outlineWidth * k) + new Vector2(p * boldShift, 0), outline, 0f, origin, scale);
             }
             for (var p = 0; p < passes; p++)
-                l.font.DrawText(batch, line, centre + new Vector2(p * boldShift, 0), color, 0f, origin, scale);
+                l.font.DrawText(batch, line, pivot + new Vector2(p * boldShift, 0), color, 0f, origin, scale);
         }
     }
 

@@ -67,7 +67,8 @@ public sealed class UiDrawer
 
             painter.SetCanvasClip(node.clip);
             var px = lb.CanvasToWindow(area);
-            var uiScale = lb.scale * ScaleOf(rt);
+            var rtScale = ScaleOf(rt);
+            var uiScale = lb.scale * rtScale;
             var comps = rt.gameObject.GetComponents();
             for (var ci = 0; ci < comps.Count; ci++)
             {
@@ -75,7 +76,7 @@ public sealed class UiDrawer
                 {
                     case Image img: DrawImage(painter, img, px, uiScale, node.alpha, now); break;
                     case Slider s: DrawSlider(painter, s, px, node.alpha); break;
-                    case Text t: texts.Draw(painter, t, px, uiScale, node.alpha, Tint(Color.white, true), now); break;
+                    case Text t: texts.Draw(painter, t, px, lb.scale, rtScale * (lookDepth >= 0 ? lookScale : 1f), node.alpha, Tint(Color.white, true), now); break;
                     case ParticleEffect { inCanvas: true } fx when fx.isPlaying:
                         var centre = px.center;
                         particles.Draw(painter, fx, new Microsoft.Xna.Framework.Vector2(centre.X, centre.Y), uiScale, now, node.alpha);
