@@ -85,7 +85,7 @@ public sealed partial class SceneBuilder
             UiFactory.Label(card, "KeyAction" + i, new RectF(390, y, 410, 70), keys[i].Item2, 44, Theme.textDim, TextAlign.Left);
         }
 
-        UiFactory.Button(card, "CloseButton", new RectF(230, 904, 400, 116), Theme.buttonGreen, "CLOSE", settings.CloseSettings, 52);
+        UiFactory.Button(card, "CloseButton", new RectF(230, 904, 400, 116), Theme.buttonGreen, "CLOSE", settings.CloseSettings, 52).shortcut = "Close";
         return root;
     }
 
