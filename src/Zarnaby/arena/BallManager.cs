@@ -1,14 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Zarnaby.Core;
 using Zarnaby.Platform;
 
 namespace Zarnaby.Arena;
 
-// Placeholder until its subsystem lands: only the members other objects call.
+/// <summary>
+/// Creates the balls, owns their speed model (base speed, upgrade step, booster) and, every
+/// frame, traces each ball's flight to the wall it will reach so that wall's paddle meets it.
+/// </summary>
 public sealed class BallManager : Behaviour
 {
+    public GameController? game;
+    public GameObject? ballPrefab;
+    public PaddleManager? paddles;
     public List<BallController> balls = new();
-    public float speedBooster = 1f;
     public Animator? cameraShakeAnimator;
-    public float Speed { get; set; } = 1.8f;
-    public void AddBall() { }
-    public void AddSpeed() { }
+    readonly float speedStep = 0.1f;
+    float speed = 1.8f;
+    public float speedBooster = 1f;
+    Vector2 startBallPos = new(0f, 2.2f);
+
+    /// <summary>Balls found outside the walls in the last frame (put back at once), and the most in any frame.</summary>
+    public int ballsOutside { get; private set; }
+    public int maxBallsOutside { get; private set; }
+    /// <summary>Ball touches of a paddle since start.</summary>
+    public int paddleTouches;
+
+    public float Speed
+    {
+        get => speed;
+        set => speed = value;
+    }
+
+    public void AddBall()
+    {
+        if (ballPrefab == null)
+        {
+            Debug.LogError("BallManager: no ball template");
+            return;
+        }
+        var go = Instantiate(ballPrefab);
+        go.transform.position = new Vector3(startBallPos, 0f);
+        var ball = go.GetRequired<BallController>();
+        ball.manager = this;
+        balls.Add(ball);
+        go.SetActive(true);
+        ball.DropRandomly();
+        game?.skins?.SetSkins();
+    }
+
+    public void AddSpeed()
+    {
+        speed = speed + speedStep;
+        foreach (var b in balls) b.SpeedUp();
+        Debug.Log(speed.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void RemoveBalls()
+    {
+        foreach (var b in balls) Destroy(b.gameObject);
+        balls.Clear();
+    }
+
+    public void Shake()
+    {
+        foreach (var b in balls) b.DropRandomly();
+        cameraShakeAnimator?.SetTrigger("Shake");
+    }
+
+    // One ray per ball along its flight; the paddle manager keeps only those that first meet a wall.
+    protected internal override void Update()
+    {
+        if (paddles == null) return;
+        var outside = 0;
+        for (var i = 0; i < balls.Count; i++)
+        {
+            var rb = balls[i].rb;
+            if (rb == null) continue;
+            var pos = rb.position;
+            if (IsOutside(pos))
+            {
+                outside++;
+                PutBack(balls[i], pos);
+                pos = rb.position;
+            }
+            var hit = scene.physics.Raycast(pos, rb.velocity, float.PositiveInfinity, rb);
+            if (hit.collider != null) paddles.AddPaddleAlarm(hit.collider.gameObject.name, hit.point, pos);
+        }
+        ballsOutside = outside;
+        if (outside > maxBallsOutside) maxBallsOutside = outside;
+    }
+
+    /// <summary>True when <paramref name="p"/> lies beyond the inner face of a wall.</summary>
+    public bool IsOutside(Vector2 p)
+    {
+        if (paddles?.leftWall == null || paddles.rightWall == null || paddles.topWall == null || paddles.bottomWall == null) return false;
+        return p.X < paddles.leftWall.transform.position.X || p.X > paddles.rightWall.transform.position.X
+            || p.Y > paddles.topWall.transform.position.Y || p.Y < paddles.bottomWall.transform.position.Y
+            || !float.IsFinite(p.X) || !float.IsFinite(p.Y);
+    }
+
+    // The physics keeps balls in; this only catches a fault, loudly.
+    void PutBack(BallController ball, Vector2 p)
+    {
+        Debug.LogError($"BallManager: a ball was outside the arena at ({p.X.ToString("0.###", CultureInfo.InvariantCulture)}, {p.Y.ToString("0.###", CultureInfo.InvariantCulture)}); put back at the start point");
+        ball.rb!.Teleport(startBallPos);
+        ball.DropRandomly();
+    }
 }

@@ -115,5 +115,11 @@ public sealed class AudioSource : Component
         playing = false;
     }
 
+    // A source falls silent when its object goes inactive (a pooled source given back).
+    internal override void EngineActiveChanged(bool active)
+    {
+        if (!active) Stop();
+    }
+
     internal override void EngineDestroy() => Stop();
 }

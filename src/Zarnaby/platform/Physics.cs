@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -42,6 +43,8 @@ public sealed class PhysicsWorld
     readonly RayCastReportFixtureDelegate rayCallback;
     readonly BeginContactDelegate beginContact;
     readonly QueryReportFixtureDelegate pointQuery;
+    readonly PreSolveDelegate preSolve;
+    readonly List<SlowBounce> slowBounces = new();
     // Ray cast state, kept in fields so the cached delegate allocates nothing.
     Body? rayIgnore;
     Fixture? rayFixture;
@@ -57,8 +60,23 @@ public sealed class PhysicsWorld
         rayCallback = OnRay;
         beginContact = OnBeginContact;
         pointQuery = OnPointQuery;
+        preSolve = OnPreSolve;
         world.ContactManager.BeginContact = beginContact;
+        world.ContactManager.PreSolve = preSolve;
     }
+
+    /// <summary>
+    /// Each frame's step runs as this many equal sub-steps: shorter moves keep fast bodies'
+    /// bounding boxes small, which makes continuous collision far cheaper with many bodies.
+    /// </summary>
+    public int substeps { get; set; } = 1;
+
+    /// <summary>
+    /// Approach speed above which bouncy contacts rebound. Aether's own threshold is a constant
+    /// 1 unit/s, below which contacts are inelastic; a lower value here makes the slower ones
+    /// rebound too (restitution applied right after the sub-step that met them).
+    /// </summary>
+    public float bounceThreshold { get; set; } = AetherSettings.VelocityThreshold;
 
     /// <summary>The Aether world itself, for benchmarks and tests that compare against it.</summary>
     public World aether => world;
@@ -95,8 +113,51 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         foreach (var rb in bodies) rb.BeforeStep(dt);
-        world.Step(dt);
+        var n = Math.Max(1, substeps);
+        for (var i = 0; i < n; i++)
+        {
+            world.Step(dt / n);
+            if (slowBounces.Count > 0) ApplySlowBounces();
+        }
         foreach (var rb in bodies) rb.AfterStep();
+    }
+
+    readonly record struct SlowBounce(Body a, Body b, AVec normal, float restitution, float approach);
+
+    // Called for every touching contact before it is solved; notes the bouncy ones that come in
+    // slower than Aether's threshold, which would otherwise stick instead of rebounding.
+    void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (bounceThreshold >= AetherSettings.VelocityThreshold || contact.Restitution <= 0f || !contact.Enabled) return;
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.IsSensor || fb.IsSensor) return;
+        contact.GetWorldManifold(out var normal, out _);
+        var va = fa.Body.LinearVelocity;
+        var vb = fb.Body.LinearVelocity;
+        var vn = (vb.X - va.X) * normal.X + (vb.Y - va.Y) * normal.Y;
+        if (vn < -bounceThreshold && vn >= -AetherSettings.VelocityThreshold)
+            slowBounces.Add(new SlowBounce(fa.Body, fb.Body, normal, contact.Restitution, -vn));
+    }
+
+    void ApplySlowBounces()
+    {
+        foreach (var s in slowBounces)
+        {
+            var ia = s.a.BodyType == BodyType.Dynamic && s.a.Mass > 0f ? 1f / s.a.Mass : 0f;
+            var ib = s.b.BodyType == BodyType.Dynamic && s.b.Mass > 0f ? 1f / s.b.Mass : 0f;
+            if (ia + ib <= 0f) continue;
+            var va = s.a.LinearVelocity;
+            var vb = s.b.LinearVelocity;
+            var vn = (vb.X - va.X) * s.normal.X + (vb.Y - va.Y) * s.normal.Y;
+            var wanted = s.restitution * s.approach;
+            // Already separating as fast as the bounce asks (a repeat note of the same contact).
+            if (vn >= wanted) continue;
+            var j = (wanted - vn) / (ia + ib);
+            s.a.LinearVelocity = new AVec(va.X - s.normal.X * j * ia, va.Y - s.normal.Y * j * ia);
+            s.b.LinearVelocity = new AVec(vb.X + s.normal.X * j * ib, vb.Y + s.normal.Y * j * ib);
+        }
+        slowBounces.Clear();
     }
 
     bool OnBeginContact(Contact contact)

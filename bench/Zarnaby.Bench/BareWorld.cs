@@ -1,0 +1,104 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Zarnaby.Bench;
+
+/// <summary>
+/// The floor to compare against: a plain Aether world with the same bodies as the game's arena
+/// (static walls, kinematic paddles with their sensors, dynamic balls, the pinata), stepping and
+/// casting one ray per ball with a cached delegate, and rescaling each ball to the same speed.
+/// </summary>
+sealed class BareWorld
+{
+    readonly World world = new(new AVec(0, 0));
+    readonly List<Body> balls = new();
+    readonly List<(Body body, bool vertical, float low, float high)> paddles = new();
+    readonly RayCastReportFixtureDelegate onRay;
+    readonly float speed;
+    Body? rayIgnore;
+    float rayBest;
+    int frame;
+    readonly int substeps;
+    readonly ArenaShape shape;
+    public int outside;
+
+    public BareWorld(ArenaShape shape, int ballCount, float speed, int seed, bool pinataBullet = true, bool sensors = true, int substeps = 1)
+    {
+        this.speed = speed;
+        this.substeps = substeps;
+        this.shape = shape;
+        onRay = OnRay;
+        var rng = new Random(seed);
+        Wall(new AVec(shape.left - 0.5f, 0), 1f, 40f);
+        Wall(new AVec(shape.right + 0.5f, 0), 1f, 40f);
+        Wall(new AVec(0, shape.top + 0.5f), 40f, 1f);
+        Wall(new AVec(0, shape.bottom - 0.5f), 40f, 1f);
+        foreach (var p in shape.paddles)
+        {
+            var b = world.CreateBody(new AVec(p.x, p.y), p.vertical ? 0f : MathF.PI / 2, BodyType.Kinematic);
+            var solid = b.CreateRectangle(0.14f, 0.6f, 1f, AVec.Zero);
+            solid.Restitution = 1f;
+            if (sensors) b.CreateRectangle(0.22f, 0.68f, 1f, AVec.Zero).IsSensor = true;
+            b.SleepingAllowed = false;
+            paddles.Add((b, p.vertical, p.low, p.high));
+        }
+        var pinata = world.CreateBody(new AVec(0, 1.84f), 0, BodyType.Dynamic);
+        pinata.CreateCircle(0.42f, 1f);
+        pinata.LinearDamping = 0.5f;
+        pinata.IsBullet = pinataBullet;
+        pinata.FixedRotation = true;
+        pinata.SleepingAllowed = false;
+        for (var i = 0; i < ballCount; i++)
+        {
+            var x = shape.left + 0.3f + (float)rng.NextDouble() * (shape.right - shape.left - 0.6f);
+            var y = shape.bottom + 0.3f + (float)rng.NextDouble() * (shape.top - shape.bottom - 0.6f);
+            var b = world.CreateBody(new AVec(x, y), 0, BodyType.Dynamic);
+            var f = b.CreateCircle(0.12f, 1f);
+            f.Restitution = 1f;
+            f.Friction = 0f;
+            b.FixedRotation = true;
+            b.SleepingAllowed = false;
+            var a = (float)(rng.NextDouble() * Math.PI * 2);
+            b.LinearVelocity = new AVec(MathF.Cos(a) * speed, MathF.Sin(a) * speed);
+            balls.Add(b);
+        }
+    }
+
+    void Wall(AVec at, float w, float h) => world.CreateBody(at, 0, BodyType.Static).CreateRectangle(w, h, 1f, AVec.Zero);
+
+    public void Frame()
+    {
+        // Paddles sweep back and forth within their segments, about as fast as the game moves them.
+        frame++;
+        foreach (var (body, vertical, low, high) in paddles)
+        {
+            var v = (high - low) * 2f * MathF.Sin(frame * 0.07f + low);
+            body.LinearVelocity = vertical ? new AVec(0, v) : new AVec(v, 0);
+        }
+        for (var k = 0; k < substeps; k++) world.Step(1f / 60f / substeps);
+        foreach (var b in balls)
+        {
+            var p = b.Position;
+            if (p.X < shape.left || p.X > shape.right || p.Y < shape.bottom || p.Y > shape.top) { outside++; b.Position = new AVec(0, 2.2f); }
+            var v = b.LinearVelocity;
+            var len = v.Length();
+            if (len > 1e-5f)
+            {
+                rayIgnore = b;
+                rayBest = 1f;
+                world.RayCast(onRay, p, new AVec(p.X + v.X / len * 1000f, p.Y + v.Y / len * 1000f));
+                b.LinearVelocity = new AVec(v.X / len * speed, v.Y / len * speed);
+            }
+        }
+    }
+
+    float OnRay(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (f.IsSensor || f.Body == rayIgnore) return -1f;
+        if (fraction < rayBest) rayBest = fraction;
+        return fraction;
+    }
+}
+
+/// <summary>Where the game's walls and paddles stand, copied from a running game.</summary>
+sealed record ArenaShape(float left, float right, float top, float bottom, List<(float x, float y, bool vertical, float low, float high)> paddles);
