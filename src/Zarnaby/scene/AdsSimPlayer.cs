@@ -9,8 +9,9 @@ namespace Zarnaby.SceneSetup;
 /// <summary>
 /// The advertising side of the simulate command. Adverts there last half a second and close by
 /// themselves once run, as a player who watches to the end would; with --watch-ads the scripted
-/// player takes every video offer the screen shows. With --away-seconds A the clock starts A
-/// seconds after the saved last collection of the offline income.
+/// player takes every video offer the screen shows. With --away-seconds A the player leaves in
+/// the first second and comes back A seconds after the saved last collection of the offline
+/// income, so the offline panel shows the income of that absence.
 /// </summary>
 public sealed class AdsSimPlayer
 {
@@ -25,78 +26,75 @@ public sealed class AdsSimPlayer
     string? offlineTaken;
     bool offlineSeen;
 
-    /// <summary>Takes "--watch-ads", "--away-seconds A" and "--ads-fill-rate F". Returns an error text, or null.</summary>
-    public string? Parse(string name, string? value, ref bool handled, out bool usedValue)
+    /// <summary>
+    /// Takes "--watch-ads", "--away-seconds A" and "--ads-fill-rate F" (setting handled). A bad
+    /// value leaves the option unhandled, with the reason in <paramref name="problem"/>.
+    /// </summary>
+    public void Parse(string name, string? value, ref bool handled, out string? problem)
     {
-        usedValue = false;
+        problem = null;
         switch (name)
         {
             case "--watch-ads":
                 handled = true;
                 watchAds = true;
-                return null;
+                break;
             case "--away-seconds":
-                handled = true;
-                usedValue = true;
                 if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) && a >= 0 && a <= 1e11)
                 {
+                    handled = true;
                     awaySeconds = a;
-                    return null;
                 }
-                return "--away-seconds needs a number of seconds from 0 to 1e11";
+                else problem = $"--away-seconds needs a number of seconds from 0 to 1e11, not '{value}'";
+                break;
             case "--ads-fill-rate":
-                handled = true;
-                usedValue = true;
                 if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 1)
                 {
+                    handled = true;
                     fillRate = f;
-                    return null;
                 }
-                return "--ads-fill-rate needs a probability from 0 to 1";
-            default:
-                return null;
+                else problem = $"--ads-fill-rate needs a probability from 0 to 1, not '{value}'";
+                break;
         }
     }
 
-    /// <summary>Before the host is made: quick adverts, and the clock set for the absence.</summary>
-    public void Prepare(HeadlessOptions options)
-    {
-        options.adSettings = new SimulatedAdSettings
-        {
-            fillRate = fillRate,
-            rewardedDuration = 0.5f,
-            interstitialDuration = 0.5f,
-            autoClose = true,
-        };
-        if (awaySeconds is not { } away) return;
-        var before = options.configure;
-        options.configure = h =>
-        {
-            before?.Invoke(h);
-            SaveLoad.Bind(h.data, h.log, h.clock);
-            SaveLoad.Load();
-            var from = SaveLoad.savedGame.lastOfflineIncomeDateTime;
-            var limit = DateTime.MaxValue - from;
-            var span = TimeSpan.FromSeconds(away);
-            h.clock.Now = from + (span < limit ? span : limit);
-        };
-    }
-
-    /// <summary>Once the host exists: counts the adverts and the rewards paid, by tag.</summary>
+    /// <summary>
+    /// Joins the running game, before any advert can be up: quick self-closing adverts, counts of
+    /// adverts and rewards by tag, and the absence: the player leaves (the game saves) and comes
+    /// back <see cref="awaySeconds"/> after the saved last collection of the offline income.
+    /// </summary>
     public void Attach(HeadlessHost h)
     {
         host = h;
+        if (h.adNetwork is { } net)
+        {
+            var s = net.settings;
+            s.fillRate = fillRate;
+            s.rewardedDuration = 0.5f;
+            s.interstitialDuration = 0.5f;
+            s.autoClose = true;
+            net.RewardedVideoAdOpened += () => rewardedShown++;
+            net.InterstitialAdOpened += () => interstitialsShown++;
+        }
         var ads = h.scene.FindObjectOfType<AdsController>();
         AdsManager.instance.isMediationVideoDidRewardEvent += () =>
         {
             var tag = ads?.rvTag ?? "";
             rewards[tag] = rewards.GetValueOrDefault(tag) + 1;
         };
-        if (h.adNetwork is { } net)
-        {
-            net.RewardedVideoAdOpened += () => rewardedShown++;
-            net.InterstitialAdOpened += () => interstitialsShown++;
-        }
+        if (awaySeconds is { } away) ComeBackAfter(h, away);
+    }
+
+    static void ComeBackAfter(HeadlessHost h, double seconds)
+    {
+        h.Focus(false);
+        var from = SaveLoad.savedGame.lastOfflineIncomeDateTime;
+        var span = TimeSpan.FromSeconds(seconds);
+        h.clock.Now = span < DateTime.MaxValue - from ? from + span : DateTime.MaxValue;
+        // A panel still open from the launch shows the new amount too.
+        var offline = h.scene.FindObjectOfType<OfflineIncome>();
+        if (offline?.offlinePanel is { activeSelf: true }) offline.ShowOfflineIncomePanel();
+        h.Focus(true);
     }
 
     /// <summary>Once a simulated second: deals with what is on screen, then takes a video offer.</summary>

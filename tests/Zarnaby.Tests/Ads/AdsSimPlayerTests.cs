@@ -7,13 +7,11 @@ public class AdsSimPlayerTests
 {
     static Dictionary<string, object?> Simulate(AdsSimPlayer player, int seconds, string? dataDir = null)
     {
-        var options = new HeadlessOptions { dataDir = dataDir };
-        player.Prepare(options);
-        using var host = new HeadlessHost(options);
-        player.Attach(host);
+        using var host = new HeadlessHost(new HeadlessOptions { dataDir = dataDir });
         for (var s = 0; s < seconds; s++)
         {
             host.Run(1f);
+            if (s == 0) player.Attach(host);
             player.Tick();
         }
         host.Close();
