@@ -44,7 +44,8 @@ public sealed partial class IdleController : Behaviour
     public int Price_AddScorePerHit => unchecked(UpgradePrice.Rounded(coeff_AddScorePerHit, lvl_AddScorePerHit, base_AddScorePerHit) + 10);
     public int Price_AddOfflineIncome => unchecked(UpgradePrice.Rounded(coeff_AddOfflineIncome, lvl_AddOfflineIncome) + base_AddOfflineIncome);
 
-    public int Amount_Paddles => paddles.paddles.Count;
+    /// <summary>Paddles on the four walls (none before the paddle manager has built its walls).</summary>
+    public int Amount_Paddles => OnWall(paddles.left) + OnWall(paddles.right) + OnWall(paddles.top) + OnWall(paddles.bottom);
     public float Amount_PaddlesReaction => paddles.reaction;
     public int Amount_Balls => balls.balls.Count;
     public float Amount_BallsSpeed => balls.Speed;
@@ -145,6 +146,8 @@ public sealed partial class IdleController : Behaviour
         lvl_AddOfflineIncome = SaveLoad.savedGame.offlineLevel;
         game.upgrades?.Update_AddOfflineIncomeText();
     }
+
+    static int OnWall(Wall? wall) => wall?.paddles.Count ?? 0;
 
     static void PlaceSlider(Slider slider, int min, int max, int value)
     {

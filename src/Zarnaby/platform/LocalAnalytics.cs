@@ -47,7 +47,8 @@ sealed class JsonLinesSink
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.LogError($"Could not append to {path}: {e.Message}");
+            // Without a log of its own the sink reports to the running scene's.
+            (log ?? Scene.Current?.log)?.LogError($"Could not append to {path}: {e.Message}");
             return false;
         }
     }

@@ -79,6 +79,12 @@ public class AnalyticsTests
             var sink = new LocalAnalyticsService(dir, log);
             Assert.Equal("Failed", sink.LogEvent("Reach level 5"));
             Assert.Equal(1, log.errorCount);
+
+            // A sink made without a log reports to the running game's.
+            using var host = new HeadlessHost(new HeadlessOptions { dataDir = dir, analytics = new LocalAnalyticsService(dir) });
+            Assert.True(host.log.errorCount > 0);
+            host.Game().Score = 20;
+            Assert.Equal(1, host.Leveling().Level);
         }
         finally
         {

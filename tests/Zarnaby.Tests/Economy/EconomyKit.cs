@@ -31,4 +31,15 @@ static class EconomyKit
     public static UpgradesPanel Panel(this HeadlessHost h) => h.Get<UpgradesPanel>();
     public static LevelingController Leveling(this HeadlessHost h) => h.Get<LevelingController>();
     public static int Saves(this HeadlessHost h) => h.log.Count("Game saved");
+
+    /// <summary>Whether a sound of that clip is playing now.</summary>
+    public static bool Playing(this HeadlessHost h, string clip) =>
+        h.scene.FindObjectsOfType<AudioSource>().Any(s => s.clip?.name == clip && s.isPlaying);
+
+    /// <summary>Hits earn nothing from now on, so only the test moves the score while frames run.</summary>
+    public static HeadlessHost Still(this HeadlessHost h)
+    {
+        h.Game().scorePerHitBooster = 0;
+        return h;
+    }
 }

@@ -1,3 +1,4 @@
+using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
@@ -31,6 +32,8 @@ public class LevelingTests
         var sent = Assert.Single(host.Attribution().events);
         Assert.Equal("af_level_achieved", sent.name);
         Assert.Equal(new Dictionary<string, string> { ["af_level"] = "1" }, sent.values);
+        Assert.Equal(8, host.Get<PinataManager>().currentPinata!.GetComponent<PinataController>()!.baseAmount);
+        Assert.Equal("Shake", host.Get<BallManager>().cameraShakeAnimator!.lastTrigger);
         Assert.Equal("11", leveling.levelUpBonusAmount.text);
         Assert.Equal(1, host.Analytics().Count("AdShow_002"));
         host.Run(0.3f);
@@ -55,14 +58,14 @@ public class LevelingTests
     [Fact]
     public void Collecting_pays_the_bonus_once_and_closes_the_panel()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().Still();
         var leveling = host.Leveling();
         host.Game().Score = 20;
         var score = host.Game().Score;
         var collect = leveling.levelUpBonusPanel.transform.Find("Card/CollectButton")!.gameObject.GetComponent<Button>()!;
         host.Press(collect);
         Assert.False(leveling.levelUpBonusPanel.activeSelf);
-        Assert.InRange(host.Game().Score - score, 11, 20);
+        Assert.Equal(score + 11, host.Game().Score);
         Assert.True(leveling.offlineIncomeParticles.GetComponent<ParticleEffect>()!.isPlaying);
     }
 
@@ -107,7 +110,7 @@ public class LevelingTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { adSettings = new SimulatedAdSettings { autoClose = true } });
         host.Run(3f); // the first video becomes available
-        host.Game().ScorePerHit = 0; // no hits move the score meanwhile
+        host.Still();
         host.Game().Score += 20;
         var leveling = host.Leveling();
         Assert.True(leveling.doubleIncomeButton.interactable);

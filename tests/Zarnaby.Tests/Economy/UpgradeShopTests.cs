@@ -3,6 +3,7 @@ using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Economy;
 
@@ -33,47 +34,61 @@ public class UpgradeShopTests
     public void The_buy_button_takes_exactly_the_price_and_one_point_short_does_nothing(string name, int price)
     {
         var u = Of(name);
-        using (var host = EconomyKit.Saved(s => s.lastScore = price - 1))
+        using (var host = EconomyKit.Saved(s => s.lastScore = price - 1).Still())
         {
             var before = (level: u.level(host.Idle()), saves: host.Saves(), events: host.Analytics().events.Count);
             u.action(host.Idle());
             host.Step();
             Assert.Equal(price - 1, host.Game().Score);
             Assert.Equal(before, (u.level(host.Idle()), host.Saves(), host.Analytics().events.Count));
-            Assert.Equal(0, ((SilentAudioBackend)host.services.audio).played);
+            Assert.False(host.Playing("ability_lvl_up"));
         }
-        using (var host = EconomyKit.Saved(s => s.lastScore = price))
+        using (var host = EconomyKit.Saved(s => s.lastScore = price).Still())
         {
             var level = u.level(host.Idle());
             var saves = host.Saves();
+            // A ball's contact sound would hold back the next sound for a moment.
+            while (!host.Get<AudioController>().canPlayNewHit) host.Step();
             host.Press(u.button(host.Panel()));
             Assert.Equal(0, host.Game().Score);
             Assert.Equal(level + 1, u.level(host.Idle()));
             Assert.Equal(saves + 1, host.Saves());
+            Assert.True(host.Playing("ability_lvl_up"));
             Assert.False(u.button(host.Panel()).interactable);
         }
     }
 
-    [Fact]
-    public void Units_come_at_levels_2_3_5_8_12_17_22_and_the_slider_spans_the_next_stretch()
+    [Theory]
+    [InlineData("paddle")]
+    [InlineData("ball")]
+    [InlineData("hit")]
+    public void Units_come_at_levels_2_3_5_8_12_17_22_and_the_slider_spans_the_next_stretch(string name)
     {
         using var host = new HeadlessHost();
         var idle = host.Idle();
+        var u = Of(name);
+        var s = SaveLoad.savedGame;
+        (int units, int current, int next, int shown) Units() => name switch
+        {
+            "paddle" => (s.amount_Paddles, s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd, idle.Amount_Paddles),
+            "ball" => (s.amount_Balls, s.current_BallLvlForAdd, s.next_BallLvlForAdd, idle.Amount_Balls),
+            _ => (s.amount_ScorePerHit, s.current_ScorePerHitLvlForAdd, s.next_ScorePerHitLvlForAdd, idle.Amount_ScorePerHit),
+        };
+        var slider = name switch { "paddle" => idle.paddleSlider, "ball" => idle.ballSlider, _ => idle.hitSlider };
         var reached = new List<int>();
         for (var n = 0; n < 21; n++)
         {
-            var before = SaveLoad.savedGame.amount_ScorePerHit;
-            idle.AddScorePerHit(true);
-            if (SaveLoad.savedGame.amount_ScorePerHit > before) reached.Add(idle.lvl_AddScorePerHit);
-            if (idle.lvl_AddScorePerHit == 5)
+            var before = Units().units;
+            u.buy(idle, true);
+            if (Units().units > before) reached.Add(u.level(idle));
+            if (u.level(idle) == 5)
             {
                 host.Run(0.3f);
-                Assert.Equal((5f, 8f, 5f), (idle.hitSlider.minValue, idle.hitSlider.maxValue, idle.hitSlider.value));
+                Assert.Equal((5f, 8f, 5f), (slider.minValue, slider.maxValue, slider.value));
             }
         }
         Assert.Equal(new[] { 2, 3, 5, 8, 12, 17, 22 }, reached);
-        Assert.Equal(8, host.Game().ScorePerHit);
-        Assert.Equal((22, 27), (SaveLoad.savedGame.current_ScorePerHitLvlForAdd, SaveLoad.savedGame.next_ScorePerHitLvlForAdd));
+        Assert.Equal((8, 22, 27, 8), Units());
     }
 
     [Fact]
@@ -96,7 +111,7 @@ public class UpgradeShopTests
     public void After_the_tenth_purchase_the_next_level_asks_for_a_video(string name, int offerLevel)
     {
         var u = Of(name);
-        using var host = EconomyKit.Saved(s => s.lastScore = 2_000_000_000);
+        using var host = EconomyKit.Saved(s => s.lastScore = 2_000_000_000).Still();
         var idle = host.Idle();
         while (u.level(idle) < offerLevel - 1) u.buy(idle, true);
         Assert.False(u.marked(idle));
@@ -123,8 +138,7 @@ public class UpgradeShopTests
     public void An_offered_level_comes_free_with_the_video_reward()
     {
         using var host = EconomyKit.Saved(s => { s.lastScore = 1_000_000; s.paddlesLevel = 10; s.next_PaddleLvlForAdd = 12; },
-            new HeadlessOptions { adSettings = new SimulatedAdSettings { autoClose = true } });
-        host.Game().ScorePerHit = 0; // no hits move the score meanwhile
+            new HeadlessOptions { adSettings = new SimulatedAdSettings { autoClose = true } }).Still();
         host.Idle().AddPaddle(false);
         var score = host.Game().Score;
         host.Run(3f);
@@ -137,7 +151,7 @@ public class UpgradeShopTests
     [Fact]
     public void With_two_offers_up_a_third_upgrade_is_sold_for_score()
     {
-        using var host = EconomyKit.Saved(s => s.lastScore = 1_000_000);
+        using var host = EconomyKit.Saved(s => s.lastScore = 1_000_000).Still();
         var idle = host.Idle();
         for (var n = 0; n < 10; n++) { idle.AddPaddle(true); idle.AddPaddlesReaction(true); }
         for (var n = 0; n < 9; n++) idle.AddBall(true);
@@ -194,7 +208,7 @@ public class UpgradeShopTests
     [Fact]
     public void Buttons_follow_the_new_price_and_mark_right_after_a_purchase()
     {
-        using var host = EconomyKit.Saved(s => { s.lastScore = 12; s.paddlesLevel = 10; s.next_PaddleLvlForAdd = 12; });
+        using var host = EconomyKit.Saved(s => { s.lastScore = 12; s.paddlesLevel = 10; s.next_PaddleLvlForAdd = 12; }).Still();
         var panel = host.Panel();
         Assert.True(panel.addBallButton.interactable); // 5
         host.Press(panel.addBallButton);
