@@ -70,20 +70,25 @@ public sealed partial class CollectionArt
         Shine(p, cx, cy, r);
     }
 
+    // Drawn along x; a picture taller than wide (a paddle standing on a side wall) gets the same
+    // drawing with x and y swapped.
     static void PaddleSkin(int n, Pixmap p)
     {
-        float w = p.width, h = p.height;
+        var tall = p.height > p.width;
+        float w = tall ? p.height : p.width, h = tall ? p.width : p.height;
+        void F(Sdf s, Shader c) => p.Fill(tall ? (x, y) => s(y, x) : s, tall ? (x, y) => c(y, x) : c);
+        void Solid(Sdf s, Rgba c) => F(s, (_, _) => c);
         var rad = Math.Min(w, h) / 2f;
         var bar = RoundRect(0.5f, 0.5f, w - 1f, h - 1f, rad);
         Rgba rim;
         switch (n % paddleSkinCount)
         {
             case 0: // candy stripes
-                p.Fill(bar, (x, y) => ((int)MathF.Floor((x + y) / (h * 0.9f)) & 1) == 0 ? C("#ff3b5c") : C("#fff4f0"));
+                F(bar, (x, y) => ((int)MathF.Floor((x + y) / (h * 0.9f)) & 1) == 0 ? C("#ff3b5c") : C("#fff4f0"));
                 rim = C("#a8102c");
                 break;
             case 1: // polished gold
-                p.Fill(bar, (x, y) =>
+                F(bar, (x, y) =>
                 {
                     var k = 0.5f + 0.5f * MathF.Sin(y / h * 5.5f + x / w * 2f);
                     return Rgba.Lerp(C("#b07400"), C("#ffe79a"), k);
@@ -91,26 +96,26 @@ public sealed partial class CollectionArt
                 rim = C("#7a4a00");
                 break;
             case 2: // neon tube
-                p.Fill(bar, C("#120a2a"));
-                p.Fill(Capsule(rad, h / 2f, w - rad, h / 2f, h * 0.12f), C("#ff5fe0"));
+                Solid(bar, C("#120a2a"));
+                Solid(Capsule(rad, h / 2f, w - rad, h / 2f, h * 0.12f), C("#ff5fe0"));
                 rim = C("#3ef0ff");
                 break;
             case 3: // night sky with stars
-                p.Fill(bar, Vertical(C("#24347a"), C("#0b1238"), 0, h));
+                F(bar, Vertical(C("#24347a"), C("#0b1238"), 0, h));
                 for (var sx = h * 0.7f; sx < w - h * 0.4f; sx += h * 1.1f)
-                    p.Fill(Star(sx, h / 2f, h * 0.32f, h * 0.14f, 5), C("#ffd23f"));
+                    Solid(Star(sx, h / 2f, h * 0.32f, h * 0.14f, 5), C("#ffd23f"));
                 rim = C("#8fa8ff");
                 break;
             case 4: // rainbow along its length
-                p.Fill(bar, (x, _) => Hue(x / w));
+                F(bar, (x, _) => Hue(x / w));
                 rim = C("#5a2a8a");
                 break;
             case 5: // chequered flag
-                p.Fill(bar, (x, y) => (((int)(x / (h * 0.5f)) + (int)(y / (h * 0.5f))) & 1) == 0 ? C("#111118") : C("#f4f4f4"));
+                F(bar, (x, y) => (((int)(x / (h * 0.5f)) + (int)(y / (h * 0.5f))) & 1) == 0 ? C("#111118") : C("#f4f4f4"));
                 rim = C("#707080");
                 break;
             default: // lava
-                p.Fill(bar, (x, y) =>
+                F(bar, (x, y) =>
                 {
                     var k = MathF.Sin(x / h * 1.7f) * MathF.Sin(y / h * 4f + x / h * 0.8f);
                     return k > 0.35f ? C("#ffd23f") : k > -0.1f ? C("#ff6a00") : C("#7a0d08");
@@ -118,8 +123,8 @@ public sealed partial class CollectionArt
                 rim = C("#3a0502");
                 break;
         }
-        p.Fill(Outline(bar, Math.Max(1.5f, h * 0.14f)), rim);
-        p.Fill(RoundRect(rad * 0.6f, h * 0.14f, w - rad * 1.2f, h * 0.22f, h * 0.11f), new Rgba(1, 1, 1, 0.35f));
+        Solid(Outline(bar, Math.Max(1.5f, h * 0.14f)), rim);
+        Solid(RoundRect(rad * 0.6f, h * 0.14f, w - rad * 1.2f, h * 0.22f, h * 0.11f), new Rgba(1, 1, 1, 0.35f));
     }
 
     static Rgba Hue(float t)

@@ -52,45 +52,49 @@ public class SkinsTests
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 1)]
-    public void The_kth_ball_skin_goes_to_the_kth_ball_and_paddle_skins_to_the_paddles(int ballCount, int paddleCount)
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_kth_ball_skin_goes_to_the_kth_ball_and_paddle_skins_to_the_paddles(int ballCount)
     {
         // The scene's first three skins are ball, paddle, ball.
         using var host = Host(lastSkinNum: 2, pinatas: 2);
         var skins = host.Get<SkinsManager>();
         Assert.Equal(new[] { true, false, true }, skins.skins.Take(3).Select(s => s.isBall));
         var balls = ArenaFixture.Balls(host, ballCount);
-        var paddles = ArenaFixture.Paddles(host, paddleCount);
-        skins.SetSkins();
+        var paddles = ArenaFixture.Paddles(host, 1);
+        Assert.Equal((ballCount, 1), (balls.Count, paddles.Count));
 
         Assert.Same(skins.skins[0].sprite, balls[0].rend!.sprite);
         Assert.Same(skins.skins[1].sprite, paddles[0].rend!.sprite);
-        if (ballCount == 2) Assert.Same(skins.skins[2].sprite, balls[1].rend!.sprite);
         Assert.All(balls, b => Assert.True(b.hasSkin));
         Assert.True(paddles[0].hasSkin);
+        if (ballCount == 2) Assert.Same(skins.skins[2].sprite, balls[1].rend!.sprite);
 
-        // Skin 2 waits for a second ball; then it shows without any further unlock.
+        // With one ball, skin 2 waits for a second one, which gets it as it arrives.
         if (ballCount == 1)
         {
-            var second = ArenaFixture.Balls(host, 1)[0];
-            Assert.False(second.hasSkin);
-            skins.SetSkins();
-            Assert.Same(skins.skins[2].sprite, second.rend!.sprite);
+            ArenaFixture.Balls(host, 2);
+            Assert.Same(skins.skins[2].sprite, balls[1].rend!.sprite);
+            Assert.Same(skins.skins[0].sprite, balls[0].rend!.sprite);
         }
     }
 
     [Fact]
-    public void With_no_skin_unlocked_a_new_ball_keeps_its_picture()
+    public void With_no_skin_unlocked_new_balls_and_paddles_leave_every_picture_as_it_was()
     {
         using var host = Host();
-        var skins = host.Get<SkinsManager>();
-        var ball = ArenaFixture.Balls(host, 1)[0];
+        var balls = ArenaFixture.Balls(host, 1);
+        var paddles = ArenaFixture.Paddles(host, 1);
         var own = new Sprite("test-own");
-        ball.rend!.sprite = own;
-        skins.SetSkins();
-        Assert.Same(own, ball.rend.sprite);
-        Assert.False(ball.hasSkin);
+        balls[0].rend!.sprite = own;
+        paddles[0].rend!.sprite = own;
+        ArenaFixture.Balls(host, 2);
+        ArenaFixture.Paddles(host, 2);
+        Assert.Same(own, balls[0].rend!.sprite);
+        Assert.Same(own, paddles[0].rend!.sprite);
+        Assert.Equal("ball", balls[1].rend!.sprite!.key);
+        Assert.DoesNotContain(balls, b => b.hasSkin);
+        Assert.DoesNotContain(paddles, p => p.hasSkin);
     }
 
     [Fact]
