@@ -1,10 +1,25 @@
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+
 namespace Zarnaby.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Zarnaby");
-        return 0;
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"zarnaby: {error}");
+            Console.Error.WriteLine("Run zarnaby --help for the options.");
+            return CommandLine.usageExitCode;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(CommandLine.usage);
+            return 0;
+        }
+        // The headless run never loads the window, the graphics or the audio.
+        if (options.simulate) return Simulation.Run(options.simulateArgs, Console.Out);
+        return DesktopApp.Run(options);
     }
 }

@@ -138,6 +138,38 @@ public sealed class Pixmap
     public static Sdf Ring(float cx, float cy, float r, float thickness) => (x, y) =>
         MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r) - thickness / 2;
 
+    /// <summary>A capsule: the segment from a to b, <paramref name="r"/> thick on each side.</summary>
+    public static Sdf Segment(float ax, float ay, float bx, float by, float r) => (x, y) =>
+    {
+        var ex = bx - ax; var ey = by - ay;
+        var wx = x - ax; var wy = y - ay;
+        var len2 = ex * ex + ey * ey;
+        var t = len2 > 0 ? Math.Clamp((wx * ex + wy * ey) / len2, 0f, 1f) : 0f;
+        var dx = wx - ex * t; var dy = wy - ey * t;
+        return MathF.Sqrt(dx * dx + dy * dy) - r;
+    };
+
+    /// <summary>
+    /// The angles from straight up, clockwise on screen, up to <paramref name="sweep"/> radians
+    /// (intersect it with a disc or ring to get a pie or an arc).
+    /// </summary>
+    public static Sdf Sector(float cx, float cy, float sweep) => (x, y) =>
+    {
+        var px = x - cx; var py = y - cy;
+        var a = MathF.Atan2(px, -py);
+        if (a < 0) a += MathF.PI * 2f;
+        var inside = a <= sweep;
+        static float ToRay(float px, float py, float dx, float dy)
+        {
+            var t = MathF.Max(0f, px * dx + py * dy);
+            var ox = px - dx * t; var oy = py - dy * t;
+            return MathF.Sqrt(ox * ox + oy * oy);
+        }
+        var (sin, cos) = MathF.SinCos(sweep);
+        var d = MathF.Min(ToRay(px, py, 0f, -1f), ToRay(px, py, sin, -cos));
+        return inside ? -d : d;
+    };
+
     public static Sdf Union(Sdf a, Sdf b) => (x, y) => MathF.Min(a(x, y), b(x, y));
     public static Sdf Intersect(Sdf a, Sdf b) => (x, y) => MathF.Max(a(x, y), b(x, y));
     public static Sdf Subtract(Sdf a, Sdf b) => (x, y) => MathF.Max(a(x, y), -b(x, y));

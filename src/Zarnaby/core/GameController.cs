@@ -46,6 +46,9 @@ public sealed class GameController : Behaviour
     /// <summary>The play-period time stamp format of the analytics events.</summary>
     public const string timeFormat = "MM/dd/yyyy HH:mm:ss";
 
+    /// <summary>A time stamp of the "Play Time" and "End Time" events.</summary>
+    public static string FormatEventTime(DateTime t) => t.ToString(timeFormat, CultureInfo.InvariantCulture);
+
     public int Score
     {
         get => score;
@@ -124,7 +127,7 @@ public sealed class GameController : Behaviour
     {
         var status = AnalyticsState.Instance?.LogEvent("Play Time", new Dictionary<string, string>
         {
-            ["Play Time"] = scene.clock.Now.ToString(timeFormat, CultureInfo.InvariantCulture),
+            ["Play Time"] = FormatEventTime(scene.clock.Now),
         });
         Debug.Log(status ?? "no analytics");
     }
@@ -146,7 +149,7 @@ public sealed class GameController : Behaviour
         SaveLoadCollection.Save();
         AnalyticsState.Instance?.LogEvent("End Time", new Dictionary<string, string>
         {
-            ["End Time"] = scene.clock.Now.ToString(timeFormat, CultureInfo.InvariantCulture),
+            ["End Time"] = FormatEventTime(scene.clock.Now),
         });
     }
 }

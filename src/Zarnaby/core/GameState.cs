@@ -3,8 +3,11 @@ namespace Zarnaby.Core;
 /// <summary>The main saved record. Every field is saved; see <see cref="SaveLoad"/>.</summary>
 public sealed class GameState
 {
-    /// <summary>For the serialiser; the date-times are read from the file.</summary>
-    public GameState() : this(DateTime.MinValue) { }
+    /// <summary>
+    /// For the serialiser. A date-time missing from the file reads as now, so an old or edited file
+    /// never pays offline income for the years since year 1.
+    /// </summary>
+    public GameState() : this(RecordFile.clock.Now) { }
 
     public GameState(DateTime now)
     {

@@ -19,18 +19,26 @@ static class RecordFile
     /// <summary>The data directory followed directly by the file name (it starts with a slash).</summary>
     public static string PathOf(string fileName) => (data?.path ?? ".") + fileName;
 
-    public static void Write<T>(string fileName, T record)
+    /// <summary>Writes the record; false (logged) when the disk refused it.</summary>
+    public static bool Write<T>(string fileName, T record)
     {
         var path = PathOf(fileName);
         try
         {
             AtomicFile.Write(path, JsonSerializer.Serialize(record, json));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The previous file stays intact; the next save tries again.
             log?.LogError($"Could not write {path}: {e.Message}");
+            return false;
         }
+    }
+
+    public static void Save<T>(string fileName, T record)
+    {
+        if (Write(fileName, record)) log?.Log("Game saved");
     }
 
     /// <summary>The record in the file (or its backup); null when neither exists or neither can be read.</summary>
@@ -96,14 +104,10 @@ public static class SaveLoad
         RecordFile.clock = clock;
         savedGame = new GameState(clock.Now);
         SaveLoadCollection.savedGame = new GameStateCollection();
-        AtomicFile.CleanStaleTemps(data.path, DateTime.UtcNow);
+        AtomicFile.CleanStaleTemps(data.path);
     }
 
-    public static void Save()
-    {
-        RecordFile.Write(fileName, savedGame);
-        RecordFile.log?.Log("Game saved");
-    }
+    public static void Save() => RecordFile.Save(fileName, savedGame);
 
     public static void Load()
     {
@@ -134,11 +138,7 @@ public static class SaveLoadCollection
 
     public static string path => RecordFile.PathOf(fileName);
 
-    public static void Save()
-    {
-        RecordFile.Write(fileName, savedGame);
-        RecordFile.log?.Log("Game saved");
-    }
+    public static void Save() => RecordFile.Save(fileName, savedGame);
 
     public static void Load()
     {

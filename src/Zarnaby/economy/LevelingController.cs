@@ -1,14 +1,139 @@
+using System.Globalization;
+using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.Services;
 
 namespace Zarnaby.Economy;
 
-// Placeholder until its subsystem lands: only the members other objects call.
+/// <summary>
+/// The player's level. Every score gain also fills the level bar (kept by the game controller as
+/// ScoreForLeveling); passing the next threshold raises the level, keeps the excess on the bar,
+/// brings a tougher pinata, shakes the camera and offers a bonus that a rewarded video doubles.
+/// </summary>
 public sealed class LevelingController : Behaviour
 {
+    public GameController game = null!;
+    public Text levelText = null!;
+    public Slider levelSlider = null!;
+    public Button doubleIncomeButton = null!;
+    public GameObject levelUpBonusPanel = null!;
+    public Text levelUpBonusAmount = null!;
+    public GameObject offlineIncomeParticles = null!;
     public int level;
-    public int Level { get => level; set => level = value; }
-    public static int scoresForLevel(int lvl) => 2 * (int)MathF.Pow(lvl + 1, 3);
-    public void SetLevelSliderValue() { }
-    public void CheckIfLevelUp(int score) { }
-    public void CollectDoubleLevelUpBonusCallback() { }
+
+    /// <summary>Scene path of the object carrying the attribution service's component.</summary>
+    public const string attributionPath = "Services/Attribution";
+
+    readonly Action<float> setBar;
+
+    public LevelingController() => setBar = v => levelSlider.value = v;
+
+    public int Level
+    {
+        get => level;
+        set
+        {
+            level = value;
+            var local = game.local!;
+            levelText.text = local.levelString[local.lang].text + " " + value.ToString(CultureInfo.InvariantCulture);
+            SaveLoad.savedGame.level = value;
+        }
+    }
+
+    /// <summary>
+    /// 2 × (lvl + 1)³, the cube a single-precision power truncated before the doubling. Past level
+    /// 1022 the doubled cube no longer fits; it stops at the largest score, which no bar exceeds.
+    /// </summary>
+    public static int scoresForLevel(int lvl) => ScoreMath.Clamp(2L * (long)MathF.Pow(lvl + 1, 3));
+
+    public int LevelUpBonus => UpgradePrice.RoundToInt((float)level * level + 10f);
+
+    protected internal override void Start()
+    {
+        Level = SaveLoad.savedGame.level;
+        InitLevel();
+        levelUpBonusPanel.SetActive(false);
+    }
+
+    /// <summary>At most one level per call; a gain worth several reaches them on later gains.</summary>
+    public void CheckIfLevelUp(int score)
+    {
+        if (score > scoresForLevel(level + 1)) LevelUp();
+    }
+
+    public void LevelUp()
+    {
+        Level = level + 1;
+        var l = level;
+        if (l == 5) AnalyticsState.Instance?.LogEvent("Reach level 5");
+        if (l == 1)
+        {
+            var values = new Dictionary<string, string> { ["af_level"] = "1" };
+            scene.Find(attributionPath)?.GetComponent<AttributionComponent>()?.SendInAppEvent("af_level_achieved", values);
+        }
+        game.ScoreForLeveling -= scoresForLevel(l);
+        game.pinata?.Appear(scoresForLevel(l) / 2);
+        SetNextLevel();
+        SetLevelSliderValue();
+        game.balls?.cameraShakeAnimator?.SetTrigger("Shake");
+        game.audioc?.PlaySound("level_up");
+        ShowLevelUpBonusPanel();
+    }
+
+    public void SetLevelSliderValue()
+    {
+        Tween.Cancel(levelSlider.gameObject);
+        Tween.Value(levelSlider.gameObject, levelSlider.value, game.ScoreForLeveling, 0.2f, setBar).SetEase(Ease.OutQuad);
+    }
+
+    public void InitLevel()
+    {
+        levelSlider.minValue = 0;
+        levelSlider.maxValue = scoresForLevel(level + 1);
+        levelSlider.value = game.ScoreForLeveling;
+    }
+
+    public void SetNextLevel()
+    {
+        levelSlider.minValue = 0;
+        levelSlider.maxValue = scoresForLevel(level + 1);
+    }
+
+    // ---- the level-up bonus panel ----
+
+    public void ShowLevelUpBonusPanel()
+    {
+        doubleIncomeButton.interactable = AdsManager.instance?.rewardedVideoIsReady == true;
+        game.bonus?.HideRandomBonusButton();
+        levelUpBonusPanel.SetActive(true);
+        offlineIncomeParticles.SetActive(false);
+        levelUpBonusAmount.text = ShortNumber.FormatToK(LevelUpBonus);
+        AnalyticsState.Instance?.LogEvent("AdShow_002");
+    }
+
+    public void HideLevelUpBonusPanel() => levelUpBonusPanel.SetActive(false);
+
+    public void CollectLevelUpBonus()
+    {
+        game.Score = ScoreMath.SaturatingAdd(game.Score, LevelUpBonus);
+        HideLevelUpBonusPanel();
+        offlineIncomeParticles.SetActive(true);
+        if (level > 5) FindObjectOfType<AdsController>()?.ShowInterstitial();
+    }
+
+    /// <summary>The panel stays open; the doubled bonus comes with the video's reward.</summary>
+    public void CollectDoubleLevelUpBonus()
+    {
+        FindObjectOfType<AdsController>()?.ShowRewardedVideo("bonus_level_up");
+        AnalyticsState.Instance?.LogEvent("AdClick_002");
+    }
+
+    /// <summary>The reward of "bonus_level_up". No interstitial follows a doubled bonus.</summary>
+    public void CollectDoubleLevelUpBonusCallback()
+    {
+        game.bonus?.HideRandomBonusButton();
+        game.Score = ScoreMath.SaturatingAdd(game.Score, 2L * LevelUpBonus);
+        HideLevelUpBonusPanel();
+        offlineIncomeParticles.SetActive(true);
+    }
 }

@@ -1,9 +1,114 @@
+using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.Services;
 
 namespace Zarnaby.Economy;
 
-// Placeholder until its subsystem lands: only the members other objects call.
+/// <summary>
+/// Pays for the time since the income was last collected: a panel shows it when the game starts
+/// with some score and whenever the application regains focus; it is collected plainly or
+/// doubled for a rewarded video.
+/// </summary>
 public sealed class OfflineIncome : Behaviour
 {
-    public void GetDoubleOfflineIncomeCallback() { }
+    public GameController? game;
+    public IdleController? idle;
+    public GameObject? offlinePanel;
+    public GameObject? offlineIncomeParticles;
+    public Text? offlineIncomeText;
+    public Button? doubleIncomeButton;
+
+    public int OfflineIncomeAmount =>
+        Amount(idle?.lvl_AddOfflineIncome ?? 1, game?.leveling?.Level ?? 0, minutesFromLastIncome());
+
+    /// <summary>
+    /// (1 + 0.07 k) × scoresForLevel(L + 2) × m / 1440 in single precision, in that order, rounded
+    /// half to even. Capped at the integer range, so an absence of years cannot wrap negative.
+    /// </summary>
+    public static int Amount(int k, int level, int minutes)
+    {
+        var f = k * 0.07f;
+        f = f + 1f;
+        f = f * LevelingController.scoresForLevel(level + 2);
+        f = f * (minutes / 1440f);
+        return RoundCapped(f);
+    }
+
+    /// <summary>Rounds half to even; values beyond the 32-bit range stop at its ends.</summary>
+    public static int RoundCapped(float f)
+    {
+        if (float.IsNaN(f)) return 0;
+        var r = MathF.Round(f, MidpointRounding.ToEven);
+        if (r >= 2147483647f) return int.MaxValue;
+        if (r <= -2147483648f) return int.MinValue;
+        return (int)r;
+    }
+
+    /// <summary>Whole minutes since the saved date-time, truncated toward zero; negative after a clock set back.</summary>
+    public int minutesFromLastIncome()
+    {
+        var minutes = (scene.clock.Now - SaveLoad.savedGame.lastOfflineIncomeDateTime).TotalMinutes;
+        return (int)Math.Clamp(Math.Truncate(minutes), int.MinValue, int.MaxValue);
+    }
+
+    protected internal override void Awake() => offlinePanel?.SetActive(false);
+
+    protected internal override void Start()
+    {
+        var score = game?.Score ?? 0;
+        if (score > 0)
+        {
+            if (offlinePanel == null || !offlinePanel.activeSelf) Tween.DelayedCall(gameObject, 1f, ShowOfflineIncomePanel);
+            return;
+        }
+        offlinePanel?.SetActive(false);
+        offlineIncomeParticles?.SetActive(false);
+        SaveLoad.savedGame.lastOfflineIncomeDateTime = scene.clock.Now;
+    }
+
+    protected internal override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus && (offlinePanel == null || !offlinePanel.activeSelf)) ShowOfflineIncomePanel();
+    }
+
+    public void ShowOfflineIncomePanel()
+    {
+        var a = OfflineIncomeAmount;
+        if (a <= 0) return;
+        if (doubleIncomeButton != null) doubleIncomeButton.interactable = AdsManager.instance.rewardedVideoIsReady;
+        offlinePanel?.SetActive(true);
+        if (offlineIncomeText != null) offlineIncomeText.text = ShortNumber.FormatToK(a);
+        offlineIncomeParticles?.SetActive(false);
+        game?.bonus?.HideRandomBonusButton();
+        AnalyticsState.Instance?.LogEvent("AdShow_004");
+    }
+
+    public void GetOfflineIncome() => Collect(1);
+
+    public void GetDoubleOfflineIncome()
+    {
+        FindObjectOfType<AdsController>()?.ShowRewardedVideo(AdsController.rvTags.OFFLINE_X2);
+        AnalyticsState.Instance?.LogEvent("AdClick_004");
+    }
+
+    public void GetDoubleOfflineIncomeCallback()
+    {
+        game?.bonus?.HideRandomBonusButton();
+        Collect(2);
+    }
+
+    void Collect(int times)
+    {
+        offlinePanel?.SetActive(false);
+        offlineIncomeParticles?.SetActive(true);
+        // A clock set back while the panel was open pays nothing and keeps the saved date-time,
+        // so setting the clock forward again cannot pay the same time twice.
+        if (minutesFromLastIncome() < 0)
+        {
+            Debug.Log("Offline income: the clock is behind the last collection; nothing paid");
+            return;
+        }
+        if (game != null) game.Score = ScoreMath.SaturatingAdd(game.Score, (long)times * OfflineIncomeAmount);
+        SaveLoad.savedGame.lastOfflineIncomeDateTime = scene.clock.Now;
+    }
 }

@@ -1,7 +1,107 @@
 namespace Zarnaby.Economy;
 
-// Placeholder until its subsystem lands: only the members other objects call.
+/// <summary>
+/// The short text of a whole number shown for every score, price and amount: 1.5K, 2.5B, 2.15T.
+/// Works in 32-bit floats like the rest of the game's maths, and allocates only the result.
+/// </summary>
 public static class ShortNumber
 {
-    public static string FormatToK(int num) => num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string FormatToK(int num)
+    {
+        if (num < 0) return "inf";
+        if (num == 0) return "0";
+        var f = (float)num;
+        if (num <= 1000) return Format(f, 0, '\0');
+        if (num <= 1000000) return Scaled(f / 1000f, 'K');
+        if (num <= 1000000000) return Scaled(f / 1000000f, 'B');
+        return Scaled(f / 1000000000f, 'T');
+    }
+
+    static string Scaled(float x, char suffix)
+    {
+        if (x < 10f) return Format(x, 2, suffix);
+        if (x < 100f) return Format(x, 1, suffix);
+        return Format(x, 0, suffix);
+    }
+
+    /// <summary>
+    /// The float reduced to 7 significant digits, then rounded to at most <paramref name="decimals"/>
+    /// decimals (halves away from zero both times), trailing zero decimals dropped.
+    /// Only for values of at least 1, which keeps the exact value inside a decimal.
+    /// </summary>
+    static string Format(float value, int decimals, char suffix)
+    {
+        var (n, scale) = Exact(value);
+        var digits = DigitCount(n);
+        if (digits > 7) (n, scale) = (RoundDiv(n, Pow10(digits - 7)), scale - (digits - 7));
+        if (scale > decimals) (n, scale) = (RoundDiv(n, Pow10(scale - decimals)), decimals);
+        for (; scale < 0; scale++) n *= 10;
+        for (; scale > 0 && n % 10 == 0; scale--) n /= 10;
+        return Write(n, scale, suffix);
+    }
+
+    /// <summary>The float's exact value as an integer and a count of decimals: value = n / 10^scale.</summary>
+    static (decimal n, int scale) Exact(float value)
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        var exponent = (bits >> 23) & 0xFF;
+        long mantissa = bits & 0x7FFFFF;
+        if (exponent != 0) mantissa |= 0x800000;
+        var e = exponent - 150;
+        while (mantissa != 0 && (mantissa & 1) == 0 && e < 0) { mantissa >>= 1; e++; }
+        if (e >= 0) return ((decimal)mantissa * Pow2(e), 0);
+        // m / 2^k = m * 5^k / 10^k; for values of at least 1, k stays at most 23 and the product fits.
+        return ((decimal)mantissa * Pow5(-e), -e);
+    }
+
+    static decimal RoundDiv(decimal n, decimal q)
+    {
+        var r = n % q;
+        var whole = (n - r) / q;
+        return r * 2 >= q ? whole + 1 : whole;
+    }
+
+    static int DigitCount(decimal n)
+    {
+        var d = 1;
+        for (; n >= 10; n /= 10) d++;
+        return d;
+    }
+
+    static decimal Pow10(int k)
+    {
+        var p = 1m;
+        for (var i = 0; i < k; i++) p *= 10;
+        return p;
+    }
+
+    static decimal Pow5(int k)
+    {
+        var p = 1m;
+        for (var i = 0; i < k; i++) p *= 5;
+        return p;
+    }
+
+    static decimal Pow2(int k)
+    {
+        var p = 1m;
+        for (var i = 0; i < k; i++) p *= 2;
+        return p;
+    }
+
+    static string Write(decimal n, int scale, char suffix)
+    {
+        Span<char> buffer = stackalloc char[40];
+        var at = buffer.Length;
+        if (suffix != '\0') buffer[--at] = suffix;
+        var written = 0;
+        do
+        {
+            if (written == scale && scale > 0) buffer[--at] = '.';
+            buffer[--at] = (char)('0' + (int)(n % 10));
+            n = decimal.Truncate(n / 10);
+            written++;
+        } while (n > 0 || written <= scale);
+        return new string(buffer[at..]);
+    }
 }

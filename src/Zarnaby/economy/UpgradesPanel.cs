@@ -1,18 +1,84 @@
+using System.Globalization;
+using Zarnaby.Core;
 using Zarnaby.Platform;
 
 namespace Zarnaby.Economy;
 
-// Placeholder until its subsystem lands: only the members other objects call.
+/// <summary>
+/// The six upgrade cards: level, units owned and price of each upgrade, and buy buttons that are
+/// usable only while the upgrade can be had (enough score, or a rewarded-video offer).
+/// </summary>
 public sealed class UpgradesPanel : Behaviour
 {
+    public IdleController idle = null!;
+    public GameController game = null!;
     public Slider? energySlider;
     public Text? energyText;
+    public Text amount_Paddles = null!, price_AddPaddle = null!, lvl_Paddles = null!;
+    public Button addPaddleButton = null!;
+    public Text price_AddPaddlesReaction = null!, lvl_PaddlesReaction = null!;
+    public Button addPaddlesReactionButton = null!;
+    public Text amount_Balls = null!, price_AddBall = null!, lvl_Balls = null!;
+    public Button addBallButton = null!;
+    public Text price_AddBallsSpeed = null!, lvl_BallsSpeed = null!;
+    public Button addBallsSpeedButton = null!;
+    public Text amount_ScorePerHit = null!, price_AddScorePerHit = null!, lvl_ScorePerHit = null!;
+    public Button addScorePerHitButton = null!;
+    public Text price_AddOfflineIncome = null!, lvl_OfflineIncome = null!;
+    public Button addOfflineIncomeButton = null!;
+
     public string FormatToK(int num) => ShortNumber.FormatToK(num);
-    public void CheckIfUpgradeButtonsAvaliable() { }
-    public void Update_AddPaddleText() { }
-    public void Update_AddPaddlesReactionText() { }
-    public void Update_AddBallText() { }
-    public void Update_AddBallsSpeedText() { }
-    public void Update_AddScorePerHitText() { }
-    public void Update_AddOfflineIncomeText() { }
+
+    protected internal override void Start()
+    {
+        CheckIfUpgradeButtonsAvaliable();
+        Update_AddPaddleText();
+        Update_AddPaddlesReactionText();
+        Update_AddBallText();
+        Update_AddBallsSpeedText();
+        Update_AddScorePerHitText();
+        Update_AddOfflineIncomeText();
+    }
+
+    // Levels that start at 1 show the number of levels bought, like the two that start at 0.
+    public void Update_AddPaddleText() => Refresh(lvl_Paddles, idle.lvl_AddPaddle - 1, amount_Paddles, idle.Amount_Paddles, price_AddPaddle, idle.Price_AddPaddle);
+    public void Update_AddPaddlesReactionText() => Refresh(lvl_PaddlesReaction, idle.lvl_AddPaddlesReaction, null, 0, price_AddPaddlesReaction, idle.Price_AddPaddlesReaction);
+    public void Update_AddBallText() => Refresh(lvl_Balls, idle.lvl_AddBall - 1, amount_Balls, idle.Amount_Balls, price_AddBall, idle.Price_AddBall);
+    public void Update_AddBallsSpeedText() => Refresh(lvl_BallsSpeed, idle.lvl_AddBallsSpeed, null, 0, price_AddBallsSpeed, idle.Price_AddBallsSpeed);
+    public void Update_AddScorePerHitText() => Refresh(lvl_ScorePerHit, idle.lvl_AddScorePerHit - 1, amount_ScorePerHit, idle.Amount_ScorePerHit, price_AddScorePerHit, idle.Price_AddScorePerHit);
+    public void Update_AddOfflineIncomeText() => Refresh(lvl_OfflineIncome, idle.lvl_AddOfflineIncome - 1, null, 0, price_AddOfflineIncome, idle.Price_AddOfflineIncome);
+
+    void Refresh(Text level, int shownLevel, Text? units, int unitCount, Text price, int priceValue)
+    {
+        var local = game.local!;
+        level.text = local.lvlString[local.lang].text + shownLevel.ToString(CultureInfo.InvariantCulture);
+        if (units != null) units.text = "(" + unitCount.ToString(CultureInfo.InvariantCulture) + ")";
+        price.text = FormatToK(priceValue);
+    }
+
+    /// <summary>Re-evaluates the six buy buttons; runs on every score change.</summary>
+    public void CheckIfUpgradeButtonsAvaliable()
+    {
+        CheckIfUpgradeButtonAvaliable(addPaddleButton, idle.Price_AddPaddle);
+        CheckIfUpgradeButtonAvaliable(addPaddlesReactionButton, idle.Price_AddPaddlesReaction);
+        CheckIfUpgradeButtonAvaliable(addBallButton, idle.Price_AddBall);
+        CheckIfUpgradeButtonAvaliable(addBallsSpeedButton, idle.Price_AddBallsSpeed);
+        CheckIfUpgradeButtonAvaliable(addScorePerHitButton, idle.Price_AddScorePerHit);
+        CheckIfUpgradeButtonAvaliable(addOfflineIncomeButton, idle.Price_AddOfflineIncome);
+    }
+
+    /// <summary>A marked upgrade's button asks for a video, so it stays usable whatever the score.</summary>
+    public void CheckIfUpgradeButtonAvaliable(Button button, int price)
+    {
+        if (button == null) return;
+        button.interactable = IsMarked(button) || (UpgradePrice.IsSellable(price) && game.Score >= price);
+    }
+
+    bool IsMarked(Button b) =>
+        (b == addPaddleButton && idle.isAddPaddleForRV)
+        || (b == addPaddlesReactionButton && idle.isAddReactionForRV)
+        || (b == addBallButton && idle.isAddBallForRV)
+        || (b == addBallsSpeedButton && idle.isAddSpeedForRV)
+        || (b == addScorePerHitButton && idle.isAddHitScoreForRV)
+        || (b == addOfflineIncomeButton && idle.isAddOfflineIncomeForRV);
 }

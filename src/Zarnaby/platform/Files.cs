@@ -103,6 +103,8 @@ public static class AtomicFile
     }
 
     /// <summary>Removes temporary files left by a killed writer (older than a minute, so a live writer is never hit).</summary>
+    public static void CleanStaleTemps(string dir) => CleanStaleTemps(dir, DateTime.UtcNow);
+
     public static void CleanStaleTemps(string dir, DateTime utcNow)
     {
         try

@@ -10,6 +10,7 @@ public sealed class GameObject
     bool activeSelfFlag = true;
     internal bool isTemplate;
     internal bool destroyed;
+    internal bool destroying;
     internal bool awakened;
     internal int creationIndex;
 

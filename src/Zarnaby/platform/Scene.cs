@@ -82,7 +82,9 @@ public sealed class Scene
 
     public void Destroy(GameObject go)
     {
-        if (go.destroyed) return;
+        // A handler may destroy its own object again (from OnDisable or OnDestroy): once is enough.
+        if (go.destroyed || go.destroying) return;
+        go.destroying = true;
         for (var i = go.transform.childCount - 1; i >= 0; i--) Destroy(go.transform.GetChild(i).gameObject);
         var wasActive = go.activeInHierarchy;
         foreach (var c in go.components)

@@ -5,7 +5,8 @@ namespace Zarnaby.Platform;
 
 /// <summary>
 /// Copies a template hierarchy: objects, transforms and components. Fields that point into the
-/// template (objects, components, transforms, and lists of them) are remapped to the copy.
+/// template (objects, components, transforms, delegates bound to its components, and the items of
+/// lists, arrays and dictionaries) are remapped to the copy; collections are never shared.
 /// </summary>
 static class SceneCloner
 {
@@ -75,20 +76,64 @@ static class SceneCloner
         {
             var v = f.GetValue(c);
             if (v == null) continue;
-            if (map.TryGetValue(v, out var mapped)) { f.SetValue(c, mapped); continue; }
-            if (v is IList list && v.GetType().IsGenericType && !f.IsInitOnly)
-            {
-                var elem = v.GetType().GetGenericArguments()[0];
-                if (!IsSceneRef(elem)) continue;
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var item in list) copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
-                f.SetValue(c, copy);
-            }
+            var copy = CopyValue(v, map);
+            if (!ReferenceEquals(copy, v)) f.SetValue(c, copy);
         }
     }
 
-    static bool IsSceneRef(Type t) =>
-        typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t);
+    // A reference into the template points into the copy; a delegate bound to a template
+    // component is bound to its copy (button listeners, cached callbacks); lists, arrays and
+    // dictionaries become the copy's own, their items remapped the same way.
+    static object CopyValue(object v, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(v, out var mapped)) return mapped;
+        switch (v)
+        {
+            case Delegate d:
+                return Rebind(d, map);
+            case Array a when a.Rank == 1:
+                var array = (Array)a.Clone();
+                for (var i = 0; i < array.Length; i++) array.SetValue(Item(array.GetValue(i), map), i);
+                return array;
+        }
+        var type = v.GetType();
+        if (!type.IsGenericType) return v;
+        var generic = type.GetGenericTypeDefinition();
+        if (generic == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)v) list.Add(Item(item, map));
+            return list;
+        }
+        if (generic == typeof(Dictionary<,>))
+        {
+            var comparer = type.GetProperty("Comparer")!.GetValue(v);
+            var dict = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            foreach (DictionaryEntry e in (IDictionary)v) dict[e.Key] = Item(e.Value, map);
+            return dict;
+        }
+        return v;
+    }
+
+    static object? Item(object? item, Dictionary<object, object> map) => item switch
+    {
+        null => null,
+        Delegate d => Rebind(d, map),
+        _ => map.TryGetValue(item, out var m) ? m : item,
+    };
+
+    static Delegate Rebind(Delegate d, Dictionary<object, object> map)
+    {
+        var calls = d.GetInvocationList();
+        if (calls.Length > 1)
+        {
+            var parts = new Delegate[calls.Length];
+            for (var i = 0; i < calls.Length; i++) parts[i] = Rebind(calls[i], map);
+            return Delegate.Combine(parts)!;
+        }
+        if (d.Target == null || !map.TryGetValue(d.Target, out var target)) return d;
+        return Delegate.CreateDelegate(d.GetType(), target, d.Method);
+    }
 
     static FieldInfo[] FieldsOf(Type t)
     {

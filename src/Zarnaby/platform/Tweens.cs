@@ -74,7 +74,9 @@ public sealed class Tweens
     /// <summary>Cancels every tween and delayed call of <paramref name="owner"/>.</summary>
     public void Cancel(GameObject owner, bool callOnComplete = false)
     {
-        for (var i = 0; i < active.Count; i++)
+        // Only tweens that exist now: a completion that starts a new one must not be cancelled in turn.
+        var n = active.Count;
+        for (var i = 0; i < n; i++)
         {
             var t = active[i];
             if (!t.dead && ReferenceEquals(t.owner, owner)) Kill(t, callOnComplete);
@@ -92,7 +94,8 @@ public sealed class Tweens
 
     public void CancelAll(bool callOnComplete = false)
     {
-        for (var i = 0; i < active.Count; i++)
+        var n = active.Count;
+        for (var i = 0; i < n; i++)
             if (!active[i].dead) Kill(active[i], callOnComplete);
     }
 

@@ -178,7 +178,7 @@ public sealed class Slider : Component
 public sealed class Button : Component
 {
     public bool interactable = true;
-    List<Action> listeners = new();
+    readonly List<Action> listeners = new();
     /// <summary>Pointer state, set by the input system for hover and press looks.</summary>
     public bool isHovered, isPressed;
     /// <summary>Keyboard hint shown by the host, like "1" or "Esc".</summary>
@@ -207,11 +207,7 @@ public sealed class Button : Component
         return true;
     }
 
-    protected internal override void OnCloned(Component original)
-    {
-        listeners = new List<Action>(((Button)original).listeners);
-        isHovered = isPressed = false;
-    }
+    protected internal override void OnCloned(Component original) => isHovered = isPressed = false;
 }
 
 public sealed class CanvasGroup : Component

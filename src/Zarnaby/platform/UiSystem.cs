@@ -22,8 +22,10 @@ public sealed class UiSystem
     {
         into.Clear();
         canvases.Clear();
-        foreach (var go in scene.allObjects)
+        var objects = scene.allObjects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.transform.parent != null || !go.activeInHierarchy) continue;
             var c = go.GetComponent<Canvas>();
             if (c != null && (canvasFilter == null || canvasFilter(c))) canvases.Add(c);
@@ -47,7 +49,9 @@ public sealed class UiSystem
             into.Add(new UiNode(rt, area, clip, alpha, blocks, depth));
             if (rt.clipChildren) clip = clip.Intersect(area);
         }
-        foreach (var child in t.children) Walk(child, clip, alpha, blocks, depth + 1, into);
+        // By index: this runs for every element every frame, and an interface enumerator would allocate.
+        var children = t.childList;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], clip, alpha, blocks, depth + 1, into);
     }
 
     /// <summary>The topmost element that takes presses at <paramref name="p"/>, or null.</summary>

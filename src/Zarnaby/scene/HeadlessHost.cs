@@ -34,7 +34,7 @@ public sealed class HeadlessHost : IDisposable
             languageOverride = options.languageOverride,
             analytics = options.analytics,
             attribution = options.attribution,
-            ads = options.ads,
+            ads = options.ads ?? new Zarnaby.Services.SimulatedAdNetwork(options.adSettings ?? new Zarnaby.Services.SimulatedAdSettings()),
             seed = options.seed,
             resetSaves = options.resetSaves,
         };
@@ -52,6 +52,8 @@ public sealed class HeadlessHost : IDisposable
     public IIntSettings settings { get; }
     public RecordingHaptics haptics { get; }
     public FixedLanguage language { get; }
+    /// <summary>The simulated ad network, unless the options handed in another service.</summary>
+    public Zarnaby.Services.SimulatedAdNetwork? adNetwork => services.ads as Zarnaby.Services.SimulatedAdNetwork;
 
     /// <summary>Whether the clock moves with each frame (it does by default).</summary>
     public bool clockFollowsFrames { get; set; } = true;
@@ -111,9 +113,12 @@ public sealed class HeadlessOptions
     public bool rethrowExceptions = true;
     public bool memorySettings;
     public bool echoLog;
-    public IAnalyticsService? analytics;
-    public IAttributionService? attribution;
+    /// <summary>Recording fakes unless a test passes its own service (or null for none).</summary>
+    public IAnalyticsService? analytics = new RecordingAnalytics();
+    public IAttributionService? attribution = new RecordingAttribution();
     public IAdMediation? ads;
+    /// <summary>Settings of the simulated ad network used when <see cref="ads"/> is not given.</summary>
+    public Zarnaby.Services.SimulatedAdSettings? adSettings;
     /// <summary>Runs before the scene is built (to write save files, settings, ...).</summary>
     public Action<HeadlessHost>? configure;
 }

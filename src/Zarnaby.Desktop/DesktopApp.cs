@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Zarnaby.Platform;
+
+namespace Zarnaby.Desktop;
+
+/// <summary>Opens the data directory and the log, then runs the window until it closes.</summary>
+public static class DesktopApp
+{
+    public static int Run(CommandLineOptions options, Func<PlatformServices, Scene>? buildScene = null)
+    {
+        var started = Stopwatch.StartNew();
+        DataDirectory data;
+        try
+        {
+            data = new DataDirectory(options.dataDir ?? DataDirectory.DefaultPath());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"zarnaby: the data directory cannot be used: {e.Message}");
+            return CommandLine.usageExitCode;
+        }
+        if (options.screenshot != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(options.screenshot));
+            if (dir == null || !Directory.Exists(dir))
+            {
+                Console.Error.WriteLine($"zarnaby: --screenshot: the directory of '{options.screenshot}' does not exist");
+                return CommandLine.usageExitCode;
+            }
+        }
+
+        using var log = new FileDebugLog(Path.Combine(data.path, "zarnaby.log"), options.verbose);
+        log.Log($"Zarnaby starting; data in {data.path}");
+        ZarnabyGame? game = null;
+        try
+        {
+            game = new ZarnabyGame(options, data, log, started, buildScene);
+            using var signals = new ExitSignals(game.RequestExit);
+            game.Run();
+            return game.exitCode;
+        }
+        catch (Exception e)
+        {
+            // The last line of defence: say what happened, keep the details in the log.
+            log.Log($"ERROR The game stopped: {e}");
+            Console.Error.WriteLine($"zarnaby: {Reason(e)} (details in {Path.Combine(data.path, "zarnaby.log")})");
+            return 1;
+        }
+        finally
+        {
+            try { game?.ShutdownOnce(); }
+            catch (Exception e) { log.LogError($"Closing the game failed: {e}"); }
+            game?.Dispose();
+        }
+    }
+
+    static string Reason(Exception e) => e switch
+    {
+        Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException => "no OpenGL window could be opened: " + e.Message,
+        _ => $"{e.GetType().Name}: {e.Message}",
+    };
+}

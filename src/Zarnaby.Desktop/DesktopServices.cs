@@ -1,0 +1,33 @@
+using Zarnaby.Desktop.Services;
+using Zarnaby.Platform;
+
+namespace Zarnaby.Desktop;
+
+/// <summary>The outside services of the desktop game, made in one place.</summary>
+public static class DesktopServices
+{
+    public static PlatformServices Create(CommandLineOptions options, DataDirectory data, IDebugLog log, IAudioBackend audio, IHaptics haptics)
+    {
+        var clock = new SystemClock();
+        var settings = new JsonIntSettings(Path.Combine(data.path, "settings.json"), log, clock);
+        var ticks = clock.Now.Ticks;
+        return new PlatformServices
+        {
+            log = log,
+            clock = clock,
+            data = data,
+            settings = settings,
+            audio = audio,
+            haptics = haptics,
+            language = new EnvironmentLanguage(options.lang),
+            languageOverride = options.lang,
+            analytics = new LocalAnalyticsService(data.path),
+            attribution = new LocalAttributionService(data.path),
+            ads = CreateAds(settings, log),
+            seed = unchecked((int)(ticks ^ (ticks >> 32))),
+            resetSaves = options.reset,
+        };
+    }
+
+    static IAdMediation CreateAds(IIntSettings settings, IDebugLog log) => new Zarnaby.Services.SimulatedAdNetwork();
+}

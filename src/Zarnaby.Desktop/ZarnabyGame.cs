@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Desktop.Input;
+using Zarnaby.Desktop.Render;
+using Zarnaby.Desktop.Services;
+using Zarnaby.Desktop.Sound;
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+
+namespace Zarnaby.Desktop;
+
+/// <summary>
+/// The window: builds the scene, steps it at a fixed 1/60 s, feeds it input, draws it
+/// letterboxed at the window's real pixel size, and maps focus and closing onto it. While the
+/// window is in the background the simulation keeps its pace but only a few frames are drawn.
+/// </summary>
+public sealed class ZarnabyGame : Game
+{
+    const double backgroundDrawInterval = 0.25;
+
+    readonly CommandLineOptions options;
+    readonly DataDirectory data;
+    readonly FileDebugLog log;
+    readonly Stopwatch clock;
+    readonly GraphicsDeviceManager graphics;
+    readonly WindowManager window;
+    readonly DesktopInput input;
+    readonly ScriptedTapper tapper;
+    readonly GamepadHaptics haptics = new();
+    readonly FrameStats? stats;
+    Scene? scene;
+    FrameRenderer? renderer;
+    int framesStepped;
+    bool firstFrameLogged;
+    double lastDraw = double.NegativeInfinity;
+    volatile bool exitRequested;
+    bool closed;
+    readonly Func<PlatformServices, Scene> buildScene;
+
+    /// <param name="buildScene">Builds the scene; the game's own scene unless a preview tool brings another.</param>
+    public ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene>? buildScene = null)
+    {
+        this.buildScene = buildScene ?? SceneBuilder.Build;
+        this.options = options;
+        this.data = data;
+        this.log = log;
+        this.clock = clock;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = !checkRun,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+        };
+        window = new WindowManager(this, graphics, Path.Combine(data.path, "window.json"), log);
+        window.ApplyStartSize(options.fullscreen);
+        IsFixedTimeStep = !checkRun;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // Frames of a check run never wait: they are stepped and drawn as fast as they come.
+        if (checkRun) InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = "Zarnaby";
+        Window.AllowUserResizing = true;
+        input = new DesktopInput(window.ToggleFullscreen);
+        tapper = new ScriptedTapper(options.tapsPerSecond);
+        if (options.verbose) stats = new FrameStats(log);
+        Activated += (_, _) => scene?.SetFocus(true);
+        Deactivated += (_, _) => scene?.SetFocus(false);
+        Exiting += (_, _) => ShutdownOnce();
+    }
+
+    /// <summary>A run of a fixed number of frames (--frames).</summary>
+    bool checkRun => options.frames != null;
+    public int exitCode { get; private set; }
+
+    /// <summary>Asks the loop to close as the window's close button does; safe from any thread.</summary>
+    public void RequestExit() => exitRequested = true;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        window.AfterDeviceCreated();
+        WindowIcon.Apply(Window.Handle, log);
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new FrameRenderer(GraphicsDevice, log);
+        var audio = DesktopAudio.Create(log);
+        var services = DesktopServices.Create(options, data, log, audio, haptics);
+        scene = buildScene(services);
+        scene.Start();
+        log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (exitRequested) { Exit(); return; }
+        var s = scene;
+        if (s == null || s.isShutDown) return;
+        if (options.frames is { } limit && framesStepped >= limit) return;
+        stats?.BeginUpdate();
+        var lb = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
+        renderer!.ui.focused = input.focused;
+        tapper.Update(s, TimeState.fixedStep);
+        s.Step(TimeState.fixedStep);
+        framesStepped++;
+        haptics.Update(clock.Elapsed.TotalSeconds);
+        stats?.EndUpdate();
+        base.Update(gameTime);
+    }
+
+    protected override bool BeginDraw()
+    {
+        if (!checkRun && !IsActive && clock.Elapsed.TotalSeconds - lastDraw < backgroundDrawInterval) return false;
+        return base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var s = scene;
+        if (s == null || renderer == null) return;
+        lastDraw = clock.Elapsed.TotalSeconds;
+        var pp = GraphicsDevice.PresentationParameters;
+        var last = options.frames is { } limit && framesStepped >= limit;
+        if (last && options.screenshot != null) SaveScreenshot(s, options.screenshot);
+        stats?.BeginDraw();
+        renderer.Draw(s, pp.BackBufferWidth, pp.BackBufferHeight);
+        stats?.EndDraw(renderer.cachedTextures);
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            log.Log($"First frame drawn after {clock.ElapsedMilliseconds} ms ({SinceProcessStart()} ms since the process started)");
+        }
+        base.Draw(gameTime);
+        if (last) Exit();
+    }
+
+    static long SinceProcessStart()
+    {
+        try { return (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
+    }
+
+    void SaveScreenshot(Scene s, string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var (w, h) = pp.BackBufferWidth >= 16 && pp.BackBufferHeight >= 16 ? (pp.BackBufferWidth, pp.BackBufferHeight) : (1080, 1920);
+        try
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            renderer!.Draw(s, w, h);
+            GraphicsDevice.SetRenderTarget(null);
+            using var file = File.Create(path);
+            target.SaveAsPng(file, w, h);
+            log.Log($"Screenshot of frame {framesStepped} saved to {path} ({w} x {h})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            log.LogError($"Screenshot could not be saved to {path}: {e.Message}");
+            exitCode = 1;
+        }
+    }
+
+    /// <summary>Ends the scene (which saves) once, whichever way the game closes.</summary>
+    public void ShutdownOnce()
+    {
+        if (closed) return;
+        closed = true;
+        if (scene is { isShutDown: false } s)
+        {
+            s.Shutdown();
+            log.Log("Game closed and saved");
+        }
+        // A check run leaves the player's remembered window alone.
+        if (!checkRun) window.Remember();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) renderer?.Dispose();
+        base.Dispose(disposing);
+    }
+}

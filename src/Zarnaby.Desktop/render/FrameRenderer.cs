@@ -1,0 +1,96 @@
+using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Desktop.Art;
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Zarnaby.Desktop.Render;
+
+/// <summary>
+/// One drawn frame: bars round the canvas, the canvases behind the world, the world, the
+/// canvases in front, then the host's own marks (gamepad focus, shortcut hints).
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    static readonly XColor bars = Colors.Premul(Color.Lerp(Theme.background, Color.black, 0.55f));
+    static readonly XColor canvasColor = Colors.Premul(Theme.background);
+
+    readonly Painter painter;
+    readonly ShapeCache shapes;
+    readonly ArtCache art;
+    readonly GradientCache gradients;
+    readonly Fonts fonts;
+    readonly TextDrawer texts;
+    readonly WorldDrawer world;
+
+    public FrameRenderer(GraphicsDevice device, IDebugLog log)
+    {
+        painter = new Painter(device);
+        shapes = new ShapeCache(device);
+        art = new ArtCache(device, new ArtRegistry(log));
+        gradients = new GradientCache(device);
+        fonts = Fonts.Load(log);
+        texts = new TextDrawer(fonts);
+        var particles = new ParticleDrawer(shapes, art);
+        var lines = new MovingLines(art);
+        world = new WorldDrawer(art, particles, lines);
+        ui = new UiDrawer(shapes, art, gradients, texts, particles, lines);
+    }
+
+    public UiDrawer ui { get; }
+    public int cachedTextures => art.count + gradients.count;
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        var now = scene.time.unscaledTime;
+        art.NextFrame();
+        gradients.NextFrame();
+        texts.NextFrame();
+        painter.device.Clear(bars);
+        painter.BeginFrame(width, height);
+        var lb = painter.letterbox;
+        painter.Fill(lb.canvasArea, canvasColor);
+        painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
+        ui.Draw(scene, painter, behindWorld: true, now);
+        painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
+        world.Draw(scene, painter, now);
+        ui.Draw(scene, painter, behindWorld: false, now);
+        painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
+        HostMarks(scene, lb, now);
+        painter.EndFrame();
+    }
+
+    void HostMarks(Scene scene, Letterbox lb, float now)
+    {
+        if (ui.focusedArea is { } f)
+        {
+            var px = lb.CanvasToWindow(f).Inset(-6f * lb.scale);
+            var pulse = 0.65f + 0.35f * MathF.Sin(now * 6f);
+            var ring = shapes.Border(MathF.Min(34f * lb.scale, MathF.Min(px.width, px.height) / 2f), MathF.Max(2f, 8f * lb.scale));
+            painter.NineSlice(ring.texture, ring.corner, px, Colors.Premul(Theme.gold, pulse));
+        }
+        if (ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } shortcut
+            && UiSystem.ButtonOf(scene.ui.HitTest(h.area.center)) == h.button)
+        {
+            var key = shortcut == Shortcuts.close ? Shortcuts.escape : shortcut;
+            var px = lb.CanvasToWindow(h.area);
+            var size = MathF.Max(14f, 34f * lb.scale);
+            var w = size * (0.9f + 0.5f * key.Length);
+            var cap = new RectF(px.x + 4f * lb.scale, px.y + 4f * lb.scale, w, size);
+            var slice = shapes.Fill(size * 0.3f);
+            painter.NineSlice(slice.texture, slice.corner, cap, Colors.Premul(Color.black, 0.6f));
+            var c = cap.center;
+            texts.DrawLabel(painter, key, new XVector2(c.X, c.Y), size * 0.7f, XColor.White);
+        }
+    }
+
+    public void Dispose()
+    {
+        painter.Dispose();
+        shapes.Dispose();
+        art.Dispose();
+        gradients.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,145 @@
+using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Desktop.Art;
+using Zarnaby.Platform;
+using Rgba = Zarnaby.Desktop.Art.Pixmap.Rgba;
+
+namespace Zarnaby.Desktop.Render;
+
+/// <summary>
+/// White shapes painted once per pixel size and tinted when drawn: rounded-rectangle fills,
+/// borders and soft shadows as nine-slices, rings for radial bars, and the particle shapes.
+/// </summary>
+public sealed class ShapeCache : IDisposable
+{
+    public readonly record struct Slice(Texture2D texture, int corner);
+
+    enum Kind { Fill, Border, Shadow }
+
+    static readonly Rgba white = new(1, 1, 1);
+    readonly GraphicsDevice device;
+    readonly Dictionary<(Kind kind, int radius, int width), Slice> slices = new();
+    readonly Dictionary<(int size, int thickness, int step), Texture2D> arcs = new();
+    readonly Dictionary<string, Texture2D> particles = new(StringComparer.Ordinal);
+
+    public ShapeCache(GraphicsDevice device) => this.device = device;
+
+    /// <summary>Steps of a radial bar: its ring is painted per step, not per value.</summary>
+    public const int arcSteps = 72;
+
+    public Slice Fill(float radiusPx) => Get(Kind.Fill, Round(radiusPx), 0);
+
+    /// <summary>A border <paramref name="widthPx"/> wide along the inside of the rounded edge.</summary>
+    public Slice Border(float radiusPx, float widthPx) => Get(Kind.Border, Round(radiusPx), Math.Max(1, Round(widthPx)));
+
+    /// <summary>A shadow of the rounded shape, blurred by <paramref name="blurPx"/>; draw it grown by the blur.</summary>
+    public Slice Shadow(float radiusPx, float blurPx) => Get(Kind.Shadow, Round(radiusPx), Math.Max(1, Round(blurPx)));
+
+    static int Round(float v) => Math.Clamp((int)MathF.Round(v), 0, 512);
+
+    Slice Get(Kind kind, int r, int w)
+    {
+        if (slices.TryGetValue((kind, r, w), out var s)) return s;
+        var corner = kind switch
+        {
+            Kind.Fill => Math.Max(r, 1),
+            Kind.Border => Math.Max(r, w) + 1,
+            _ => r + 2 * w + 1,
+        };
+        s = new Slice(TextureMaker.FromPixmap(device, PaintSlice(kind, r, w, corner)), corner);
+        slices[(kind, r, w)] = s;
+        return s;
+    }
+
+    // Apart from Get: its lambdas capture, and a capturing method allocates on every call, cached or not.
+    static Pixmap PaintSlice(Kind kind, int r, int w, int corner)
+    {
+        var n = corner * 2 + 2;
+        var p = new Pixmap(n, n);
+        switch (kind)
+        {
+            case Kind.Fill:
+                p.Fill(Pixmap.RoundRect(0, 0, n, n, r), white);
+                break;
+            case Kind.Border:
+                p.Fill(Pixmap.Subtract(Pixmap.RoundRect(0, 0, n, n, r), Pixmap.RoundRect(w, w, n - 2 * w, n - 2 * w, Math.Max(0, r - w))), white);
+                break;
+            default:
+                var shape = Pixmap.RoundRect(w, w, n - 2 * w, n - 2 * w, r);
+                p.Fill((x, y) => shape(x, y) - w, (x, y) =>
+                {
+                    var k = Math.Clamp(0.5f - shape(x, y) / (2f * w), 0f, 1f);
+                    return new Rgba(1, 1, 1, k * k * (3 - 2 * k));
+                });
+                break;
+        }
+        return p;
+    }
+
+    /// <summary>A ring arc from the top, clockwise, over <paramref name="step"/> of <see cref="arcSteps"/>.</summary>
+    public Texture2D Arc(int sizePx, int thicknessPx, int step)
+    {
+        sizePx = Math.Clamp(sizePx, 4, 1024);
+        thicknessPx = Math.Clamp(thicknessPx, 1, sizePx / 2);
+        step = Math.Clamp(step, 0, arcSteps);
+        if (arcs.TryGetValue((sizePx, thicknessPx, step), out var tex)) return tex;
+        var p = new Pixmap(sizePx, sizePx);
+        var c = sizePx / 2f;
+        var ring = Pixmap.Ring(c, c, c - thicknessPx / 2f - 0.5f, thicknessPx);
+        var sweep = step / (float)arcSteps * MathF.PI * 2f;
+        if (step >= arcSteps) p.Fill(ring, white);
+        else if (step > 0) p.Fill(Pixmap.Intersect(ring, Pixmap.Sector(c, c, sweep)), white);
+        tex = TextureMaker.FromPixmap(device, p);
+        arcs[(sizePx, thicknessPx, step)] = tex;
+        return tex;
+    }
+
+    /// <summary>Particle shapes: "dot" (soft), "disc", "spark", "paper", "star", "ring".</summary>
+    public Texture2D Particle(string name)
+    {
+        if (particles.TryGetValue(name, out var tex)) return tex;
+        Pixmap p;
+        switch (name)
+        {
+            case "dot":
+                p = new Pixmap(64, 64);
+                p.Fill(Pixmap.Circle(32, 32, 31), (x, y) =>
+                {
+                    var d = MathF.Sqrt((x - 32) * (x - 32) + (y - 32) * (y - 32)) / 31f;
+                    var k = Math.Clamp(1f - d, 0f, 1f);
+                    return new Rgba(1, 1, 1, k * k);
+                });
+                break;
+            case "spark":
+                p = new Pixmap(64, 16);
+                p.Fill(Pixmap.Segment(8, 8, 56, 8, 6), (x, _) => new Rgba(1, 1, 1, 0.35f + 0.65f * Math.Clamp(x / 56f, 0f, 1f)), 2f);
+                break;
+            case "paper":
+                p = new Pixmap(32, 20);
+                p.Fill(Pixmap.RoundRect(1, 1, 30, 18, 3), white);
+                break;
+            case "star":
+                p = new Pixmap(64, 64);
+                p.Fill(Pixmap.Star(32, 33, 30, 13, 5), white, 1.5f);
+                break;
+            case "ring":
+                p = new Pixmap(128, 128);
+                p.Fill(Pixmap.Ring(64, 64, 58, 8), white, 1.5f);
+                break;
+            default:
+                p = new Pixmap(64, 64);
+                p.Fill(Pixmap.Circle(32, 32, 30), white, 1.5f);
+                break;
+        }
+        tex = TextureMaker.FromPixmap(device, p);
+        particles[name] = tex;
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in slices.Values) s.texture.Dispose();
+        foreach (var t in arcs.Values) t.Dispose();
+        foreach (var t in particles.Values) t.Dispose();
+        slices.Clear(); arcs.Clear(); particles.Clear();
+    }
+}

@@ -1,0 +1,234 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Zarnaby.Platform;
+using Color = Zarnaby.Platform.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Zarnaby.Desktop.Render;
+
+/// <summary>
+/// Draws Text components: alignment, best fit shrinking to the rectangle, outline and drop
+/// shadow, and a short pop when the text changed. Layouts are kept per text and redone only
+/// when the text, its box or its size change.
+/// </summary>
+public sealed class TextDrawer
+{
+    public const float popSeconds = 0.15f;
+    const float popAmount = 0.14f;
+    const int minPx = 5, maxPx = 400;
+
+    sealed class Layout
+    {
+        public string text = "";
+        public float boxW, boxH;
+        public int requested;
+        public bool bold, fit;
+        public DynamicSpriteFont? font;
+        public int px;
+        public string[] lines = [];
+        public float[] widths = [];
+        public bool[] cjk = [];
+        public float lineHeight, totalW, totalH;
+        public int lastFrame;
+    }
+
+    static readonly Vector2[] outlineDirs =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    readonly Fonts fonts;
+    readonly Dictionary<Text, Layout> layouts = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> stale = new();
+    int frame;
+
+    public TextDrawer(Fonts fonts) => this.fonts = fonts;
+
+    /// <summary>Call once a frame; layouts of texts no longer drawn are dropped now and then.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        if (frame % 600 != 0) return;
+        stale.Clear();
+        foreach (var (t, l) in layouts)
+            if (frame - l.lastFrame > 600) stale.Add(t);
+        foreach (var t in stale) layouts.Remove(t);
+    }
+
+    /// <param name="box">The text's rectangle in target pixels, as scaled by its UI parents.</param>
+    /// <param name="pxPerUnit">Target pixels per canvas unit (the letterbox scale).</param>
+    /// <param name="uiScale">
+    /// The scale of the text's UI parents (a popup scaling in). The text is laid out unscaled and drawn
+    /// scaled, so an animation does not lay it out again, nor rasterize its glyphs, at every size it passes.
+    /// </param>
+    public void Draw(Painter painter, Text text, RectF box, float pxPerUnit, float uiScale, float alpha, Color tint, float now)
+    {
+        if (text.text.Length == 0 || alpha <= 0.004f || box.width <= 0 || box.height <= 0 || uiScale <= 0.01f) return;
+        var system = text.bold ? fonts.bold : fonts.regular;
+        if (system == null) return;
+        var size = text.fontSizeOverride > 0 ? text.fontSizeOverride : text.fontSize;
+        var requested = Math.Clamp((int)MathF.Round(size * pxPerUnit), minPx, maxPx);
+        var c = box.center;
+        var unscaled = new RectF(c.X - box.width / uiScale / 2f, c.Y - box.height / uiScale / 2f, box.width / uiScale, box.height / uiScale);
+        var l = LayoutOf(text, system, unscaled, requested);
+        if (l.font == null) return;
+
+        var outlineWidth = MathF.Max(1f, l.px * 0.07f);
+        var top = text.valign switch
+        {
+            TextVAlign.Top => unscaled.y,
+            TextVAlign.Bottom => unscaled.bottom - l.totalH,
+            _ => unscaled.y + (unscaled.height - l.totalH) / 2f,
+        };
+        var pivot = new Vector2(c.X, c.Y);
+        var pop = 1f;
+        var age = now - text.changedAt;
+        if (text.changedAt > 0f && age >= 0f && age < popSeconds) pop = 1f + popAmount * MathF.Sin(MathF.PI * age / popSeconds);
+        var k = uiScale * pop;
+        var scale = new Vector2(k, k);
+
+        var color = Colors.Premul(Colors.Multiply(text.color, tint), alpha);
+        var outline = text.outline is { } o ? Colors.Premul(o, alpha * tint.a) : XColor.Transparent;
+        var shadow = text.outline is { } so ? Colors.Premul(so.WithAlpha(so.a * 0.8f), alpha * tint.a) : XColor.Transparent;
+        var batch = painter.batch;
+
+        for (var i = 0; i < l.lines.Length; i++)
+        {
+            var line = l.lines[i];
+            if (line.Length == 0) continue;
+            var x = text.align switch
+            {
+                TextAlign.Left => unscaled.x + outlineWidth,
+                TextAlign.Right => unscaled.right - l.widths[i] - outlineWidth,
+                _ => unscaled.x + (unscaled.width - l.widths[i]) / 2f,
+            };
+            var y = top + i * l.lineHeight;
+            var origin = new Vector2(pivot.X - x, pivot.Y - y);
+            // Chinese faces come in one weight: a second pass a pixel over makes them as bold as the Latin face.
+            var passes = text.bold && l.cjk[i] ? 2 : 1;
+            var boldShift = MathF.Max(1f, l.px * 0.035f) * k;
+            if (text.outline != null)
+            {
+                l.font.DrawText(batch, line, pivot + new Vector2(0, outlineWidth * 1.5f * k), shadow, 0f, origin, scale);
+                foreach (var d in outlineDirs)
+                    for (var p = 0; p < passes; p++)
+                        l.font.DrawText(batch, line, pivot + d * (outlineWidth * k) + new Vector2(p * boldShift, 0), outline, 0f, origin, scale);
+            }
+            for (var p = 0; p < passes; p++)
+                l.font.DrawText(batch, line, pivot + new Vector2(p * boldShift, 0), color, 0f, origin, scale);
+        }
+    }
+
+    /// <summary>A short label centred on a point (host hints, not game texts).</summary>
+    public void DrawLabel(Painter painter, string s, Vector2 centre, float px, XColor color)
+    {
+        var system = fonts.bold;
+        if (system == null || s.Length == 0) return;
+        var font = system.GetFont(Math.Clamp((int)MathF.Round(px), minPx, maxPx));
+        var size = font.MeasureString(s);
+        font.DrawText(painter.batch, s, centre, color, 0f, new Vector2(size.X / 2f, font.LineHeight / 2f));
+    }
+
+    Layout LayoutOf(Text text, FontSystem system, RectF box, int requested)
+    {
+        if (!layouts.TryGetValue(text, out var l)) layouts[text] = l = new Layout();
+        l.lastFrame = frame;
+        if (ReferenceEquals(l.text, text.text) && l.requested == requested && l.bold == text.bold && l.fit == text.bestFit
+            && MathF.Abs(l.boxW - box.width) < 0.5f && MathF.Abs(l.boxH - box.height) < 0.5f && l.font != null)
+            return l;
+        l.text = text.text;
+        l.requested = requested;
+        l.bold = text.bold;
+        l.fit = text.bestFit;
+        l.boxW = box.width;
+        l.boxH = box.height;
+        var paragraphs = text.text.Split('\n');
+        SetLines(l, paragraphs);
+        Measure(l, system, requested);
+        if (!text.bestFit) return l;
+        var k = FitFactor(l, box, requested);
+        if (k >= 1f) return l;
+
+        // Sentences wrap at their spaces before they shrink much; labels just shrink.
+        if (k < 0.7f && text.text.Contains(' '))
+        {
+            for (var px = requested; ; px = Math.Max(minPx, Math.Min(px - 1, (int)(px * 0.92f))))
+            {
+                Wrap(l, system, paragraphs, px, box.width - Pad(px));
+                if (FitFactor(l, box, px) >= 1f || px == minPx) return l;
+            }
+        }
+        var size = requested;
+        for (var attempt = 0; attempt < 6 && k < 1f && size > minPx; attempt++)
+        {
+            size = Math.Max(minPx, Math.Min(size - 1, (int)MathF.Floor(size * k)));
+            Measure(l, system, size);
+            k = FitFactor(l, box, size);
+        }
+        return l;
+    }
+
+    static float Pad(int px) => 2f * MathF.Max(1f, px * 0.07f);
+
+    static float FitFactor(Layout l, RectF box, int px) =>
+        MathF.Min((box.width - Pad(px)) / MathF.Max(1f, l.totalW), box.height / MathF.Max(1f, l.totalH));
+
+    static void SetLines(Layout l, string[] lines)
+    {
+        l.lines = lines;
+        if (l.widths.Length != lines.Length)
+        {
+            l.widths = new float[lines.Length];
+            l.cjk = new bool[lines.Length];
+        }
+        for (var i = 0; i < lines.Length; i++) l.cjk[i] = HasCjk(lines[i]);
+    }
+
+    static void Wrap(Layout l, FontSystem system, string[] paragraphs, int px, float width)
+    {
+        var font = system.GetFont(px);
+        var lines = new List<string>();
+        foreach (var para in paragraphs)
+        {
+            var current = "";
+            foreach (var word in para.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.MeasureString(candidate).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+        SetLines(l, lines.ToArray());
+        Measure(l, system, px);
+    }
+
+    static void Measure(Layout l, FontSystem system, int px)
+    {
+        l.px = px;
+        l.font = system.GetFont(px);
+        l.lineHeight = l.font.LineHeight;
+        l.totalW = 0;
+        for (var i = 0; i < l.lines.Length; i++)
+        {
+            l.widths[i] = l.lines[i].Length == 0 ? 0 : l.font.MeasureString(l.lines[i]).X;
+            l.totalW = MathF.Max(l.totalW, l.widths[i]);
+        }
+        // A trailing line break adds no visible line.
+        var visible = l.lines.Length;
+        while (visible > 1 && l.lines[visible - 1].Length == 0) visible--;
+        l.totalH = visible * l.lineHeight;
+    }
+
+    static bool HasCjk(string s)
+    {
+        foreach (var c in s)
+            if (c >= '\u2E80') return true;
+        return false;
+    }
+}

@@ -1,0 +1,92 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Platform;
+
+namespace Zarnaby.Desktop.Render;
+
+/// <summary>
+/// The world through the camera: sprite renderers by sorting order (creation order within one
+/// order), at their transform's position, rotation and scale, moved by the camera's shake;
+/// then the world's particle effects.
+/// </summary>
+public sealed class WorldDrawer
+{
+    readonly record struct Item(int order, int seq, SpriteRenderer renderer);
+
+    static readonly Comparison<Item> byOrder = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
+    readonly List<Item> items = new();
+    readonly List<ParticleEffect> effects = new();
+    readonly ArtCache art;
+    readonly ParticleDrawer particles;
+    readonly MovingLines lines;
+
+    public WorldDrawer(ArtCache art, ParticleDrawer particles, MovingLines lines)
+    {
+        this.art = art;
+        this.particles = particles;
+        this.lines = lines;
+    }
+
+    public void Draw(Scene scene, Painter painter, float now)
+    {
+        var cam = scene.mainCamera;
+        if (cam == null) return;
+        Gather(scene);
+        var lb = painter.letterbox;
+        var pxPerWorld = cam.canvasPerWorld * lb.scale;
+        var shake = cam.shakeOffset;
+        foreach (var item in items)
+        {
+            var r = item.renderer;
+            var t = r.transform;
+            var pos = t.position;
+            var canvas = cam.WorldToCanvas(new System.Numerics.Vector2(pos.X - shake.X, pos.Y - shake.Y));
+            var centre = lb.CanvasToWindow(canvas);
+            var scale = t.lossyScale;
+            var w = r.size.X * MathF.Abs(scale.X) * pxPerWorld;
+            var h = r.size.Y * MathF.Abs(scale.Y) * pxPerWorld;
+            if (w < 0.5f || h < 0.5f) continue;
+            var color = Colors.Premul(Colors.Multiply(r.color, r.sprite!.tint));
+            var flip = (scale.X < 0 ? SpriteEffects.FlipHorizontally : 0) | (scale.Y < 0 ? SpriteEffects.FlipVertically : 0);
+            var c = new Vector2(centre.X, centre.Y);
+            var rotation = -t.rotationZ * MathF.PI / 180f;
+            if (r.sprite.key == MovingLines.key)
+            {
+                lines.Draw(painter, new RectF(c.X - w / 2, c.Y - h / 2, w, h), color, now);
+                continue;
+            }
+            var tex = art.Get(r.sprite.key, w, h);
+            painter.batch.Draw(tex, c, null, color, rotation, new Vector2(tex.Width / 2f, tex.Height / 2f),
+                new Vector2(w / tex.Width, h / tex.Height), flip, 0f);
+        }
+        foreach (var fx in effects)
+        {
+            var o = fx.origin;
+            var canvas = cam.WorldToCanvas(new System.Numerics.Vector2(o.X - shake.X, o.Y - shake.Y));
+            var p = lb.CanvasToWindow(canvas);
+            particles.Draw(painter, fx, new Vector2(p.X, p.Y), pxPerWorld, now);
+        }
+    }
+
+    void Gather(Scene scene)
+    {
+        items.Clear();
+        effects.Clear();
+        var objects = scene.allObjects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            var comps = go.GetComponents();
+            var any = false;
+            for (var j = 0; j < comps.Count && !any; j++) any = comps[j] is SpriteRenderer or ParticleEffect;
+            if (!any || !go.activeInHierarchy) continue;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is SpriteRenderer { visible: true, sprite: not null } r) items.Add(new Item(r.sortingOrder, i, r));
+                else if (comps[j] is ParticleEffect { inCanvas: false } fx && fx.isPlaying) effects.Add(fx);
+            }
+        }
+        items.Sort(byOrder);
+    }
+}

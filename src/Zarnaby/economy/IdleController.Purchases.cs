@@ -1,0 +1,192 @@
+using Zarnaby.Core;
+using Zarnaby.Platform;
+using Zarnaby.Services;
+
+namespace Zarnaby.Economy;
+
+// The six purchases, their rewarded-video marks and the buy buttons' actions.
+public sealed partial class IdleController
+{
+    public void AddPaddle(bool isFree)
+    {
+        var price = Price_AddPaddle;
+        if (!BeginPurchase(price, isFree, ps_AddPaddle)) return;
+        lvl_AddPaddle++;
+        SaveLoad.savedGame.paddlesLevel = lvl_AddPaddle;
+        MakeAddPaddleRV(IsOfferLevel(lvl_AddPaddle, afterTenth: true));
+        if (lvl_AddPaddle < next_PaddleLvlForAdd) Slide(paddleSlider, lvl_AddPaddle);
+        else
+        {
+            current_PaddleLvlForAdd = next_PaddleLvlForAdd;
+            next_PaddleLvlForAdd += Math.Min(5, Amount_Paddles);
+            paddles.AddPaddle();
+            var s = SaveLoad.savedGame;
+            s.amount_Paddles = Amount_Paddles;
+            s.current_PaddleLvlForAdd = current_PaddleLvlForAdd;
+            s.next_PaddleLvlForAdd = next_PaddleLvlForAdd;
+            Slide(paddleSlider, lvl_AddPaddle, current_PaddleLvlForAdd, next_PaddleLvlForAdd);
+        }
+        SaveLoad.Save();
+        game.upgrades?.Update_AddPaddleText();
+        EndPurchase();
+    }
+
+    public void AddPaddlesReaction(bool isFree)
+    {
+        var price = Price_AddPaddlesReaction;
+        if (!BeginPurchase(price, isFree, ps_AddPaddleReaction)) return;
+        lvl_AddPaddlesReaction++;
+        SaveLoad.savedGame.reactionLevel = lvl_AddPaddlesReaction;
+        MakeAddReactionRV(IsOfferLevel(lvl_AddPaddlesReaction, afterTenth: false));
+        SaveLoad.Save();
+        paddles.AddReaction();
+        game.upgrades?.Update_AddPaddlesReactionText();
+        EndPurchase();
+    }
+
+    public void AddBall(bool isFree)
+    {
+        var price = Price_AddBall;
+        if (!BeginPurchase(price, isFree, ps_AddBall)) return;
+        lvl_AddBall++;
+        SaveLoad.savedGame.ballsLevel = lvl_AddBall;
+        MakeAddBallRV(IsOfferLevel(lvl_AddBall, afterTenth: true));
+        if (lvl_AddBall < next_BallLvlForAdd) Slide(ballSlider, lvl_AddBall);
+        else
+        {
+            current_BallLvlForAdd = next_BallLvlForAdd;
+            next_BallLvlForAdd += Math.Min(5, Amount_Balls);
+            balls.AddBall();
+            var s = SaveLoad.savedGame;
+            s.amount_Balls = Amount_Balls;
+            s.current_BallLvlForAdd = current_BallLvlForAdd;
+            s.next_BallLvlForAdd = next_BallLvlForAdd;
+            Slide(ballSlider, lvl_AddBall, current_BallLvlForAdd, next_BallLvlForAdd);
+        }
+        SaveLoad.Save();
+        game.upgrades?.Update_AddBallText();
+        EndPurchase();
+    }
+
+    public void AddBallsSpeed(bool isFree)
+    {
+        var price = Price_AddBallsSpeed;
+        if (!BeginPurchase(price, isFree, ps_AddBallSpeed)) return;
+        lvl_AddBallsSpeed++;
+        SaveLoad.savedGame.speedLevel = lvl_AddBallsSpeed;
+        MakeAddSpeedRV(IsOfferLevel(lvl_AddBallsSpeed, afterTenth: false));
+        SaveLoad.Save();
+        balls.AddSpeed();
+        game.upgrades?.Update_AddBallsSpeedText();
+        EndPurchase();
+    }
+
+    public void AddScorePerHit(bool isFree)
+    {
+        var price = Price_AddScorePerHit;
+        if (!BeginPurchase(price, isFree, ps_AddScorePerHit)) return;
+        lvl_AddScorePerHit++;
+        SaveLoad.savedGame.scorePerHitLevel = lvl_AddScorePerHit;
+        MakeAddHitScoreRV(IsOfferLevel(lvl_AddScorePerHit, afterTenth: true));
+        if (lvl_AddScorePerHit < next_ScorePerHitLvlForAdd) Slide(hitSlider, lvl_AddScorePerHit);
+        else
+        {
+            current_ScorePerHitLvlForAdd = next_ScorePerHitLvlForAdd;
+            next_ScorePerHitLvlForAdd += Math.Min(5, Amount_ScorePerHit);
+            game.AddScorePerHit();
+            var s = SaveLoad.savedGame;
+            s.amount_ScorePerHit = Amount_ScorePerHit;
+            s.current_ScorePerHitLvlForAdd = current_ScorePerHitLvlForAdd;
+            s.next_ScorePerHitLvlForAdd = next_ScorePerHitLvlForAdd;
+            Slide(hitSlider, lvl_AddScorePerHit, current_ScorePerHitLvlForAdd, next_ScorePerHitLvlForAdd);
+        }
+        SaveLoad.Save();
+        game.upgrades?.Update_AddScorePerHitText();
+        EndPurchase();
+    }
+
+    public void AddOfflineIncome(bool isFree)
+    {
+        var price = Price_AddOfflineIncome;
+        if (!BeginPurchase(price, isFree, ps_AddOfflineIncome)) return;
+        lvl_AddOfflineIncome++;
+        SaveLoad.savedGame.offlineLevel = lvl_AddOfflineIncome;
+        SaveLoad.Save();
+        MakeAddOfflineIncomeRV(IsOfferLevel(lvl_AddOfflineIncome, afterTenth: true));
+        game.upgrades?.Update_AddOfflineIncomeText();
+        EndPurchase();
+    }
+
+    /// <summary>
+    /// Tests and takes the price (unless free), counts the purchase and plays its particles. A price
+    /// that has left the 32-bit range is never taken: its wrapped value would pay the player.
+    /// </summary>
+    bool BeginPurchase(int price, bool isFree, GameObject? particles)
+    {
+        if (!isFree && (!UpgradePrice.IsSellable(price) || game.Score < price)) return false;
+        SumOfLevels = SumOfLevels + 1;
+        if (particles != null)
+        {
+            particles.SetActive(false);
+            particles.SetActive(true);
+        }
+        if (!isFree) game.Score -= price;
+        return true;
+    }
+
+    void EndPurchase() => game.audioc?.PlaySound("ability_lvl_up");
+
+    /// <summary>After the tenth purchase and every fifth beyond (levels 11, 16, … or 10, 15, …), two marks at most.</summary>
+    bool IsOfferLevel(int level, bool afterTenth) =>
+        level >= 7 && (afterTenth ? (level - 1) % 5 == 0 : level % 5 == 0) && UpgradesForRVCount() < 2;
+
+    /// <summary>
+    /// Glides a milestone slider from the previous level to <paramref name="level"/>; at a milestone
+    /// it then spans the new stretch. A glide still running is finished first, so a quick second
+    /// purchase never loses the stretch the first one set.
+    /// </summary>
+    void Slide(Slider slider, int level, int? min = null, int? max = null)
+    {
+        Tween.Cancel(slider.gameObject, callOnComplete: true);
+        var h = Tween.Value(slider.gameObject, level - 1, level, 0.15f, v => slider.value = v).SetEase(Ease.OutQuad);
+        if (min is int lo && max is int hi)
+            h.OnComplete(() =>
+            {
+                slider.minValue = lo;
+                slider.maxValue = hi;
+                slider.value = level;
+            });
+    }
+
+    // ---- marks ----
+
+    public void MakeAddPaddleRV(bool isRv) { isAddPaddleForRV = isRv; MarkChanged(rvImage_AddPaddle, isRv); }
+    public void MakeAddReactionRV(bool isRv) { isAddReactionForRV = isRv; MarkChanged(rvImage_AddPaddleReaction, isRv); }
+    public void MakeAddBallRV(bool isRv) { isAddBallForRV = isRv; MarkChanged(rvImage_AddBall, isRv); }
+    public void MakeAddSpeedRV(bool isRv) { isAddSpeedForRV = isRv; MarkChanged(rvImage_AddBallSpeed, isRv); }
+    public void MakeAddHitScoreRV(bool isRv) { isAddHitScoreForRV = isRv; MarkChanged(rvImage_AddScorePerHit, isRv); }
+    public void MakeAddOfflineIncomeRV(bool isRv) { isAddOfflineIncomeForRV = isRv; MarkChanged(rvImage_AddOfflineIncome, isRv); }
+
+    void MarkChanged(GameObject? image, bool isRv)
+    {
+        image?.SetActive(isRv);
+        AnalyticsState.Instance?.LogEvent("AdShow_005");
+        // The score may not change after a purchase or a free level, yet the button's price or mark did.
+        game.upgrades?.CheckIfUpgradeButtonsAvaliable();
+    }
+
+    // ---- buy buttons ----
+
+    public void AddPaddleButtonAction() { if (isAddPaddleForRV) AskForVideo("up_paddles"); else AddPaddle(false); }
+    public void AddReactionButtonAction() { if (isAddReactionForRV) AskForVideo("up_reaction"); else AddPaddlesReaction(false); }
+    public void AddBallButtonAction() { if (isAddBallForRV) AskForVideo("up_balls"); else AddBall(false); }
+    public void AddSpeedButtonAction() { if (isAddSpeedForRV) AskForVideo("up_speed"); else AddBallsSpeed(false); }
+    public void AddHitScoreButtonAction() { if (isAddHitScoreForRV) AskForVideo("up_hit_score"); else AddScorePerHit(false); }
+    public void AddOfflineIncomeButtonAction() { if (isAddOfflineIncomeForRV) AskForVideo("up_offline_income"); else AddOfflineIncome(false); }
+
+    void AskForVideo(string tag)
+    {
+        issdk?.ShowRewardedVideo(tag);
+        AnalyticsState.Instance?.LogEvent("AdClick_005");
+    }
+}

@@ -1,0 +1,3 @@
+namespace Zarnaby.Platform;
+
+public enum AdPosition { TOP, BOTTOM }

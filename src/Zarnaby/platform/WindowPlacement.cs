@@ -1,0 +1,67 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Zarnaby.Platform;
+
+/// <summary>
+/// Where the desktop window was and how big, remembered between runs in a small JSON file.
+/// A file that cannot be read is logged and ignored (the window opens at its default).
+/// </summary>
+public sealed record WindowPlacement
+{
+    public const int defaultWidth = 540;
+    public const int defaultHeight = 960;
+    public const int minWidth = 180;
+    public const int minHeight = 320;
+
+    [JsonInclude] public int x { get; init; }
+    [JsonInclude] public int y { get; init; }
+    [JsonInclude] public int width { get; init; } = defaultWidth;
+    [JsonInclude] public int height { get; init; } = defaultHeight;
+    [JsonInclude] public bool fullscreen { get; init; }
+
+    public static WindowPlacement? Load(string path, IDebugLog log)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.LogError($"Window placement {path} could not be read ({e.Message}); using the default window");
+            return null;
+        }
+    }
+
+    public void Save(string path, IDebugLog log)
+    {
+        try { AtomicFile.Write(path, JsonSerializer.Serialize(this)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"Window placement could not be written to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>The default portrait window, made smaller on a desktop too short for it (room kept for a title bar and a panel).</summary>
+    public static WindowPlacement Default(int desktopWidth, int desktopHeight)
+    {
+        var k = Math.Min(1f, Math.Min((desktopHeight - 64) / (float)defaultHeight, (desktopWidth - 16) / (float)defaultWidth));
+        k = Math.Max(k, minHeight / (float)defaultHeight);
+        return new WindowPlacement { width = (int)(defaultWidth * k), height = (int)(defaultHeight * k) };
+    }
+
+    /// <summary>
+    /// Fits the placement to a desktop of the given size: the size within the minimum and the
+    /// desktop, and the position such that the title bar's middle is on the desktop. Returns
+    /// whether the remembered position can be used (false: centre the window).
+    /// </summary>
+    public (WindowPlacement placement, bool keepPosition) FitTo(int desktopWidth, int desktopHeight)
+    {
+        var w = Math.Clamp(width, minWidth, Math.Max(minWidth, desktopWidth));
+        var h = Math.Clamp(height, minHeight, Math.Max(minHeight, desktopHeight));
+        var mid = (long)x + w / 2;
+        var keep = mid >= 0 && mid < desktopWidth && y >= 0 && y < desktopHeight - 40;
+        return (this with { width = w, height = h }, keep);
+    }
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Zarnaby.Collection;
+using Zarnaby.Platform;
+
+namespace Zarnaby.SceneSetup;
+
+// The collection meta-game: skins with their bar, collectables with the collection panel and
+// popups, the arena backgrounds with their panel.
+public sealed partial class SceneBuilder
+{
+    /// <summary>Ball and paddle skins in unlock order: true for a ball skin.</summary>
+    static readonly bool[] collectionSkinOrder = { true, false, true, false, true, true, false, true, false, false, true, false, true, false };
+
+    const int collectionKinds = 24;
+
+    /// <summary>Top and bottom colours of the arena backgrounds; the first is the default look.</summary>
+    static readonly (string top, string bottom)[] collectionBackgroundColours =
+    {
+        ("#2a1458", "#120830"),
+        ("#0d2a66", "#050c24"),
+        ("#08505c", "#02171d"),
+        ("#5c1038", "#1c0612"),
+        ("#135230", "#04170d"),
+        ("#5e2a0a", "#1c0a03"),
+        ("#3a0f78", "#0b1848"),
+        ("#0b4a72", "#1c0b44"),
+        ("#4a400c", "#141002"),
+        ("#27364c", "#0a0e16"),
+        ("#6e0f5e", "#160a34"),
+        ("#0d5a4a", "#2c0c52"),
+    };
+
+    public BackgroundController backgroundController { get; private set; } = null!;
+
+    partial void BuildCollection()
+    {
+        BuildSkinsBar();
+        BuildCollectables();
+        BuildBackgroundChoice();
+        BuildCollectionMenuButtons();
+    }
+
+    void BuildSkinsBar()
+    {
+        skins.game = game;
+        var holder = scene.Create("Skins", skins.transform);
+        int balls = 0, paddles = 0;
+        foreach (var isBall in collectionSkinOrder)
+        {
+            var key = isBall ? $"skin-ball/{balls++}" : $"skin-paddle/{paddles++}";
+            var skin = scene.Create("Skin " + key, holder.transform).AddComponent<Skin>();
+            skin.isBall = isBall;
+            skin.sprite = new Sprite(key);
+            skins.skins.Add(skin);
+        }
+
+        // The skins bar sits under the level bar, at the bottom of the top band.
+        var bar = UiFactory.Rect(mainCanvas, "SkinsBar", new RectF(40, 185, 1000, 37));
+        var caption = UiFactory.Label(bar, "TextNextSkin", new RectF(0, 0, 230, 37), "Next skin", 30, Theme.textDim, TextAlign.Left);
+        local.newSkin.Add(caption);
+        skins.skinsSlider = UiFactory.Bar(bar, "SkinsSlider", new RectF(240, 8, 620, 22), Theme.pink);
+
+        var preview = UiFactory.Rect(bar, "NextSkin", new RectF(880, 0, 120, 37));
+        UiFactory.Panel(preview, "Back", new RectF(0, 0, 120, 37), Theme.backgroundLow.WithAlpha(0.8f), 18f, shadow: false).raycastTarget = false;
+        skins.nextBallImage = UiFactory.Picture(preview, "NextBallImage", new RectF(42, 1, 35, 35), null);
+        skins.nextPaddleImage = UiFactory.Picture(preview, "NextPaddleImage", new RectF(8, 8, 104, 21), null);
+        var particles = UiFactory.Rect(preview, "NextSkinParticles", new RectF(0, 0, 120, 37));
+        var fx = particles.AddComponent<ParticleEffect>();
+        fx.kind = "stars";
+        fx.inCanvas = true;
+        fx.color = Theme.gold;
+        fx.color2 = Theme.pink;
+        fx.count = 18;
+        fx.size = 120f;
+        fx.duration = 0.9f;
+        // Inactive until the first unlock restarts it, so nothing sparkles at launch.
+        particles.SetActive(false);
+        skins.nextSkinParticles = particles;
+    }
+
+    void BuildCollectables()
+    {
+        collection.locale = local;
+        pinataManager.collection = collection;
+        for (var i = 0; i < collectionKinds; i++) collection.collectables.Add(new Sprite($"collectable/{i}"));
+
+        BuildCollectionPanel();
+        BuildCollectDiamondsPanel();
+        BuildNewCollectablePanel();
+    }
+
+    void BuildCollectionPanel()
+    {
+        var (root, card) = UiFactory.Popup(popupCanvas, "CollectionPanel", new Vector2(980, 1500));
+        local.collection.Add(UiFactory.Label(card, "Title", new RectF(100, 30, 780, 80), "Collection", 64, Theme.gold));
+        CollectionDiamondsLine(card, 980, 120);
+        CollectionCloseButton(card, 980, () => root.SetActive(false));
+
+        var content = CollectionScrollView(card, new RectF(30, 200, 920, 1270), columns: 3, cellWidth: 280, cellHeight: 340);
+        collection.collecttableRawContent = content.transform;
+        collection.collectableRowPrefab = CollectableRowTemplate();
+        collection.collectionPanel = root;
+        root.SetActive(false);
+    }
+
+    GameObject CollectableRowTemplate()
+    {
+        var row = scene.CreateTemplate("CollectableRow");
+        row.AddComponent<RectTransform>().rect = new RectF(0, 0, 280, 340);
+        var back = row.AddComponent<Image>();
+        back.color = Theme.card;
+        back.cornerRadius = 28f;
+        back.borderColor = Theme.panelLight;
+        back.borderWidth = 3f;
+        row.AddComponent<CollectableRow>();
+
+        var holder = UiFactory.Panel(row, "IconHolder", new RectF(40, 18, 200, 200), Theme.backgroundLow, 100f, shadow: false);
+        holder.raycastTarget = false;
+        UiFactory.Picture(holder.gameObject, "Image", new RectF(20, 20, 160, 160), null);
+        UiFactory.Label(row, "TextAmount", new RectF(0, 222, 280, 44), "x0", 40, Theme.gold);
+        var sell = UiFactory.Button(row, "ButtonSell", new RectF(40, 272, 200, 56), Theme.buttonGreen, null, null);
+        UiFactory.Label(sell.gameObject, "TextSell", new RectF(10, 0, 180, 56), "Sell", 34);
+        return row;
+    }
+
+    void BuildCollectDiamondsPanel()
+    {
+        var (root, card) = UiFactory.Popup(popupCanvas, "CollectDiamondsPanel", new Vector2(800, 760));
+        local.reward.Add(UiFactory.Label(card, "Title", new RectF(100, 30, 600, 80), "Reward", 60, Theme.gold));
+        CollectionCloseButton(card, 800, () => root.SetActive(false));
+        UiFactory.Panel(card, "Glow", new RectF(275, 130, 250, 250), Theme.backgroundLow, 125f, shadow: false).raycastTarget = false;
+        UiFactory.Picture(card, "Diamond", new RectF(300, 155, 200, 200), new Sprite("diamond"));
+        UiFactory.Label(card, "TextAmount", new RectF(0, 390, 800, 80), "x" + collection.collectablePrice, 64, Theme.text);
+
+        var collect = UiFactory.Button(card, "ButtonCollect", new RectF(50, 520, 330, 130), Theme.buttonGreen, null, () => collection.CollectDiamonds(false));
+        local.collect.Add(UiFactory.Label(collect.gameObject, "Text", new RectF(10, 0, 310, 130), "Collect", 44));
+        var twice = UiFactory.Button(card, "ButtonCollectX2", new RectF(420, 520, 330, 130), Theme.buttonBlue, null, collection.CollectDoubleDiamonds);
+        UiFactory.Picture(twice.gameObject, "Video", new RectF(16, 35, 60, 60), new Sprite("video"));
+        local.collectX2.Add(UiFactory.Label(twice.gameObject, "Text", new RectF(80, 0, 240, 130), "Collect x2", 44));
+
+        collection.collectDiamondsPanel = root;
+        root.SetActive(false);
+    }
+
+    void BuildNewCollectablePanel()
+    {
+        // A small card over the arena that pops in and out by itself; it does not block the game.
+        var panel = UiFactory.Panel(popupCanvas, "NewCollectablePanel", new RectF(240, 290, 600, 600), Theme.panel, 44f);
+        panel.borderColor = Theme.gold;
+        panel.borderWidth = 6f;
+        var go = panel.gameObject;
+        go.AddComponent<Button>().AddListener(collection.HideNewCollectablePanel);
+        var anim = go.AddComponent<Animator>();
+        anim.AddClip("Show", AnimClips.ScaleIn());
+        anim.AddClip("Hide", AnimClips.ScaleOutHide());
+        local.newCollectable.Add(UiFactory.Label(go, "Title", new RectF(30, 30, 540, 80), "New collectable", 52, Theme.gold));
+        UiFactory.Panel(go, "Glow", new RectF(150, 140, 300, 300), Theme.backgroundLow, 150f, shadow: false).raycastTarget = false;
+        collection.newCollectionImage = UiFactory.Picture(go, "Image", new RectF(170, 160, 260, 260), null);
+        var confetti = UiFactory.Rect(go, "Confetti", new RectF(0, 0, 600, 600)).AddComponent<ParticleEffect>();
+        confetti.kind = "confetti";
+        confetti.inCanvas = true;
+        confetti.color = Theme.pink;
+        confetti.color2 = Theme.gold;
+        confetti.count = 40;
+        confetti.size = 500f;
+        confetti.duration = 1.2f;
+        UiFactory.Label(go, "Count", new RectF(30, 470, 540, 90), "+1", 64, Theme.text);
+        collection.newCollectablePanel = go;
+        go.SetActive(false);
+    }
+
+    void BuildBackgroundChoice()
+    {
+        var bg = scene.Create("BackgroundController").AddComponent<BackgroundController>();
+        backgroundController = bg;
+        bg.collection = collection;
+        collection.bgController = bg;
+
+        // The backgrounds are the back-most layer of the arena: whatever the arena put on the back
+        // canvas before (the moving lines) is moved in front of them.
+        var earlier = backCanvas.transform.children.ToArray();
+        var holder = UiFactory.Rect(backCanvas, "Backgrounds", Layout.arena);
+        foreach (var t in earlier)
+        {
+            t.SetParent(null, false);
+            t.SetParent(backCanvas.transform, false);
+        }
+        for (var i = 0; i < collectionBackgroundColours.Length; i++)
+        {
+            var img = UiFactory.Picture(holder, $"Background {i}", new RectF(0, 0, Layout.arena.width, Layout.arena.height), null);
+            var g = img.gameObject.AddComponent<Gradient>();
+            g.color1 = Color.Hex(collectionBackgroundColours[i].top);
+            g.color2 = Color.Hex(collectionBackgroundColours[i].bottom);
+            bg.backgrounds.Add(img.gameObject);
+        }
+
+        var (root, card) = UiFactory.Popup(popupCanvas, "BackgroundsPanel", new Vector2(980, 1500));
+        local.background.Add(UiFactory.Label(card, "Title", new RectF(100, 30, 780, 80), "Background", 64, Theme.gold));
+        CollectionDiamondsLine(card, 980, 120);
+        CollectionCloseButton(card, 980, bg.HideBGPanel);
+        var content = CollectionScrollView(card, new RectF(30, 200, 920, 1270), columns: 2, cellWidth: 430, cellHeight: 280);
+        bg.scrollViewContent = content.transform;
+        bg.bGbuttonPrefab = BackgroundButtonTemplate();
+        bg.backgroundsPanel = root;
+        root.SetActive(false);
+    }
+
+    GameObject BackgroundButtonTemplate()
+    {
+        var go = scene.CreateTemplate("BGButton");
+        go.AddComponent<RectTransform>().rect = new RectF(0, 0, 430, 280);
+        var img = go.AddComponent<Image>();
+        img.cornerRadius = 26f;
+        img.shadow = true;
+        go.AddComponent<Gradient>();
+        go.AddComponent<Button>();
+        var b = go.AddComponent<BGButton>();
+
+        var selected = UiFactory.Rect(go, "Selected", new RectF(0, 0, 430, 280));
+        var frame = selected.AddComponent<Image>();
+        frame.color = Color.clear;
+        frame.cornerRadius = 26f;
+        frame.borderColor = Theme.gold;
+        frame.borderWidth = 10f;
+        frame.raycastTarget = false;
+        UiFactory.Picture(selected, "Check", new RectF(350, 16, 64, 64), new Sprite("collection/check"));
+
+        var fade = UiFactory.Panel(go, "Fade", new RectF(0, 0, 430, 280), new Color(0.02f, 0.01f, 0.06f, 0.6f), 26f, shadow: false);
+        fade.raycastTarget = false;
+        UiFactory.Picture(fade.gameObject, "Lock", new RectF(175, 50, 80, 80), new Sprite("collection/lock"));
+
+        var gems = UiFactory.Panel(go, "GemsAmountHolder", new RectF(105, 180, 220, 72), new Color(0, 0, 0, 0.55f), 36f, shadow: false);
+        gems.raycastTarget = false;
+        UiFactory.Picture(gems.gameObject, "Diamond", new RectF(14, 8, 56, 56), new Sprite("diamond"));
+        b.price = UiFactory.Label(gems.gameObject, "TextPrice", new RectF(76, 0, 130, 72), "x50", 44, Theme.text, TextAlign.Left);
+        return go;
+    }
+
+    void BuildCollectionMenuButtons()
+    {
+        var band = Layout.menuButtons;
+        var collectionButton = CollectionMenuButton("ButtonCollection", new RectF(20, band.y + 6, 400, 78), "icon/collection", "Collection", local.collection, collection.ShowCollectonPanel);
+        collection.collectionRedRing = UiFactory.Badge(collectionButton);
+        collection.collectionRedRing.SetActive(false);
+
+        var backgroundsButton = CollectionMenuButton("ButtonBackgrounds", new RectF(440, band.y + 6, 400, 78), "icon/backgrounds", "Background", local.background, backgroundController.ShowBGPanel);
+        backgroundController.bgRedRing = UiFactory.Badge(backgroundsButton);
+        backgroundController.bgRedRing.SetActive(false);
+    }
+
+    GameObject CollectionMenuButton(string name, RectF rect, string icon, string caption, List<Text> localised, Action onClick)
+    {
+        var button = UiFactory.Button(mainCanvas, name, rect, Theme.panelLight, null, onClick);
+        var go = button.gameObject;
+        UiFactory.Picture(go, "Icon", new RectF(14, 9, 60, 60), new Sprite(icon));
+        localised.Add(UiFactory.Label(go, "Text", new RectF(84, 0, rect.width - 100, rect.height), caption, 38));
+        return go;
+    }
+
+    /// <summary>The diamond icon and count under a panel's title; the count joins the collection's texts.</summary>
+    void CollectionDiamondsLine(GameObject card, float cardWidth, float y)
+    {
+        var line = UiFactory.Panel(card, "Diamonds", new RectF(cardWidth / 2 - 130, y, 260, 64), new Color(0, 0, 0, 0.35f), 32f, shadow: false);
+        line.raycastTarget = false;
+        UiFactory.Picture(line.gameObject, "Diamond", new RectF(14, 6, 52, 52), new Sprite("diamond"));
+        collection.diamondsCountText.Add(UiFactory.Label(line.gameObject, "DiamondsCount", new RectF(76, 0, 170, 64), "x0", 44, Theme.text, TextAlign.Left));
+    }
+
+    void CollectionCloseButton(GameObject card, float cardWidth, Action onClick)
+    {
+        var close = UiFactory.Button(card, "ButtonClose", new RectF(cardWidth - 104, 24, 80, 80), Theme.red, "X", onClick, 44);
+        close.shortcut = "Close";
+    }
+
+    /// <summary>A clipping viewport that scrolls its content (wheel and drag); returns the content.</summary>
+    GameObject CollectionScrollView(GameObject card, RectF rect, int columns, float cellWidth, float cellHeight)
+    {
+        var viewport = UiFactory.Panel(card, "Viewport", rect, new Color(0, 0, 0, 0.25f), 24f, shadow: false);
+        var vrt = viewport.GetComponent<RectTransform>()!;
+        vrt.clipChildren = true;
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        var content = UiFactory.Rect(viewport.gameObject, "Content", new RectF(0, 0, rect.width, rect.height));
+        var grid = content.AddComponent<ContentGrid>();
+        grid.columns = columns;
+        grid.cellWidth = cellWidth;
+        grid.cellHeight = cellHeight;
+        grid.spacing = 20f;
+        grid.padding = (rect.width - columns * cellWidth - (columns - 1) * grid.spacing) / 2f;
+        scroll.content = content.GetComponent<RectTransform>();
+        return content;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Zarnaby.Economy;
+using Zarnaby.Platform;
+using Zarnaby.Services;
+
+namespace Zarnaby.SceneSetup;
+
+// The level bar, the six upgrade cards, the level-up bonus popup and the attribution object.
+public sealed partial class SceneBuilder
+{
+    static readonly Color offlineViolet = Color.Hex("#b388ff");
+
+    partial void BuildEconomy()
+    {
+        idle.game = game;
+        idle.paddles = paddleManager;
+        idle.balls = ballManager;
+        upgradesPanel.idle = idle;
+        upgradesPanel.game = game;
+        leveling.game = game;
+
+        BuildLevelBar();
+        BuildUpgradeCards();
+        BuildLevelUpBonusPanel();
+
+        var services = scene.Create("Services");
+        scene.Create("Attribution", services.transform).AddComponent<AttributionComponent>();
+    }
+
+    void BuildLevelBar()
+    {
+        var text = UiFactory.Label(mainCanvas, "LevelText", new RectF(40, 136, 230, 46), "Level 0", 38, Theme.text, TextAlign.Left);
+        leveling.levelText = text;
+        var bar = UiFactory.Bar(mainCanvas, "LevelSlider", new RectF(280, 147, 760, 26), Theme.mint, 0, 16);
+        leveling.levelSlider = bar;
+    }
+
+    void BuildUpgradeCards()
+    {
+        var area = UiFactory.Rect(mainCanvas, "UpgradeCards", Layout.cards);
+        const float margin = 24, gap = 16, top = 14, w = (Layout.width - 2 * margin - gap) / 2, h = 168;
+        RectF At(int i) => new(margin + i % 2 * (w + gap), top + i / 2 * (h + 14), w, h);
+
+        var p = UpgradesCard(area, At(0), "Paddles", "icon/paddle", Theme.pink, local.paddle, "1", idle.AddPaddleButtonAction, milestone: true);
+        upgradesPanel.amount_Paddles = p.units!;
+        upgradesPanel.price_AddPaddle = p.price;
+        upgradesPanel.lvl_Paddles = p.level;
+        upgradesPanel.addPaddleButton = p.button;
+        idle.paddleSlider = p.slider!;
+        idle.ps_AddPaddle = p.particles;
+        idle.rvImage_AddPaddle = p.video;
+
+        var r = UpgradesCard(area, At(1), "Reaction", "icon/reaction", Theme.sky, local.reaction, "2", idle.AddReactionButtonAction, milestone: false);
+        upgradesPanel.price_AddPaddlesReaction = r.price;
+        upgradesPanel.lvl_PaddlesReaction = r.level;
+        upgradesPanel.addPaddlesReactionButton = r.button;
+        idle.ps_AddPaddleReaction = r.particles;
+        idle.rvImage_AddPaddleReaction = r.video;
+
+        var b = UpgradesCard(area, At(2), "Balls", "icon/ball", Theme.orange, local.ball, "3", idle.AddBallButtonAction, milestone: true);
+        upgradesPanel.amount_Balls = b.units!;
+        upgradesPanel.price_AddBall = b.price;
+        upgradesPanel.lvl_Balls = b.level;
+        upgradesPanel.addBallButton = b.button;
+        idle.ballSlider = b.slider!;
+        idle.ps_AddBall = b.particles;
+        idle.rvImage_AddBall = b.video;
+
+        var s = UpgradesCard(area, At(3), "Speed", "icon/speed", Theme.mint, local.speed, "4", idle.AddSpeedButtonAction, milestone: false);
+        upgradesPanel.price_AddBallsSpeed = s.price;
+        upgradesPanel.lvl_BallsSpeed = s.level;
+        upgradesPanel.addBallsSpeedButton = s.button;
+        idle.ps_AddBallSpeed = s.particles;
+        idle.rvImage_AddBallSpeed = s.video;
+
+        var hs = UpgradesCard(area, At(4), "HitScore", "icon/hit", Theme.gold, local.hitScore, "5", idle.AddHitScoreButtonAction, milestone: true);
+        upgradesPanel.amount_ScorePerHit = hs.units!;
+        upgradesPanel.price_AddScorePerHit = hs.price;
+        upgradesPanel.lvl_ScorePerHit = hs.level;
+        upgradesPanel.addScorePerHitButton = hs.button;
+        idle.hitSlider = hs.slider!;
+        idle.ps_AddScorePerHit = hs.particles;
+        idle.rvImage_AddScorePerHit = hs.video;
+
+        var o = UpgradesCard(area, At(5), "Offline", "icon/offline", offlineViolet, local.offline, "6", idle.AddOfflineIncomeButtonAction, milestone: false);
+        upgradesPanel.price_AddOfflineIncome = o.price;
+        upgradesPanel.lvl_OfflineIncome = o.level;
+        upgradesPanel.addOfflineIncomeButton = o.button;
+        idle.ps_AddOfflineIncome = o.particles;
+        idle.rvImage_AddOfflineIncome = o.video;
+    }
+
+    readonly record struct UpgradeCard(Text level, Text? units, Text price, Button button, Slider? slider, GameObject particles, GameObject video);
+
+    /// <summary>
+    /// One card: icon disc (units owned beneath it), name, level label at the right, the milestone
+    /// slider, and the buy button carrying the price tag and, while offered, the video mark.
+    /// </summary>
+    UpgradeCard UpgradesCard(GameObject area, RectF rect, string name, string icon, Color accent, List<Text> caption,
+        string shortcut, Action onBuy, bool milestone)
+    {
+        var card = UiFactory.Panel(area, name + "Card", rect, Theme.card, 30).gameObject;
+        var disc = UiFactory.Panel(card, "Icon", new RectF(14, 14, 100, 100), accent.WithAlpha(0.28f), 50, shadow: false);
+        disc.raycastTarget = false;
+        UiFactory.Picture(disc.gameObject, "Picture", new RectF(8, 8, 84, 84), new Sprite(icon));
+
+        Text? units = null;
+        if (milestone) units = UiFactory.Label(card, "Amount", new RectF(4, 114, 120, 50), "(1)", 38, Theme.gold);
+
+        var title = UiFactory.Label(card, "Name", new RectF(128, 8, 262, 50), name.ToUpperInvariant(), 38, Theme.text, TextAlign.Left);
+        caption.Add(title);
+        var level = UiFactory.Label(card, "Level", new RectF(386, 6, 112, 88), "LVL\n0", 38, Theme.textDim);
+
+        Slider? slider = null;
+        if (milestone) slider = UiFactory.Bar(card, "Milestone", new RectF(128, 64, 256, 20), accent, 1, 2);
+
+        var button = UiFactory.Button(card, "BuyButton", new RectF(128, 96, 366, 62), Theme.buttonGreen, null, onBuy);
+        button.shortcut = shortcut;
+        UiFactory.Picture(button.gameObject, "Coin", new RectF(14, 10, 42, 42), new Sprite("coin"));
+        var price = UiFactory.Label(button.gameObject, "Price", new RectF(62, 0, 290, 62), "0", 46, Theme.text);
+        var video = UiFactory.Picture(button.gameObject, "VideoMark", new RectF(366 - 50, -24, 68, 68), new Sprite("video")).gameObject;
+        video.SetActive(false);
+
+        var burst = UiFactory.Rect(card, "Purchase", new RectF(128, 96, 366, 62));
+        var fx = burst.AddComponent<ParticleEffect>();
+        fx.kind = milestone ? "coins" : "sparks";
+        fx.color = accent;
+        fx.color2 = Theme.gold;
+        fx.count = 22;
+        fx.duration = 0.7f;
+        fx.size = 220;
+        fx.inCanvas = true;
+        burst.SetActive(false);
+
+        return new UpgradeCard(level, units, price, button, slider, burst, video);
+    }
+
+    void BuildLevelUpBonusPanel()
+    {
+        var (root, card) = UiFactory.Popup(popupCanvas, "LevelUpBonusPanel", new Vector2(840, 740));
+        card.AddComponent<PopIn>();
+        var title = UiFactory.Label(card, "Title", new RectF(40, 40, 760, 110), "LEVEL UP BONUS", 68, Theme.gold);
+        local.levelUpBonus.Add(title);
+
+        UiFactory.Picture(card, "Coin", new RectF(170, 220, 140, 140), new Sprite("coin"));
+        var amount = UiFactory.Label(card, "Amount", new RectF(330, 190, 420, 200), "0", 140, Theme.text, TextAlign.Left);
+
+        var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 540, 350, 140), Theme.buttonBlue, "COLLECT", leveling.CollectLevelUpBonus, 50);
+        collect.shortcut = "Enter";
+        local.collect.Add(collect.gameObject.GetComponentInChildren<Text>()!);
+
+        var twice = UiFactory.Button(card, "CollectX2Button", new RectF(440, 540, 350, 140), Theme.buttonGreen, "COLLECT X2", leveling.CollectDoubleLevelUpBonus, 50);
+        twice.shortcut = "X";
+        local.collectX2.Add(twice.gameObject.GetComponentInChildren<Text>()!);
+        UiFactory.Picture(twice.gameObject, "VideoMark", new RectF(350 - 62, -30, 84, 84), new Sprite("video"));
+
+        var particles = UiFactory.Rect(popupCanvas, "LevelUpBonusParticles", new RectF(290, 760, 500, 300));
+        var fx = particles.AddComponent<ParticleEffect>();
+        fx.kind = "coins";
+        fx.color = Theme.gold;
+        fx.color2 = Theme.orange;
+        fx.count = 40;
+        fx.duration = 1.1f;
+        fx.size = 520;
+        fx.inCanvas = true;
+        particles.SetActive(false);
+
+        leveling.levelUpBonusPanel = root;
+        leveling.levelUpBonusAmount = amount;
+        leveling.doubleIncomeButton = twice;
+        leveling.offlineIncomeParticles = particles;
+    }
+}

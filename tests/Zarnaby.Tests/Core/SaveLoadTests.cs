@@ -1,0 +1,244 @@
+using System.Reflection;
+using System.Text.Json;
+using Zarnaby.Core;
+using Zarnaby.SceneSetup;
+
+namespace Zarnaby.Tests.Core;
+
+public class SaveLoadTests
+{
+    [Fact]
+    public void Save_then_load_gives_back_every_field()
+    {
+        using var host = new HeadlessHost();
+        var state = SaveLoad.savedGame;
+        var n = 0;
+        foreach (var f in typeof(GameState).GetFields())
+        {
+            n++;
+            if (f.FieldType == typeof(int)) f.SetValue(state, 1000 + n);
+            else if (f.FieldType == typeof(bool)) f.SetValue(state, !(bool)f.GetValue(state)!);
+            else if (f.FieldType == typeof(DateTime)) f.SetValue(state, new DateTime(638_000_000_000_000_000 + n * 1_234_567L, n % 2 == 0 ? DateTimeKind.Local : DateTimeKind.Unspecified));
+            else Assert.Fail($"no test value for {f.Name}");
+        }
+        var coll = SaveLoadCollection.savedGame;
+        coll.diamondsCount = 77;
+        for (var i = 0; i < 100; i++) { coll.collectableCounts[i] = 100 - i; coll.bgStatuses[i] = i % 3; }
+
+        SaveLoad.Save();
+        SaveLoadCollection.Save();
+        SaveLoad.savedGame = new GameState();
+        SaveLoadCollection.savedGame = new GameStateCollection();
+        SaveLoad.Load();
+        SaveLoadCollection.Load();
+
+        foreach (var f in typeof(GameState).GetFields())
+        {
+            var expected = f.GetValue(state);
+            var actual = f.GetValue(SaveLoad.savedGame);
+            if (expected is DateTime d) Assert.Equal(d.Ticks, ((DateTime)actual!).Ticks);
+            else Assert.Equal(expected, actual);
+        }
+        Assert.Equal(77, SaveLoadCollection.savedGame.diamondsCount);
+        Assert.Equal(coll.collectableCounts, SaveLoadCollection.savedGame.collectableCounts);
+        Assert.Equal(coll.bgStatuses, SaveLoadCollection.savedGame.bgStatuses);
+    }
+
+    [Fact]
+    public void A_first_launch_has_the_initial_records()
+    {
+        using var host = new HeadlessHost();
+        var s = SaveLoad.savedGame;
+        Assert.Equal((0, 0, 0, 0), (s.lastScore, s.bestScore, s.level, s.scoreForLeveling));
+        Assert.Equal((1, 1, 1, 1, 0, 0), (s.paddlesLevel, s.ballsLevel, s.scorePerHitLevel, s.offlineLevel, s.reactionLevel, s.speedLevel));
+        Assert.Equal((1, 1, 1), (s.amount_Paddles, s.amount_Balls, s.amount_ScorePerHit));
+        Assert.True(s.soundOn && s.vibroOn);
+        Assert.Equal(host.clock.Now, s.lastOfflineIncomeDateTime);
+        var c = SaveLoadCollection.savedGame;
+        Assert.Equal(0, c.diamondsCount);
+        Assert.Equal(new int[100], c.collectableCounts);
+        Assert.Equal(new[] { 2 }.Concat(new int[99]), c.bgStatuses);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_start_loads_the_files_that_exist_and_keeps_fresh_records_for_the_others(bool main, bool collection)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h =>
+            {
+                if (main) SaveFiles.Write(SaveFiles.MainPath(h.data.path), SaveFiles.Record(lastScore: 777, bestScore: 900));
+                if (collection) SaveFiles.Write(SaveFiles.CollectionPath(h.data.path), new GameStateCollection { diamondsCount = 55 });
+            },
+        });
+        var game = host.Get<GameController>();
+        Assert.Equal(main ? (777, 900) : (0, 0), (game.Score, game.BestScore));
+        Assert.Equal(collection ? 55 : 0, SaveLoadCollection.savedGame.diamondsCount);
+        Assert.Equal(100, SaveLoadCollection.savedGame.bgStatuses.Count);
+        Assert.Equal(0, host.log.errorCount);
+    }
+
+    public static TheoryData<string> Unreadable => new()
+    {
+        "",
+        "not a save at all",
+        "null",
+        "{\"lastScore\": \"lots\"}",
+        "{\"lastScore\": 1e20}",
+        JsonSerializer.Serialize(SaveFiles.Record(lastScore: 5), RecordFile.json)[..40],
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_file_is_moved_aside_with_its_bytes_and_a_fresh_record_is_used(string content)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h => File.WriteAllText(SaveFiles.MainPath(h.data.path), content),
+        });
+        Assert.Equal(0, host.Get<GameController>().Score);
+        Assert.Equal(1, host.log.errorCount);
+        var aside = Assert.Single(SaveFiles.Corrupt(host.data.path));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        SaveLoad.Save();
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(0, SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path)).lastScore);
+    }
+
+    [Fact]
+    public void A_damaged_main_file_falls_back_to_the_previous_save()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+            {
+                first.Get<GameController>().Score = 321;
+                SaveLoad.Save();
+                first.Get<GameController>().Score = 999;
+                SaveLoad.Save();
+            }
+            var main = SaveFiles.MainPath(dir);
+            var damaged = File.ReadAllBytes(main)[..25];
+            File.WriteAllBytes(main, damaged);
+
+            using var second = new HeadlessHost(new HeadlessOptions { dataDir = dir });
+            // The close saved 999 once more, so the backup holds 999 too; the damage costs nothing.
+            Assert.Equal(999, second.Get<GameController>().Score);
+            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(SaveFiles.Corrupt(dir))));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_previous_file_as_the_backup()
+    {
+        using var host = new HeadlessHost();
+        var game = host.Get<GameController>();
+        game.Score = 321;
+        SaveLoad.Save();
+        game.Score = 999;
+        SaveLoad.Save();
+        var main = SaveFiles.MainPath(host.data.path);
+        Assert.Equal(999, SaveFiles.Read<GameState>(main).lastScore);
+        Assert.Equal(321, SaveFiles.Read<GameState>(main + ".bak").lastScore);
+
+        File.WriteAllText(main, "{ broken");
+        SaveLoad.Load();
+        Assert.Equal(321, SaveLoad.savedGame.lastScore);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    [InlineData(101)]
+    public void Collection_lists_of_another_length_are_brought_to_100_entries(int length)
+    {
+        var stored = new GameStateCollection
+        {
+            collectableCounts = Enumerable.Repeat(5, length).ToList(),
+            bgStatuses = Enumerable.Range(0, length).Select(i => i == 0 ? 1 : 2).ToList(),
+        };
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h => SaveFiles.Write(SaveFiles.CollectionPath(h.data.path), stored),
+        });
+        var c = SaveLoadCollection.savedGame;
+        var kept = Math.Min(length, 100);
+        Assert.Equal(Enumerable.Repeat(5, kept).Concat(new int[100 - kept]), c.collectableCounts);
+        var statuses = Enumerable.Range(0, 100).Select(i => i < kept ? (i == 0 ? 1 : 2) : (i == 0 ? 2 : 0));
+        Assert.Equal(statuses, c.bgStatuses);
+    }
+
+    [Fact]
+    public void Missing_lists_read_as_initial_lists()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h => File.WriteAllText(SaveFiles.CollectionPath(h.data.path), "{\"diamondsCount\": 3, \"bgStatuses\": null}"),
+        });
+        var c = SaveLoadCollection.savedGame;
+        Assert.Equal(3, c.diamondsCount);
+        Assert.Equal(new int[100], c.collectableCounts);
+        Assert.Equal(new[] { 2 }.Concat(new int[99]), c.bgStatuses);
+    }
+
+    [Fact]
+    public void Two_writers_never_leave_a_reader_a_half_written_file()
+    {
+        using var host = new HeadlessHost();
+        var path = SaveFiles.CollectionPath(host.data.path);
+        RecordFile.Write(SaveLoadCollection.fileName, new GameStateCollection());
+        var stop = DateTime.UtcNow + TimeSpan.FromMilliseconds(600);
+        var failures = 0;
+        var reads = 0;
+        var failedWrites = 0;
+        void Writer(int diamonds)
+        {
+            var record = new GameStateCollection { diamondsCount = diamonds, collectableCounts = Enumerable.Repeat(diamonds, 100).ToList() };
+            while (DateTime.UtcNow < stop)
+                if (!RecordFile.Write(SaveLoadCollection.fileName, record)) Interlocked.Increment(ref failedWrites);
+        }
+        var writers = new[] { new Thread(() => Writer(1)), new Thread(() => Writer(2)) };
+        foreach (var w in writers) w.Start();
+        while (DateTime.UtcNow < stop)
+        {
+            var r = SaveFiles.Read<GameStateCollection>(path);
+            if (r.collectableCounts.Count != 100 || r.collectableCounts.Any(x => x != r.diamondsCount)) failures++;
+            reads++;
+        }
+        foreach (var w in writers) w.Join();
+        Assert.Equal((0, 0), (failures, failedWrites));
+        Assert.True(reads > 10);
+        Assert.Empty(Directory.GetFiles(host.data.path, "*.tmp"));
+    }
+
+    [Fact]
+    public void Both_saves_log_Game_saved()
+    {
+        using var host = new HeadlessHost();
+        var before = host.log.Count("Game saved");
+        SaveLoad.Save();
+        SaveLoadCollection.Save();
+        Assert.Equal(before + 2, host.log.Count("Game saved"));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_logged_as_an_error_and_not_as_saved()
+    {
+        using var host = new HeadlessHost();
+        Directory.CreateDirectory(SaveFiles.MainPath(host.data.path));
+        var before = host.log.Count("Game saved");
+        SaveLoad.Save();
+        Assert.Equal(before, host.log.Count("Game saved"));
+        Assert.Equal(1, host.log.errorCount);
+    }
+}

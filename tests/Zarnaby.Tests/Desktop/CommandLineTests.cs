@@ -1,0 +1,51 @@
+using Zarnaby.Platform;
+
+namespace Zarnaby.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var ok = CommandLine.TryParse(
+            ["--data-dir", "/tmp/z", "--lang=zh-Hant-TW", "--reset", "--verbose", "--fullscreen",
+             "--frames", "30", "--screenshot", "out.PNG", "--taps-per-second", "2.5"],
+            out var o, out var error);
+
+        Assert.True(ok, error);
+        Assert.Equal(("/tmp/z", "zh-Hant-TW", 30, "out.PNG", 2.5f), (o.dataDir, o.lang, o.frames, o.screenshot, o.tapsPerSecond));
+        Assert.True(o.reset && o.verbose && o.fullscreen && !o.help && !o.simulate);
+    }
+
+    [Fact]
+    public void Simulate_hands_on_everything_after_the_word()
+    {
+        Assert.True(CommandLine.TryParse(["simulate", "--seconds", "10", "--whatever"], out var o, out _));
+        Assert.True(o.simulate);
+        Assert.Equal(["--seconds", "10", "--whatever"], o.simulateArgs);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames: '0'")]
+    [InlineData("--frames -3", "--frames: '-3'")]
+    [InlineData("--frames ten", "--frames: 'ten'")]
+    [InlineData("--frames 1.5", "--frames: '1.5'")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--frames 2 --screenshot a.jpg", "must be a .png")]
+    [InlineData("--taps-per-second -1", "from 0 to 60")]
+    [InlineData("--taps-per-second=-1", "from 0 to 60")]
+    [InlineData("--taps-per-second NaN", "from 0 to 60")]
+    [InlineData("--taps-per-second 1e9", "from 0 to 60")]
+    [InlineData("--lang zh;rm", "not a language identifier")]
+    [InlineData("--data-dir --reset", "--data-dir needs a value")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--reset simulate", "simulate must come first")]
+    [InlineData("--verbose=yes", "takes no value")]
+    public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
+    {
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(reason, error);
+    }
+}

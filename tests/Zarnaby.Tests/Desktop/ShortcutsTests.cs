@@ -1,0 +1,65 @@
+using System.Numerics;
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+
+namespace Zarnaby.Tests.Desktop;
+
+public class ShortcutsTests
+{
+    sealed class Screen
+    {
+        public readonly List<string> clicks = new();
+        public readonly GameObject popup;
+        public readonly Button card, settings;
+
+        public Screen(HeadlessHost host)
+        {
+            var main = host.scene.Find("Canvas")!;
+            var popups = host.scene.Find("PopupCanvas")!;
+            card = UiFactory.Button(main, "Card", new RectF(30, 1150, 500, 160), Theme.card, "CARD", () => clicks.Add("card"));
+            card.shortcut = "1";
+            settings = UiFactory.Button(main, "Settings", new RectF(900, 1700, 150, 80), Theme.panel, null, () => clicks.Add("settings"));
+            settings.shortcut = Shortcuts.escape;
+            (popup, var body) = UiFactory.Popup(popups, "Panel", new Vector2(800, 600));
+            var close = UiFactory.Button(body, "Close", new RectF(700, 0, 100, 100), Theme.red, "X", () => { clicks.Add("close"); popup.SetActive(false); });
+            close.shortcut = Shortcuts.close;
+        }
+    }
+
+    [Fact]
+    public void Esc_closes_the_open_popup_first_then_reaches_settings()
+    {
+        using var host = new HeadlessHost();
+        var screen = new Screen(host);
+        var scratch = new List<UiNode>();
+
+        Assert.True(Shortcuts.Escape(host.scene, scratch));
+        host.Step();
+        Assert.Equal(["close"], screen.clicks);
+        Assert.False(screen.popup.activeSelf);
+
+        Assert.True(Shortcuts.Escape(host.scene, scratch));
+        host.Step();
+        Assert.Equal(["close", "settings"], screen.clicks);
+    }
+
+    [Fact]
+    public void A_key_never_reaches_a_button_hidden_behind_a_popup_or_disabled()
+    {
+        using var host = new HeadlessHost();
+        var screen = new Screen(host);
+        var scratch = new List<UiNode>();
+
+        Assert.False(Shortcuts.Press(host.scene, "1", scratch));
+        screen.popup.SetActive(false);
+        screen.card.interactable = false;
+        Assert.False(Shortcuts.Press(host.scene, "1", scratch));
+        host.Step();
+        Assert.Empty(screen.clicks);
+
+        screen.card.interactable = true;
+        Assert.True(Shortcuts.Press(host.scene, "1", scratch));
+        host.Step();
+        Assert.Equal(["card"], screen.clicks);
+    }
+}

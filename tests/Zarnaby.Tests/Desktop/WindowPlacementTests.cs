@@ -1,0 +1,49 @@
+using Zarnaby.Platform;
+
+namespace Zarnaby.Tests.Desktop;
+
+public class WindowPlacementTests
+{
+    [Theory]
+    [InlineData(100, 50, 540, 960, true, 540, 960)]
+    [InlineData(-5000, 50, 540, 960, false, 540, 960)]
+    [InlineData(3000, 50, 540, 960, false, 540, 960)]
+    [InlineData(100, 2000, 540, 960, false, 540, 960)]
+    [InlineData(0, 0, 5, 2, true, 180, 320)]
+    [InlineData(0, 0, 90000, 90000, true, 1920, 1080)]
+    [InlineData(int.MaxValue, 0, int.MaxValue, 960, false, 1920, 960)]
+    public void A_remembered_window_is_fitted_to_the_desktop(int x, int y, int w, int h, bool keep, int fw, int fh)
+    {
+        var (p, kept) = new WindowPlacement { x = x, y = y, width = w, height = h }.FitTo(1920, 1080);
+        Assert.Equal((keep, fw, fh), (kept, p.width, p.height));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 540, 960)]
+    [InlineData(1024, 768, 396, 704)]
+    [InlineData(200, 100, 180, 320)]
+    public void The_default_window_is_portrait_and_fits_a_short_desktop(int dw, int dh, int w, int h)
+    {
+        var p = WindowPlacement.Default(dw, dh);
+        Assert.Equal((w, h), (p.width, p.height));
+    }
+
+    [Fact]
+    public void It_survives_a_round_trip_and_a_broken_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("zarnaby-window-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "window.json");
+            var log = new MemoryLog();
+            var p = new WindowPlacement { x = 12, y = 34, width = 600, height = 1000, fullscreen = true };
+            p.Save(path, log);
+            Assert.Equal(p, WindowPlacement.Load(path, log));
+
+            File.WriteAllText(path, "{ \"width\": ");
+            Assert.Null(WindowPlacement.Load(path, log));
+            Assert.Equal(1, log.errorCount);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+}
