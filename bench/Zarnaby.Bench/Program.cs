@@ -8,7 +8,7 @@ using Zarnaby.SceneSetup;
 // Run in Release: dotnet run -c Release --project bench/Zarnaby.Bench [-- frames|sim|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
-if (mode == "exp") { Experiment.Run(args); return; }
+if (mode is "exp" or "expv") { Experiment.Run(args); return; }
 Console.WriteLine($"processors: {Environment.ProcessorCount}, runtime: {Environment.Version}, server GC: {System.Runtime.GCSettings.IsServerGC}");
 
 if (mode is "all" or "frames")

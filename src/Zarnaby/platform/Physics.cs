@@ -78,6 +78,13 @@ public sealed class PhysicsWorld
     /// </summary>
     public float bounceThreshold { get; set; } = AetherSettings.VelocityThreshold;
 
+    /// <summary>
+    /// When on, a kinematic body moving into a dynamic one that is pressed against another
+    /// non-dynamic body on its far side passes through it instead of crushing it into that body
+    /// (a paddle's end would otherwise push a ball into a wall).
+    /// </summary>
+    public bool preventCrushing { get; set; }
+
     /// <summary>The Aether world itself, for benchmarks and tests that compare against it.</summary>
     public World aether => world;
     public int bodyCount => world.BodyList.Count;
@@ -128,16 +135,44 @@ public sealed class PhysicsWorld
     // slower than Aether's threshold, which would otherwise stick instead of rebounding.
     void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (bounceThreshold >= AetherSettings.VelocityThreshold || contact.Restitution <= 0f || !contact.Enabled) return;
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.IsSensor || fb.IsSensor) return;
+        if (fa.IsSensor || fb.IsSensor || !contact.Enabled) return;
         contact.GetWorldManifold(out var normal, out _);
+        if (preventCrushing && IsCrush(fa.Body, fb.Body, normal, contact))
+        {
+            contact.Enabled = false;
+            return;
+        }
+        if (bounceThreshold >= AetherSettings.VelocityThreshold || contact.Restitution <= 0f) return;
         var va = fa.Body.LinearVelocity;
         var vb = fb.Body.LinearVelocity;
         var vn = (vb.X - va.X) * normal.X + (vb.Y - va.Y) * normal.Y;
         if (vn < -bounceThreshold && vn >= -AetherSettings.VelocityThreshold)
             slowBounces.Add(new SlowBounce(fa.Body, fb.Body, normal, contact.Restitution, -vn));
+    }
+
+    // The manifold normal points from A to B.
+    static bool IsCrush(Body a, Body b, AVec normal, Contact contact)
+    {
+        Body dyn, kin;
+        AVec push;
+        if (a.BodyType == BodyType.Kinematic && b.BodyType == BodyType.Dynamic) { kin = a; dyn = b; push = normal; }
+        else if (b.BodyType == BodyType.Kinematic && a.BodyType == BodyType.Dynamic) { kin = b; dyn = a; push = -normal; }
+        else return false;
+        var vk = kin.LinearVelocity;
+        if (vk.X * push.X + vk.Y * push.Y <= 0f) return false;
+        for (var edge = dyn.ContactList; edge != null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (c == contact || !c.IsTouching || !c.Enabled || edge.Other.BodyType == BodyType.Dynamic) continue;
+            if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
+            c.GetWorldManifold(out var n, out _);
+            var other = c.FixtureB.Body == dyn ? n : -n;
+            // Pressed from the opposite side as well: yield instead of squeezing it through.
+            if (push.X * other.X + push.Y * other.Y < -0.5f) return true;
+        }
+        return false;
     }
 
     void ApplySlowBounces()

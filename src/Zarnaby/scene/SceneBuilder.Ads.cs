@@ -48,9 +48,9 @@ public sealed partial class SceneBuilder
         var band = UiFactory.Rect(mainCanvas, "Boosters", Layout.boosters);
         const float y = 8f, h = 114f, w = 292f, gap = 12f;
 
-        var income = BoosterButton(band, "IncomeBoosterButton", new RectF(20, y, w, h), Theme.orange, "icon/income-x2", "INCOME X2", local.incomeX2, boosters.DoubleIncomeBooster);
-        var speed = BoosterButton(band, "SpeedBoosterButton", new RectF(20 + w + gap, y, w, h), Theme.buttonBlue, "icon/speed-x2", "SPEED X2", local.speedX2, boosters.DoubleSpeedBooster);
-        var random = BoosterButton(band, "RandomLevelUpButton", new RectF(20 + 2 * (w + gap), y, w, h), Theme.pink, "icon/random-level", "RND LVL UP", local.rngLvlUp, boosters.RandomAbilityLevelUp);
+        var income = BoosterButton(band, "IncomeBoosterButton", new RectF(20, y, w, h), Theme.orange, "icon/income-x2", "INCOME X2", local.incomeX2, "Q", boosters.DoubleIncomeBooster);
+        var speed = BoosterButton(band, "SpeedBoosterButton", new RectF(20 + w + gap, y, w, h), Theme.buttonBlue, "icon/speed-x2", "SPEED X2", local.speedX2, "W", boosters.DoubleSpeedBooster);
+        var random = BoosterButton(band, "RandomLevelUpButton", new RectF(20 + 2 * (w + gap), y, w, h), Theme.pink, "icon/random-level", "RND LVL UP", local.rngLvlUp, "E", boosters.RandomAbilityLevelUp);
 
         boosters.game = game;
         boosters.incomeBoosterButton = income.button;
@@ -71,6 +71,7 @@ public sealed partial class SceneBuilder
         ring.value = 1f;
         var img = UiFactory.Panel(holder, "Button", new RectF(12, 12, 104, 104), Theme.mint, 52f);
         var button = img.gameObject.AddComponent<Button>();
+        button.shortcut = "B";
         button.AddListener(bonus.ShowRandomBonusPanel);
         UiFactory.Picture(img.gameObject, "Icon", new RectF(14, 14, 76, 76), new Sprite("icon/bonus"));
         holder.SetActive(false);
@@ -81,9 +82,10 @@ public sealed partial class SceneBuilder
     }
 
     (Button button, Text caption, Text timer) BoosterButton(GameObject band, string name, RectF rect, Color color,
-        string icon, string caption, List<Text> localised, Action onClick)
+        string icon, string caption, List<Text> localised, string shortcut, Action onClick)
     {
         var button = UiFactory.Button(band, name, rect, color, null, onClick);
+        button.shortcut = shortcut;
         var go = button.gameObject;
         UiFactory.Picture(go, "Icon", new RectF(8, (rect.height - 72) / 2, 72, 72), new Sprite(icon));
         var text = UiFactory.Label(go, "Text", new RectF(82, 8, rect.width - 90, rect.height - 16), caption, 36);
@@ -103,6 +105,7 @@ public sealed partial class SceneBuilder
         var amount = AmountRow(card, 360);
 
         var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 580, 360, 130), Theme.buttonGreen, "COLLECT", offline.GetOfflineIncome, 46);
+        collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
         var x2 = VideoButton(card, "DoubleButton", new RectF(450, 580, 360, 130), offline.GetDoubleOfflineIncome);
 
@@ -126,6 +129,7 @@ public sealed partial class SceneBuilder
         var amount = AmountRow(card, 360);
 
         var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 580, 360, 130), Theme.buttonGreen, "COLLECT", bonus.RandomBonusButtonAction, 46);
+        collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
         var collectMark = UiFactory.Picture(collect.gameObject, "Video", new RectF(360 - 50, -16, 62, 62), new Sprite("video")).gameObject;
         collectMark.SetActive(false);
@@ -153,6 +157,7 @@ public sealed partial class SceneBuilder
     Button VideoButton(GameObject card, string name, RectF rect, Action onClick)
     {
         var b = UiFactory.Button(card, name, rect, Theme.buttonBlue, "COLLECT X2", onClick, 46);
+        b.shortcut = "X";
         local.collectX2.Add(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
         UiFactory.Picture(b.gameObject, "Video", new RectF(rect.width - 50, -16, 62, 62), new Sprite("video"));
         return b;

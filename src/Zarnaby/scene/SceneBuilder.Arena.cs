@@ -8,7 +8,7 @@ namespace Zarnaby.SceneSetup;
 public sealed partial class SceneBuilder
 {
     /// <summary>Wall thickness and length: thick and long enough to close the arena on any screen.</summary>
-    const float wallThickness = 1f, wallLength = 40f;
+    const float wallThickness = 3f, wallLength = 40f;
     const float ballRadius = 0.12f;
     const float paddleLength = 0.6f, paddleThickness = 0.14f;
     const float pinataRadius = 0.42f;
@@ -24,6 +24,12 @@ public sealed partial class SceneBuilder
 
     partial void BuildArena()
     {
+        // Three sub-steps a frame keep continuous collision cheap at top speed (87 units/s) and
+        // balls in; slow bouncy contacts rebound instead of sticking to walls.
+        scene.physics.substeps = 3;
+        scene.physics.bounceThreshold = 0.05f;
+        scene.physics.preventCrushing = true;
+
         BuildWalls();
         BuildArenaBackground();
         BuildPaddles();

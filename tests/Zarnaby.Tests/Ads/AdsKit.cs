@@ -1,3 +1,4 @@
+using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.SceneSetup;
 using Zarnaby.Services;
@@ -18,9 +19,13 @@ static class AdsKit
         interstitialDuration = 0.5f,
     };
 
-    /// <summary>A scene started from a saved game shaped by <paramref name="save"/> (a fresh one when null).</summary>
-    public static HeadlessHost Host(SimulatedAdSettings? settings = null, Action<GameState>? save = null) =>
-        new(new HeadlessOptions
+    /// <summary>
+    /// A scene started from a saved game shaped by <paramref name="save"/> (a fresh one when null),
+    /// with no balls in play, so the score and the level move only when a test moves them.
+    /// </summary>
+    public static HeadlessHost Host(SimulatedAdSettings? settings = null, Action<GameState>? save = null)
+    {
+        var host = new HeadlessHost(new HeadlessOptions
         {
             adSettings = settings ?? Quick(),
             configure = save == null ? null : h =>
@@ -30,6 +35,9 @@ static class AdsKit
                 SaveLoad.Save();
             },
         });
+        host.Get<BallManager>().RemoveBalls();
+        return host;
+    }
 
     public static SimulatedAdNetwork Network(this HeadlessHost host) => host.adNetwork!;
     public static AdsController Ads(this HeadlessHost host) => host.Get<AdsController>();

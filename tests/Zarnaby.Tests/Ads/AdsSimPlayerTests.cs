@@ -1,3 +1,4 @@
+using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.SceneSetup;
 
@@ -5,9 +6,10 @@ namespace Zarnaby.Tests.Ads;
 
 public class AdsSimPlayerTests
 {
-    static Dictionary<string, object?> Simulate(AdsSimPlayer player, int seconds, string? dataDir = null)
+    static Dictionary<string, object?> Simulate(AdsSimPlayer player, int seconds, string? dataDir = null, bool balls = true)
     {
         using var host = new HeadlessHost(new HeadlessOptions { dataDir = dataDir });
+        if (!balls) host.Get<BallManager>().RemoveBalls();
         for (var s = 0; s < seconds; s++)
         {
             host.Run(1f);
@@ -39,10 +41,11 @@ public class AdsSimPlayerTests
             var first = new HeadlessOptions { dataDir = dir };
             using (var host = new HeadlessHost(first))
             {
+                host.Get<BallManager>().RemoveBalls();
                 host.Get<GameController>().Score = 100;
                 host.Close();
             }
-            var summary = Simulate(new AdsSimPlayer { awaySeconds = 86400 }, 3, dir);
+            var summary = Simulate(new AdsSimPlayer { awaySeconds = 86400 }, 3, dir, balls: false);
             // The score of 100 reached level 1: a day there pays 137.
             Assert.Equal("137", summary["offlineIncomeShown"]);
             Assert.Equal("plain", summary["offlineIncomeTaken"]);

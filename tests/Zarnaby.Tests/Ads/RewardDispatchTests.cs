@@ -57,6 +57,7 @@ public class RewardDispatchTests
     {
         var pace = new PaceAnalytics();
         using var host = new HeadlessHost(new HeadlessOptions { analytics = pace, adSettings = AdsKit.Quick(fillRate: 0f) });
+        host.Get<BallManager>().RemoveBalls();
         host.Step();
         // Something to pay for every tag: a day of offline income, a collectable picked for sale.
         SaveLoad.savedGame.lastOfflineIncomeDateTime = host.clock.Now - TimeSpan.FromDays(1);

@@ -28,6 +28,19 @@ static class ArenaKit
 
     public static Vector2 Xy(this GameObject go) => new(go.transform.position.X, go.transform.position.Y);
 
+    /// <summary>Names of the clips sounding on pooled sources now.</summary>
+    public static List<string> SoundingClips(HeadlessHost host)
+    {
+        var pool = host.Get<Zarnaby.Ui.AudioController>().sources_pool!;
+        var names = new List<string>();
+        foreach (var child in pool.transform.children)
+        {
+            var source = child.gameObject.GetComponent<AudioSource>();
+            if (child.gameObject.activeSelf && source is { isPlaying: true, clip: not null }) names.Add(source.clip.name);
+        }
+        return names;
+    }
+
     /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
     public static int StepUntil(HeadlessHost host, Func<bool> done, int maxFrames)
     {

@@ -1,3 +1,4 @@
+using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
@@ -49,6 +50,8 @@ public class GameControllerTests
     public void Level_checks_happen_at_most_once_per_tenth_of_a_second_with_everything_gathered_meanwhile()
     {
         using var host = new HeadlessHost();
+        // No ball may earn anything while the frames pass.
+        host.Get<BallManager>().RemoveBalls();
         var game = host.Get<GameController>();
         var leveling = host.Get<LevelingController>();
 

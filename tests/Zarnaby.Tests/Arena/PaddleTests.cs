@@ -1,0 +1,133 @@
+using System.Numerics;
+using Zarnaby.Arena;
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+
+namespace Zarnaby.Tests.Arena;
+
+public class PaddleTests
+{
+    static Vector2 ArenaPoint => new(200, 400);
+
+    [Fact]
+    public void Paddles_go_to_the_walls_in_turn_and_a_bad_wall_name_leaves_one_on_no_wall()
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        while (pm.paddles.Count < 5) pm.AddPaddle();
+        Assert.Equal(new[] { 2, 1, 1, 1 }, new[] { pm.left, pm.right, pm.top, pm.bottom }.Select(w => w.paddles.Count));
+        Assert.All(pm.top.paddles.Concat(pm.bottom.paddles), p => Assert.Equal(90f, p.transform.rotationZ));
+
+        pm.AddPaddle("middle");
+        Assert.Equal(6, pm.paddles.Count);
+        Assert.True(pm.paddles[5].gameObject.activeInHierarchy);
+        Assert.Equal(5, new[] { pm.left, pm.right, pm.top, pm.bottom }.Sum(w => w.paddles.Count));
+
+        // A named wall does not move the turn: the sixth paddle still goes to the right wall.
+        pm.AddPaddle();
+        Assert.Equal(2, pm.right.paddles.Count);
+    }
+
+    [Fact]
+    public void Taps_charge_the_energy_up_to_its_ceiling_and_the_bar_shows_it()
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        var panel = pm.upgradesPanel!;
+        for (var i = 0; i < 15; i++)
+        {
+            host.Tap(ArenaPoint);
+            host.Step();
+        }
+        Assert.Equal(2f, pm.Energy, 2);
+        Assert.Equal("200%", panel.energyText!.text);
+        Assert.Equal(1.3f, panel.energySlider!.value, 2);
+        Assert.Equal(1.1f, pm.movingLinesAnimator!.speed, 2);
+
+        pm.DownEnergy(5f);
+        Assert.Equal(0.8f, pm.Energy);
+        Assert.Equal("80%", panel.energyText.text);
+        Assert.True(pm.tapText!.activeSelf);
+    }
+
+    [Fact]
+    public void Energy_drains_from_full_to_the_floor_in_ten_seconds_and_the_hint_shows_below_090()
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        var text = pm.upgradesPanel!.energyText!;
+        pm.Energy = 1f;
+        Assert.Equal("100%", text.text);
+        host.Run(4.8f);
+        Assert.False(pm.tapText!.activeSelf);
+        host.Run(0.4f);
+        Assert.True(pm.tapText.activeSelf);
+        host.Run(4.8f);
+        Assert.Equal("80%", text.text);
+        host.Run(2f);
+        Assert.Equal(0.8f, pm.Energy);
+    }
+
+    // reaction upgrades, energy, move duration in seconds
+    [Theory]
+    [InlineData(0, 1f, 1f)]
+    [InlineData(0, 2f, 0.5f)]
+    [InlineData(50, 2f, 0.25f)]
+    public void A_move_takes_reaction_over_energy_seconds_whatever_the_distance(int upgrades, float energy, float seconds)
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        if (pm.paddles.Count == 0) pm.AddPaddle();
+        for (var i = 0; i < upgrades; i++) pm.AddReaction();
+        var paddle = pm.paddles[0];
+        var target = paddle.gameObject.Xy().Y + 1.3f;
+        pm.Energy = energy;
+        paddle.MoveTo(target);
+        var frames = ArenaKit.StepUntil(host, () => MathF.Abs(paddle.gameObject.Xy().Y - target) < 1e-4f, 200);
+        Assert.InRange(frames, seconds * 60 - 1, seconds * 60 + 1);
+    }
+
+    // While a paddle moves it ignores new targets, except one of exactly 0.
+    [Theory]
+    [InlineData(2.8f, 1.5f)]
+    [InlineData(0f, 0f)]
+    public void A_moving_paddle_ignores_new_targets(float second, float end)
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        if (pm.paddles.Count == 0) pm.AddPaddle();
+        var paddle = pm.paddles[0];
+        pm.Energy = 1f;
+        paddle.MoveTo(1.5f);
+        host.Step(20);
+        paddle.MoveTo(second);
+        host.Run(1.5f);
+        Assert.Equal(end, paddle.gameObject.Xy().Y, 3);
+    }
+
+    // A ball's ray that first meets a wall sends that wall's paddle; one that meets the pinata does not.
+    [Theory]
+    [InlineData(0.5f, 0.8f, -1f, 0.5f, true)]
+    [InlineData(-1.5f, 1.8375f, 1f, 0f, false)]
+    public void The_paddle_goes_to_meet_a_ball_flying_at_its_wall(float x, float y, float vx, float vy, bool moves)
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        var bm = host.Get<BallManager>();
+        if (pm.paddles.Count == 0) pm.AddPaddle();
+        var paddle = pm.left.paddles[0];
+        bm.AddBall();
+        var ball = bm.balls[0];
+        ball.rb!.Teleport(new Vector2(x, y));
+        ball.rb.velocity = new Vector2(vx, vy);
+        host.Step(3);
+        Assert.Equal(moves, host.scene.tweens.IsTweening(paddle));
+        if (!moves) return;
+
+        var crossing = y + (pm.leftWall!.Xy().X - x) * vy / vx;
+        host.Run(1.2f);
+        Assert.Equal(crossing, paddle.Xy().Y, 2);
+        var touches = bm.paddleTouches;
+        ArenaKit.StepUntil(host, () => bm.paddleTouches > touches, 120);
+    }
+}
