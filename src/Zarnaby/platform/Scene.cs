@@ -128,16 +128,33 @@ public sealed class Scene
     internal void OnHierarchyActiveChanged(GameObject root, bool active)
     {
         if (!isStarted) return;
-        ForEachInSubtreeChangingWith(root, go =>
+        ActiveChangedInSubtree(root, active);
+    }
+
+    // Snapshots come from reused lists: particles and pooled objects toggle every frame.
+    readonly Stack<List<Component>> componentSnapshots = new();
+    readonly Stack<List<Transform>> childSnapshots = new();
+
+    void ActiveChangedInSubtree(GameObject go, bool active)
+    {
+        var comps = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
+        comps.AddRange(go.components);
+        foreach (var c in comps) c.EngineActiveChanged(active);
+        foreach (var c in comps)
         {
-            foreach (var c in go.components.ToArray()) c.EngineActiveChanged(active);
-            foreach (var c in go.components)
-            {
-                if (c is not Behaviour b) continue;
-                if (active) Activate(b);
-                else if (b.isEnabledNow) { b.isEnabledNow = false; Safe(b, static x => x.OnDisable()); }
-            }
-        });
+            if (c is not Behaviour b) continue;
+            if (active) Activate(b);
+            else if (b.isEnabledNow) { b.isEnabledNow = false; Safe(b, static x => x.OnDisable()); }
+        }
+        comps.Clear();
+        componentSnapshots.Push(comps);
+
+        var kids = childSnapshots.Count > 0 ? childSnapshots.Pop() : new List<Transform>();
+        kids.AddRange(go.transform.childList);
+        foreach (var child in kids)
+            if (child.gameObject.activeSelf) ActiveChangedInSubtree(child.gameObject, active);
+        kids.Clear();
+        childSnapshots.Push(kids);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -163,13 +180,6 @@ public sealed class Scene
             Safe(b, static x => x.OnEnable());
             if (b.phase == Behaviour.Phase.Awake && !pendingStart.Contains(b)) pendingStart.Add(b);
         }
-    }
-
-    static void ForEachInSubtreeChangingWith(GameObject root, Action<GameObject> act)
-    {
-        act(root);
-        foreach (var child in root.transform.children.ToArray())
-            if (child.gameObject.activeSelf) ForEachInSubtreeChangingWith(child.gameObject, act);
     }
 
     // ---- start-up ----

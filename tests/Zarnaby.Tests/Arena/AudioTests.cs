@@ -1,0 +1,104 @@
+using Zarnaby.Core;
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+using Zarnaby.Ui;
+
+namespace Zarnaby.Tests.Arena;
+
+public class AudioTests
+{
+    static (HeadlessHost host, AudioController audio, SilentAudioBackend backend) Setup()
+    {
+        var host = ArenaKit.QuietHost();
+        host.Run(0.2f);
+        return (host, host.Get<AudioController>(), (SilentAudioBackend)host.scene.audio.backend);
+    }
+
+    // A new effect starts at most every 0.09 s; music never waits and never holds others back.
+    [Theory]
+    [InlineData("ball_hit_wall", "ball_hit_wall", 3, false)]
+    [InlineData("ball_hit_wall", "ball_hit_wall", 6, true)]
+    [InlineData("ball_hit_paddle", "level_up", 3, false)]
+    [InlineData("tap", "music", 0, true)]
+    [InlineData("music", "tap", 0, true)]
+    [InlineData("no_such_sound", "tap", 0, true)]
+    public void Effects_are_throttled_but_music_is_not(string first, string second, int framesApart, bool secondHeard)
+    {
+        var (host, audio, backend) = Setup();
+        using var _ = host;
+        audio.musicSource!.Stop();
+        audio.PlaySound(first);
+        host.Step(framesApart);
+        var played = backend.played;
+        audio.PlaySound(second);
+        Assert.Equal(secondHeard, backend.played == played + 1);
+        if (second == "music") Assert.True(audio.musicSource.playing);
+    }
+
+    [Fact]
+    public void An_effect_borrows_a_pooled_source_for_its_length_even_with_the_sound_off()
+    {
+        var (host, audio, backend) = Setup();
+        using var _ = host;
+        audio.SetIsSoundOn();
+        Assert.Equal(0f, host.scene.audio.listenerVolume);
+
+        var source = audio.PlayOnSourceFromPool(audio.level_up!, false, 1f, 1f, 1f)!;
+        Assert.True(source.gameObject.activeSelf);
+        Assert.True(source.isPlaying);
+        Assert.Equal(1f, source.volume);
+        host.Run(audio.level_up!.length + 0.05f);
+        Assert.False(source.gameObject.activeSelf);
+        Assert.False(source.playing);
+
+        audio.PlaySound("tap");
+        Assert.Contains("tap", ArenaKit.SoundingClips(host));
+    }
+
+    [Fact]
+    public void The_sound_switch_toggles_listener_and_mark_and_saves_each_time()
+    {
+        var (host, audio, _) = Setup();
+        using var __ = host;
+        audio.soundButtonOn ??= host.scene.Create("SoundOnMark");
+        var saves = host.log.Lines.Count(l => l == "Game saved");
+
+        audio.SetIsSoundOn();
+        Assert.Equal((false, 0f, false), (SaveLoad.savedGame.soundOn, host.scene.audio.listenerVolume, audio.soundButtonOn.activeSelf));
+        audio.SetIsSoundOn();
+        Assert.Equal((true, 1f, true), (SaveLoad.savedGame.soundOn, host.scene.audio.listenerVolume, audio.soundButtonOn.activeSelf));
+        Assert.Equal(saves + 2, host.log.Lines.Count(l => l == "Game saved"));
+        Assert.True(File.Exists(SaveLoad.path));
+    }
+
+    [Fact]
+    public void Music_starts_at_launch_fading_in_and_fades_out_to_a_stop()
+    {
+        using var host = new HeadlessHost();
+        var audio = host.Get<AudioController>();
+        var music = audio.musicSource!;
+        host.Step();
+        Assert.True(music.playing);
+        Assert.InRange(music.volume, 0f, 0.05f);
+        host.Run(0.35f);
+        Assert.Equal(0.2f, music.volume, 4);
+
+        audio.StopSound("music");
+        host.Run(0.1f);
+        audio.PlaySound("music");
+        host.Run(0.35f);
+        // The fade-out that was running still stops the music at its end.
+        Assert.False(music.playing);
+    }
+
+    [Fact]
+    public void A_second_audio_controller_removes_itself()
+    {
+        using var host = ArenaKit.QuietHost();
+        var first = host.Get<AudioController>();
+        var other = host.scene.Create("AnotherAudio");
+        other.AddComponent<AudioController>();
+        Assert.True(other.isDestroyed);
+        Assert.Same(first, AudioController.instance);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Zarnaby.Core;
+using Zarnaby.SceneSetup;
+
+namespace Zarnaby.Tests.Arena;
+
+public class SimulationTests
+{
+    static (int code, JsonElement? summary, string errors) Simulate(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Simulation.Run(args, output, errors);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return (code, lines.Length == 1 ? JsonDocument.Parse(lines[0]).RootElement.Clone() : null, errors.ToString());
+    }
+
+    [Fact]
+    public void A_run_reports_one_json_line_saves_and_the_next_run_continues_from_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-sim-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, first, _) = Simulate("--seconds", "30", "--seed", "3", "--taps-per-second", "3", "--data-dir", dir);
+            Assert.Equal(0, code);
+            var s = first!.Value;
+            Assert.Equal(1800, s.GetProperty("frames").GetInt32());
+            Assert.Equal(30.0, s.GetProperty("simulatedSeconds").GetDouble());
+            Assert.InRange(s.GetProperty("pinataStrikes").GetInt32(), 90, int.MaxValue);
+            Assert.Equal(0, s.GetProperty("maxBallsOutside").GetInt32());
+            Assert.Equal(0, s.GetProperty("errors").GetInt32());
+            foreach (var field in new[] { "wallSeconds", "score", "bestScore", "balls", "paddles", "paddleTouches", "bursts" })
+                Assert.True(s.TryGetProperty(field, out _), field);
+            Assert.True(File.Exists(dir + SaveLoad.fileName));
+            var saved = JsonDocument.Parse(File.ReadAllText(dir + SaveLoad.fileName)).RootElement;
+            Assert.Equal(s.GetProperty("score").GetInt32(), saved.GetProperty("lastScore").GetInt32());
+
+            var (_, second, _) = Simulate("--seconds", "1", "--data-dir", dir);
+            Assert.InRange(second!.Value.GetProperty("score").GetInt32(), s.GetProperty("score").GetInt32(), int.MaxValue);
+            Assert.InRange(second.Value.GetProperty("bestScore").GetInt32(), s.GetProperty("bestScore").GetInt32(), int.MaxValue);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("--seconds", "10", "--frobnicate")]
+    [InlineData("--seed", "4")]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--seconds", "-5")]
+    [InlineData("--seconds", "5", "--taps-per-second", "NaN")]
+    [InlineData("--seconds", "5", "stray")]
+    public void Bad_arguments_are_refused_with_a_reason_and_exit_code_2(params string[] args)
+    {
+        var (code, summary, errors) = Simulate(args);
+        Assert.Equal(2, code);
+        Assert.Null(summary);
+        Assert.StartsWith("simulate: ", errors);
+        Assert.Contains("usage: simulate --seconds S", errors);
+    }
+}
