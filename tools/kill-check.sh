@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Kills the game with SIGKILL at random moments and checks that every kill leaves saves the game
+# Kills the game with SIGKILL at random moments (every other one inside a save) and checks that every kill leaves saves the game
 # can load. Each run is `simulate` with a player who buys the cheapest upgrade (every purchase
 # saves, so kills land inside saves too), continuing from the data the previous kill left. After
 # each kill the data directory is kept; tools/save-check.cs then checks them all in order, and a
@@ -29,6 +29,11 @@ while [ "$killed" -lt "$kills" ]; do
     pid=$!
     delay_ms=$(((RANDOM * 32768 + RANDOM) % max_delay_ms))
     sleep "$(printf '%d.%03d' $((delay_ms / 1000)) $((delay_ms % 1000)))"
+    if [ $((killed % 2)) -eq 1 ]; then
+        # Every other kill waits for this run's next save: its temporary file carries the pid.
+        deadline=$((SECONDS + 3))
+        until compgen -G "$data/*.$pid.*.tmp" >/dev/null || [ "$SECONDS" -ge "$deadline" ]; do :; done
+    fi
     kill -KILL "$pid" 2>/dev/null || true
     code=0
     wait "$pid" 2>/dev/null || code=$?
