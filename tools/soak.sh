@@ -12,8 +12,10 @@ seconds=${1:-86400}
 interval=${SOAK_SAMPLE_SECONDS:-5}
 
 dotnet build "$root/src/Zarnaby.Desktop" -c Release -nologo -v quiet >/dev/null
-dll=$root/src/Zarnaby.Desktop/bin/Release/net10.0/Zarnaby.Desktop.dll
 work=$(mktemp -d "${TMPDIR:-/tmp}/zarnaby-soak.XXXXXX")
+# A private copy, so a rebuild during the hours of the soak never swaps the binaries under it.
+cp -r "$root/src/Zarnaby.Desktop/bin/Release/net10.0" "$work/bin"
+dll=$work/bin/Zarnaby.Desktop.dll
 echo "soak: $seconds game seconds, data in $work/data"
 
 start=$(date +%s)
