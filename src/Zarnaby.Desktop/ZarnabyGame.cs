@@ -70,6 +70,10 @@ public sealed class ZarnabyGame : Game
         Exiting += (_, _) => ShutdownOnce();
     }
 
+    /// <summary>A panel to open a few seconds in (--open), for screenshots.</summary>
+    public string? openPanel { get; init; }
+    int openAtFrame => options.frames is { } n ? Math.Clamp(n - 45, 1, 150) : 150;
+
     /// <summary>A run of a fixed number of frames (--frames).</summary>
     bool checkRun => options.frames != null;
     public int exitCode { get; private set; }
@@ -105,6 +109,7 @@ public sealed class ZarnabyGame : Game
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
         tapper.Update(s, TimeState.fixedStep);
+        if (openPanel != null && framesStepped == openAtFrame) PanelOpener.Open(s, openPanel);
         s.Step(TimeState.fixedStep);
         framesStepped++;
         haptics.Update(clock.Elapsed.TotalSeconds);
