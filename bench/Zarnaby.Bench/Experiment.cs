@@ -8,8 +8,9 @@ static class Experiment
         var n = int.Parse(args[1]);
         using var game = new GameArena(n, 30, 7);
         var s = game.host.scene;
+        if (args.Length > 2 && args[2] == "noscore") s.FindObjectOfType<Zarnaby.Core.GameController>()!.ScorePerHit = 0;
         for (var i = 0; i < 600; i++) game.Frame();
-        if (args.Length > 2) nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        if (args.Length > 2 && args[2] == "noccd") nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         using var types = new AllocationTypes();
         types.Start();
         long tPhys = 0, tAll = 0, bPhys = 0, bAll = 0, bDeliver = 0;

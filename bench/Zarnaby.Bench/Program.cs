@@ -8,7 +8,8 @@ using Zarnaby.SceneSetup;
 // Run in Release: dotnet run -c Release --project bench/Zarnaby.Bench [-- frames|sim|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
-if (mode is "exp" or "expv") { Experiment.Run(args); return; }
+if (mode is "exp" or "expv") { Experiment.Run(args); return 0; }
+if (mode == "simulate") return Simulation.Run(args[1..], Console.Out);
 Console.WriteLine($"processors: {Environment.ProcessorCount}, runtime: {Environment.Version}, server GC: {System.Runtime.GCSettings.IsServerGC}");
 
 if (mode is "all" or "frames")
@@ -47,3 +48,4 @@ if (mode is "all" or "sim")
             try { Directory.Delete(d, true); } catch (IOException) { }
     }
 }
+return 0;

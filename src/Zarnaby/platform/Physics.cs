@@ -138,13 +138,18 @@ public sealed class PhysicsWorld
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.IsSensor || fb.IsSensor || !contact.Enabled) return;
+        var ta = fa.Body.BodyType;
+        var tb = fb.Body.BodyType;
+        var mayCrush = preventCrushing && (ta == BodyType.Kinematic ? tb == BodyType.Dynamic : tb == BodyType.Kinematic && ta == BodyType.Dynamic);
+        var mayBounce = bounceThreshold < AetherSettings.VelocityThreshold && contact.Restitution > 0f;
+        if (!mayCrush && !mayBounce) return;
         contact.GetWorldManifold(out var normal, out _);
-        if (preventCrushing && IsCrush(fa.Body, fb.Body, normal, contact))
+        if (mayCrush && IsCrush(fa.Body, fb.Body, normal, contact))
         {
             contact.Enabled = false;
             return;
         }
-        if (bounceThreshold >= AetherSettings.VelocityThreshold || contact.Restitution <= 0f) return;
+        if (!mayBounce) return;
         var va = fa.Body.LinearVelocity;
         var vb = fb.Body.LinearVelocity;
         var vn = (vb.X - va.X) * normal.X + (vb.Y - va.Y) * normal.Y;

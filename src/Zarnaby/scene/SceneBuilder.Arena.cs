@@ -14,8 +14,6 @@ public sealed partial class SceneBuilder
     const float pinataRadius = 0.42f;
 
     public WallManager wallManager { get; private set; } = null!;
-    /// <summary>Behind the moving lines in the arena band: arena backgrounds go here, so the lines stay over them.</summary>
-    public GameObject arenaBackdrop { get; private set; } = null!;
     public GameObject movingLines { get; private set; } = null!;
     public Slider energySlider { get; private set; } = null!;
     public Text energyText { get; private set; } = null!;
@@ -76,8 +74,6 @@ public sealed partial class SceneBuilder
     void BuildArenaBackground()
     {
         var a = Layout.arena;
-        arenaBackdrop = UiFactory.Rect(backCanvas, "ArenaBackdrop", a);
-
         // The desktop scrolls the "lines" picture by the animator's loopTime; the energy sets its speed and alpha.
         movingLines = UiFactory.Rect(backCanvas, "MovingLines", a);
         var group = movingLines.AddComponent<CanvasGroup>();
@@ -266,6 +262,9 @@ public sealed partial class SceneBuilder
         audioc.pinjata_disappear = new AudioClip("pinjata_disappear", 0.8f);
 
         scene.Create("MusicStarter").AddComponent<MusicStarter>().audioc = audioc;
+
+        soundButton.AddListener(audioc.SetIsSoundOn);
+        audioc.soundButtonOn = soundOnMark;
     }
 
     /// <summary>A particle effect object, inactive until first restarted.</summary>

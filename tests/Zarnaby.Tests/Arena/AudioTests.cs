@@ -60,11 +60,11 @@ public class AudioTests
     {
         var (host, audio, _) = Setup();
         using var __ = host;
-        audio.soundButtonOn ??= host.scene.Create("SoundOnMark");
+        Assert.NotNull(audio.soundButtonOn);
         var saves = host.log.Lines.Count(l => l == "Game saved");
 
         audio.SetIsSoundOn();
-        Assert.Equal((false, 0f, false), (SaveLoad.savedGame.soundOn, host.scene.audio.listenerVolume, audio.soundButtonOn.activeSelf));
+        Assert.Equal((false, 0f, false), (SaveLoad.savedGame.soundOn, host.scene.audio.listenerVolume, audio.soundButtonOn!.activeSelf));
         audio.SetIsSoundOn();
         Assert.Equal((true, 1f, true), (SaveLoad.savedGame.soundOn, host.scene.audio.listenerVolume, audio.soundButtonOn.activeSelf));
         Assert.Equal(saves + 2, host.log.Lines.Count(l => l == "Game saved"));

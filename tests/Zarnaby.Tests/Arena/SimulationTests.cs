@@ -26,7 +26,9 @@ public class SimulationTests
             var s = first!.Value;
             Assert.Equal(1800, s.GetProperty("frames").GetInt32());
             Assert.Equal(30.0, s.GetProperty("simulatedSeconds").GetDouble());
-            Assert.InRange(s.GetProperty("pinataStrikes").GetInt32(), 90, int.MaxValue);
+            // The launch pinata (20 hit points) bursts under the taps.
+            Assert.InRange(s.GetProperty("pinataStrikes").GetInt32(), 20, int.MaxValue);
+            Assert.InRange(s.GetProperty("bursts").GetInt32(), 1, int.MaxValue);
             Assert.Equal(0, s.GetProperty("maxBallsOutside").GetInt32());
             Assert.Equal(0, s.GetProperty("errors").GetInt32());
             foreach (var field in new[] { "wallSeconds", "score", "bestScore", "balls", "paddles", "paddleTouches", "bursts" })
