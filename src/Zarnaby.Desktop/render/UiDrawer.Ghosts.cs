@@ -1,22 +1,26 @@
+using Zarnaby.Economy;
 using Zarnaby.Platform;
 
 namespace Zarnaby.Desktop.Render;
 
-// Popups close by going inactive at once; for a moment after, the drawer keeps drawing them
-// shrinking and fading, so a closed panel leaves as it came in.
+// Popups open and close by going active and inactive at once. One without an entrance of its
+// own grows and fades in for a moment; after closing, every plain one is drawn a moment longer,
+// shrinking and fading, so a panel leaves as it came in.
 public sealed partial class UiDrawer
 {
     const float closeSeconds = 0.16f;
     const float closedScale = 0.8f;
+    const float openSeconds = 0.2f;
+    const float openedFrom = 0.85f;
 
     readonly Dictionary<GameObject, bool> popupWasActive = new(ReferenceEqualityComparer.Instance);
     readonly List<(GameObject root, float closedAt)> closing = new();
+    readonly Dictionary<GameObject, float> opening = new(ReferenceEqualityComparer.Instance);
     readonly List<UiNode> ghostNodes = new();
     readonly List<GameObject> seenRoots = new();
 
-    void DrawClosingPopups(Scene scene, Painter painter, float now)
+    void DrawClosingPopups(Painter painter, float now)
     {
-        TrackPopups(scene, now);
         for (var i = closing.Count - 1; i >= 0; i--)
         {
             var (root, closedAt) = closing[i];
@@ -28,7 +32,7 @@ public sealed partial class UiDrawer
             }
             ghostNodes.Clear();
             Walk(root.transform, new RectF(-1e6f, -1e6f, 2e6f, 2e6f), 1f - k * k, 0, ghostNodes, isRoot: true);
-            DrawNodes(painter, ghostNodes, now, 1f - (1f - closedScale) * k * k);
+            DrawNodes(painter, ghostNodes, now, ghost: true, ghostScale: 1f - (1f - closedScale) * k * k);
         }
     }
 
@@ -48,14 +52,42 @@ public sealed partial class UiDrawer
                 var root = t.GetChild(ci).gameObject;
                 seenRoots.Add(root);
                 var active = root.activeSelf;
-                if (popupWasActive.TryGetValue(root, out var was) && was && !active && ClosesPlainly(root)) closing.Add((root, now));
+                var known = popupWasActive.TryGetValue(root, out var was);
+                if (known && was && !active && ClosesPlainly(root)) closing.Add((root, now));
+                if (known && !was && active && ClosesPlainly(root) && !EntersByItself(root)) opening[root] = now;
                 if (active)
                     for (var c = closing.Count - 1; c >= 0; c--)
                         if (closing[c].root == root) closing.RemoveAt(c);
+                else opening.Remove(root);
                 popupWasActive[root] = active;
             }
         }
         if (popupWasActive.Count > seenRoots.Count * 2 + 16) popupWasActive.Clear();
+    }
+
+    /// <summary>Whether the root is opening now, and how far: the scale of its content and its alpha.</summary>
+    bool Opening(GameObject go, float now, out float scale, out float alpha)
+    {
+        scale = alpha = 1f;
+        if (opening.Count == 0 || !opening.TryGetValue(go, out var at)) return false;
+        var k = (now - at) / openSeconds;
+        if (k >= 1f || k < 0f)
+        {
+            opening.Remove(go);
+            return false;
+        }
+        var e = 1f - (1f - k) * (1f - k);
+        scale = openedFrom + (1f - openedFrom) * e;
+        alpha = e;
+        return true;
+    }
+
+    // A popup whose card pops itself in, or that plays a "Show" clip, needs no help.
+    static bool EntersByItself(GameObject root)
+    {
+        if (root.GetComponentInChildren<PopIn>() != null) return true;
+        var a = root.GetComponent<Animator>();
+        return a != null && a.HasClip("Show");
     }
 
     // Panels with a picture; one with its own hide animation has already shown its leaving.

@@ -58,57 +58,64 @@ public sealed partial class UiDrawer
         if (behindWorld)
         {
             scene.ui.Collect(nodes, behind);
-            DrawNodes(painter, nodes, now, ghostScale: 1f);
+            DrawNodes(painter, nodes, now);
             return;
         }
         focusedArea = null;
         hoveredShortcut = null;
+        TrackPopups(scene, now);
         scene.ui.Collect(nodes, belowOverlay);
-        DrawNodes(painter, nodes, now, ghostScale: 1f);
-        DrawClosingPopups(scene, painter, now);
+        DrawNodes(painter, nodes, now);
+        DrawClosingPopups(painter, now);
         scene.ui.Collect(nodes, overlay);
-        DrawNodes(painter, nodes, now, ghostScale: 1f);
+        DrawNodes(painter, nodes, now);
     }
 
-    /// <param name="ghostScale">
-    /// Not 1 for a popup that has just closed: its content (below the root) is drawn scaled by
-    /// this about the canvas centre, with plain looks, and takes no hover or focus marks.
+    /// <param name="ghost">
+    /// A popup that has just closed: drawn with plain looks, no hover or focus marks and no
+    /// particles, its content scaled by <paramref name="ghostScale"/> and faded by its alpha.
     /// </param>
-    void DrawNodes(Painter painter, List<UiNode> list, float now, float ghostScale)
+    void DrawNodes(Painter painter, List<UiNode> list, float now, bool ghost = false, float ghostScale = 1f)
     {
         lookDepth = -1;
-        var ghost = ghostScale != 1f;
+        // A popup opening (or the ghost's root): its content is scaled about the canvas centre.
+        var animDepth = ghost ? 0 : -1;
+        var animScale = ghostScale;
+        var animAlpha = 1f;
         var centre = new Vector2(Scene.screenWidth / 2f, Scene.screenHeight / 2f);
         var lb = painter.letterbox;
         foreach (var node in list)
         {
             if (node.depth <= lookDepth) lookDepth = -1;
+            if (!ghost && node.depth <= animDepth) animDepth = -1;
+            if (!ghost && animDepth < 0 && Opening(node.rect.gameObject, now, out animScale, out animAlpha)) animDepth = node.depth;
             var rt = node.rect;
             var area = node.area;
-            var scaled = ghost && node.depth > 0;
-            if (scaled) area = Scale(area, centre, ghostScale);
+            var scaled = animDepth >= 0 && node.depth > animDepth;
+            if (scaled) area = Scale(area, centre, animScale);
+            var alpha = node.alpha * (animDepth >= 0 && !ghost ? animAlpha : 1f);
             var button = rt.GetComponent<Button>();
             if (button != null && lookDepth < 0) BeginLook(button, node with { area = area }, ghost);
             if (lookDepth >= 0 && lookScale != 1f) area = Scale(area, lookCentre, lookScale);
             if (!ghost && button != null && button == focused) focusedArea = area;
             if (!ghost && button is { isHovered: true, shortcut: not null }) hoveredShortcut = (button, area);
-            if (node.alpha <= 0.003f || area.width <= 0f || area.height <= 0f) continue;
+            if (alpha <= 0.003f || area.width <= 0f || area.height <= 0f) continue;
 
-            painter.SetCanvasClip(scaled ? Scale(node.clip, centre, ghostScale) : node.clip);
+            painter.SetCanvasClip(scaled ? Scale(node.clip, centre, animScale) : node.clip);
             var px = lb.CanvasToWindow(area);
-            var rtScale = ScaleOf(rt) * (scaled ? ghostScale : 1f);
+            var rtScale = ScaleOf(rt) * (scaled ? animScale : 1f);
             var uiScale = lb.scale * rtScale;
             var comps = rt.gameObject.GetComponents();
             for (var ci = 0; ci < comps.Count; ci++)
             {
                 switch (comps[ci])
                 {
-                    case Image img: DrawImage(painter, img, px, uiScale, node.alpha, now); break;
-                    case Slider s: DrawSlider(painter, s, px, node.alpha, now); break;
-                    case Text t: texts.Draw(painter, t, px, lb.scale, rtScale * (lookDepth >= 0 ? lookScale : 1f), node.alpha, Tint(Color.white, true), now); break;
+                    case Image img: DrawImage(painter, img, px, uiScale, alpha, now); break;
+                    case Slider s: DrawSlider(painter, s, px, alpha, now); break;
+                    case Text t: texts.Draw(painter, t, px, lb.scale, rtScale * (lookDepth >= 0 ? lookScale : 1f), alpha, Tint(Color.white, true), now); break;
                     case ParticleEffect { inCanvas: true } fx when !ghost && fx.isPlaying:
                         var c = px.center;
-                        particles.Draw(painter, fx, new Microsoft.Xna.Framework.Vector2(c.X, c.Y), uiScale, now, node.alpha);
+                        particles.Draw(painter, fx, new Microsoft.Xna.Framework.Vector2(c.X, c.Y), uiScale, now, alpha);
                         break;
                 }
             }
