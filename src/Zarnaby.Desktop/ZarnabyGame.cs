@@ -93,7 +93,7 @@ public sealed class ZarnabyGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, log);
+        renderer = new FrameRenderer(GraphicsDevice, log) { hoverHints = !checkRun };
         var audio = DesktopAudio.Create(log);
         var services = DesktopServices.Create(options, data, log, audio, haptics);
         scene = buildScene(services);
