@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (!PanelOpener.Extract(ref args, out var panel, out var openError))
         {
             Console.Error.WriteLine($"zarnaby: {openError}");
