@@ -29,6 +29,7 @@ public sealed class ZarnabyGame : Game
     readonly ScriptedTapper tapper;
     readonly GamepadHaptics haptics = new();
     readonly FrameStats? stats;
+    MinimiseWatcher? minimise;
     Scene? scene;
     FrameRenderer? renderer;
     int framesStepped;
@@ -86,6 +87,8 @@ public sealed class ZarnabyGame : Game
         base.Initialize();
         window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);
+        minimise = new MinimiseWatcher(Window.Handle, log);
+        input.Attach(Window, log);
     }
 
     protected override void LoadContent()
@@ -109,6 +112,7 @@ public sealed class ZarnabyGame : Game
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
         tapper.Update(s, TimeState.fixedStep);
+        minimise?.Update(s);
         if (openPanel != null && framesStepped == openAtFrame) PanelOpener.Open(s, openPanel);
         s.Step(TimeState.fixedStep);
         framesStepped++;
@@ -187,7 +191,11 @@ public sealed class ZarnabyGame : Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) renderer?.Dispose();
+        if (disposing)
+        {
+            input.Detach();
+            renderer?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }
