@@ -93,7 +93,7 @@ public sealed class ZarnabyGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, log);
+        renderer = new FrameRenderer(GraphicsDevice, log) { hoverHints = !checkRun };
         var audio = DesktopAudio.Create(log);
         var services = DesktopServices.Create(options, data, log, audio, haptics);
         scene = buildScene(services);
@@ -137,7 +137,7 @@ public sealed class ZarnabyGame : Game
         if (last && options.screenshot != null) SaveScreenshot(s, options.screenshot);
         stats?.BeginDraw();
         renderer.Draw(s, pp.BackBufferWidth, pp.BackBufferHeight);
-        stats?.EndDraw(renderer.cachedTextures);
+        stats?.EndDraw();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
@@ -145,6 +145,13 @@ public sealed class ZarnabyGame : Game
         }
         base.Draw(gameTime);
         if (last) Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        stats?.BeginPresent();
+        base.EndDraw();
+        stats?.EndPresent(renderer?.cachedTextures ?? 0);
     }
 
     static long SinceProcessStart()

@@ -42,6 +42,8 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public UiDrawer ui { get; }
+    /// <summary>Key hints over the hovered button; off in screenshot runs, where the pointer just rests somewhere.</summary>
+    public bool hoverHints { get; set; } = true;
     public int cachedTextures => art.count + gradients.count;
 
     public void Draw(Scene scene, int width, int height)
@@ -76,7 +78,7 @@ public sealed class FrameRenderer : IDisposable
         var full = new RectF(0, 0, lb.windowWidth, lb.windowHeight);
         var tex = gradients.Get(new GradientKey(surroundTop, surroundBottom, false, 0), 64, 256);
         painter.Draw(tex, full, XColor.White);
-        lines.Draw(painter, full, Colors.Premul(Color.white, 0.5f), now * 0.5f);
+        lines.Draw(painter, full, Colors.Premul(Color.white, 0.12f), now * 0.5f);
         var blur = MathF.Max(8f, 40f * lb.scale);
         var slice = shapes.Shadow(0f, blur);
         painter.NineSlice(slice.texture, slice.corner, new RectF(c.x - blur, c.y - blur + blur * 0.3f, c.width + 2 * blur, c.height + 2 * blur), new XColor(0, 0, 0, 0.55f));
@@ -91,7 +93,7 @@ public sealed class FrameRenderer : IDisposable
             var ring = shapes.Border(MathF.Min(34f * lb.scale, MathF.Min(px.width, px.height) / 2f), MathF.Max(2f, 8f * lb.scale));
             painter.NineSlice(ring.texture, ring.corner, px, Colors.Premul(Theme.gold, pulse));
         }
-        if (ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } shortcut
+        if (hoverHints && ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } shortcut
             && UiSystem.ButtonOf(scene.ui.HitTest(h.area.center)) == h.button)
         {
             var key = shortcut == Shortcuts.close ? Shortcuts.escape : shortcut;
