@@ -13,9 +13,8 @@ kills=${1:-200}
 max_delay_ms=${KILL_MAX_DELAY_MS:-1500}
 work=$(mktemp -d "${TMPDIR:-/tmp}/zarnaby-kill.XXXXXX")
 
-dotnet build "$root/src/Zarnaby.Desktop" -c Release -nologo -v quiet >/dev/null
-# A private copy, so a rebuild during the check never swaps the binaries under a run.
-cp -r "$root/src/Zarnaby.Desktop/bin/Release/net10.0" "$work/bin"
+# A private build, so a rebuild during the check never swaps the binaries under a run.
+dotnet build "$root/src/Zarnaby.Desktop" -c Release -o "$work/bin" -nologo -v quiet >/dev/null
 dll=$work/bin/Zarnaby.Desktop.dll
 data=$work/data
 mkdir -p "$data" "$work/after"

@@ -11,10 +11,9 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 seconds=${1:-86400}
 interval=${SOAK_SAMPLE_SECONDS:-5}
 
-dotnet build "$root/src/Zarnaby.Desktop" -c Release -nologo -v quiet >/dev/null
 work=$(mktemp -d "${TMPDIR:-/tmp}/zarnaby-soak.XXXXXX")
-# A private copy, so a rebuild during the hours of the soak never swaps the binaries under it.
-cp -r "$root/src/Zarnaby.Desktop/bin/Release/net10.0" "$work/bin"
+# A private build, so a rebuild during the hours of the soak never swaps the binaries under it.
+dotnet build "$root/src/Zarnaby.Desktop" -c Release -o "$work/bin" -nologo -v quiet >/dev/null
 dll=$work/bin/Zarnaby.Desktop.dll
 echo "soak: $seconds game seconds, data in $work/data"
 

@@ -232,6 +232,14 @@ public class AbsurdSaveTests
         }
     }
 
+    [Fact]
+    public void The_level_bound_is_the_last_level_a_bar_can_reach()
+    {
+        // The bar holds at most the largest score: it can pass the threshold into the bound, never the next.
+        Assert.True(LevelingController.scoresForLevel(SaveBounds.maxLevel) < int.MaxValue);
+        Assert.Equal(int.MaxValue, LevelingController.scoresForLevel(SaveBounds.maxLevel + 1));
+    }
+
     [Theory]
     [InlineData(0, 1, 2)]
     [InlineData(1, 1, 2)]
