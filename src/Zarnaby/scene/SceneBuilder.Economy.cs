@@ -135,6 +135,19 @@ public sealed partial class SceneBuilder
         return new UpgradeCard(level, units, price, button, slider, burst, video);
     }
 
+    /// <summary>
+    /// The coins' chime after a collect button has paid: its popup closes when it pays (one that
+    /// asks for a video first stays open, and stays quiet).
+    /// </summary>
+    void ChimeWhenPaid(Button collect, GameObject popup)
+    {
+        var audio = audioc;
+        collect.AddListener(() =>
+        {
+            if (!popup.activeSelf) audio.PlaySound("collect_income");
+        });
+    }
+
     void BuildLevelUpBonusPanel()
     {
         // Laid out like the other reward popups: title, picture, the amount in a pill, collect and collect x2.
@@ -148,6 +161,7 @@ public sealed partial class SceneBuilder
         var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 580, 360, 130), Theme.buttonGreen, "COLLECT", leveling.CollectLevelUpBonus, 46);
         collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.GetComponentInChildren<Text>()!);
+        ChimeWhenPaid(collect, root);
 
         var twice = UiFactory.Button(card, "CollectX2Button", new RectF(450, 580, 360, 130), Theme.buttonBlue, "COLLECT X2", leveling.CollectDoubleLevelUpBonus, 46);
         twice.shortcut = "X";
