@@ -81,7 +81,7 @@ public sealed class PhysicsWorld
     /// <summary>
     /// When on, a kinematic body moving into a dynamic one that is pressed against another
     /// non-dynamic body on its far side passes through it instead of crushing it into that body
-    /// (a paddle's end would otherwise push a ball into a wall).
+    /// (a paddle's end running at a wall would otherwise push a ball into the wall).
     /// </summary>
     public bool preventCrushing { get; set; }
 
@@ -157,7 +157,8 @@ public sealed class PhysicsWorld
             slowBounces.Add(new SlowBounce(fa.Body, fb.Body, normal, contact.Restitution, -vn));
     }
 
-    // The manifold normal points from A to B.
+    // The manifold normal points from A to B. A kinematic body driving into a dynamic one that is
+    // pressed against another non-dynamic body on its far side lets it through.
     static bool IsCrush(Body a, Body b, AVec normal, Contact contact)
     {
         Body dyn, kin;
@@ -174,7 +175,6 @@ public sealed class PhysicsWorld
             if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             c.GetWorldManifold(out var n, out _);
             var other = c.FixtureB.Body == dyn ? n : -n;
-            // Pressed from the opposite side as well: yield instead of squeezing it through.
             if (push.X * other.X + push.Y * other.Y < -0.5f) return true;
         }
         return false;
