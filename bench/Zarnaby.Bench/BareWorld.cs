@@ -35,6 +35,10 @@ sealed class BareWorld
         Wall(new AVec(shape.right + t / 2, 0), t, 40f);
         Wall(new AVec(0, shape.top + t / 2), 40f, t);
         Wall(new AVec(0, shape.bottom - t / 2), 40f, t);
+        // The corner wedges: squares turned 45 degrees about each corner.
+        var side = 0.55f * MathF.Sqrt(2f);
+        foreach (var (x, y) in new[] { (shape.left, shape.bottom), (shape.right, shape.bottom), (shape.right, shape.top), (shape.left, shape.top) })
+            world.CreateBody(new AVec(x, y), MathF.PI / 4, BodyType.Static).CreateRectangle(side, side, 1f, AVec.Zero);
         foreach (var p in shape.paddles)
         {
             var b = world.CreateBody(new AVec(p.x, p.y), p.vertical ? 0f : MathF.PI / 2, BodyType.Kinematic);

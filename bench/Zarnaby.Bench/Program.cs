@@ -15,6 +15,7 @@ Console.WriteLine($"processors: {Environment.ProcessorCount}, runtime: {Environm
 if (mode is "all" or "frames") FrameBench.Run();
 if (mode is "all" or "sim") SimulationSpeed.Run();
 if (mode == "containment") Containment.Run(args.Length > 1 ? args[1..].Select(int.Parse) : new[] { 1, 2, 3 });
+if (mode == "crowd") Containment.Run(args.Length > 1 ? args[1..].Select(int.Parse) : new[] { 1 }, balls: 100, frames: 3600 * 3, bare: false);
 return 0;
 
 static class SimulationSpeed
