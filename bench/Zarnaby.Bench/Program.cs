@@ -9,6 +9,7 @@ using Zarnaby.SceneSetup;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30); return 0; }
+if (mode == "ab") { AbTest.Run(int.Parse(args[1]), args[2]); return 0; }
 if (mode == "simulate") return Simulation.Run(args[1..], Console.Out);
 
 Console.WriteLine($"processors: {Environment.ProcessorCount}, runtime: {Environment.Version}, server GC: {System.Runtime.GCSettings.IsServerGC}");

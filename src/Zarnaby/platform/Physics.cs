@@ -142,6 +142,10 @@ public sealed class PhysicsWorld
         var tb = fb.Body.BodyType;
         var mayCrush = preventCrushing && (ta == BodyType.Kinematic ? tb == BodyType.Dynamic : tb == BodyType.Kinematic && ta == BodyType.Dynamic);
         var mayBounce = bounceThreshold < AetherSettings.VelocityThreshold && contact.Restitution > 0f;
+        var va = fa.Body.LinearVelocity;
+        var vb = fb.Body.LinearVelocity;
+        // Slower than the threshold altogether: no bounce to rescue.
+        if (mayBounce && !mayCrush && (vb.X - va.X) * (vb.X - va.X) + (vb.Y - va.Y) * (vb.Y - va.Y) <= bounceThreshold * bounceThreshold) return;
         if (!mayCrush && !mayBounce) return;
         contact.GetWorldManifold(out var normal, out _);
         if (mayCrush && IsCrush(fa.Body, fb.Body, normal, contact))
@@ -150,8 +154,6 @@ public sealed class PhysicsWorld
             return;
         }
         if (!mayBounce) return;
-        var va = fa.Body.LinearVelocity;
-        var vb = fb.Body.LinearVelocity;
         var vn = (vb.X - va.X) * normal.X + (vb.Y - va.Y) * normal.Y;
         if (vn < -bounceThreshold && vn >= -AetherSettings.VelocityThreshold)
             slowBounces.Add(new SlowBounce(fa.Body, fb.Body, normal, contact.Restitution, -vn));
