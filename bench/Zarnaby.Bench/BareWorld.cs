@@ -20,32 +20,38 @@ sealed class BareWorld
     int frame;
     readonly int substeps;
     readonly ArenaShape shape;
+    /// <summary>Ball-frames found beyond a wall's inner face (each is put back at the start point).</summary>
     public int outside;
 
-    public BareWorld(ArenaShape shape, int ballCount, float speed, int seed, bool pinataBullet = true, bool sensors = true, int substeps = 1)
+    public BareWorld(ArenaShape shape, int ballCount, float speed, int seed, int substeps = 1)
     {
         this.speed = speed;
         this.substeps = substeps;
         this.shape = shape;
         onRay = OnRay;
         var rng = new Random(seed);
-        Wall(new AVec(shape.left - 0.5f, 0), 1f, 40f);
-        Wall(new AVec(shape.right + 0.5f, 0), 1f, 40f);
-        Wall(new AVec(0, shape.top + 0.5f), 40f, 1f);
-        Wall(new AVec(0, shape.bottom - 0.5f), 40f, 1f);
+        const float t = 3f;
+        Wall(new AVec(shape.left - t / 2, 0), t, 40f);
+        Wall(new AVec(shape.right + t / 2, 0), t, 40f);
+        Wall(new AVec(0, shape.top + t / 2), 40f, t);
+        Wall(new AVec(0, shape.bottom - t / 2), 40f, t);
+        // The corner wedges: squares turned 45 degrees about each corner.
+        var side = 0.55f * MathF.Sqrt(2f);
+        foreach (var (x, y) in new[] { (shape.left, shape.bottom), (shape.right, shape.bottom), (shape.right, shape.top), (shape.left, shape.top) })
+            world.CreateBody(new AVec(x, y), MathF.PI / 4, BodyType.Static).CreateRectangle(side, side, 1f, AVec.Zero);
         foreach (var p in shape.paddles)
         {
             var b = world.CreateBody(new AVec(p.x, p.y), p.vertical ? 0f : MathF.PI / 2, BodyType.Kinematic);
             var solid = b.CreateRectangle(0.14f, 0.6f, 1f, AVec.Zero);
             solid.Restitution = 1f;
-            if (sensors) b.CreateRectangle(0.22f, 0.68f, 1f, AVec.Zero).IsSensor = true;
+            b.CreateRectangle(0.22f, 0.68f, 1f, AVec.Zero).IsSensor = true;
             b.SleepingAllowed = false;
             paddles.Add((b, p.vertical, p.low, p.high));
         }
         var pinata = world.CreateBody(new AVec(0, 1.84f), 0, BodyType.Dynamic);
         pinata.CreateCircle(0.42f, 1f);
         pinata.LinearDamping = 0.5f;
-        pinata.IsBullet = pinataBullet;
+        pinata.IsBullet = true;
         pinata.FixedRotation = true;
         pinata.SleepingAllowed = false;
         for (var i = 0; i < ballCount; i++)

@@ -23,6 +23,8 @@ sealed class GameArena : IDisposable
     }
 
     public float ballSpeed => balls.Speed * balls.speedBooster * 2f;
+    public int substeps => host.scene.physics.substeps;
+    public BallManager ballManager => balls;
 
     public void Frame()
     {

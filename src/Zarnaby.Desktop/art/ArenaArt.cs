@@ -16,7 +16,7 @@ public sealed class ArenaArt : IArtProvider
     ];
 
     public bool Knows(string key) =>
-        key is "ball" or "paddle" or "lines" || (key.StartsWith("pinata/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(7), out var n) && n >= 0);
+        key is "ball" or "paddle" or "lines" or "corner" || (key.StartsWith("pinata/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(7), out var n) && n >= 0);
 
     public void Paint(string key, Pixmap p)
     {
@@ -25,6 +25,7 @@ public sealed class ArenaArt : IArtProvider
             case "ball": Ball(p); break;
             case "paddle": Paddle(p); break;
             case "lines": Lines(p); break;
+            case "corner": Corner(p); break;
             default: Pinata(p, int.Parse(key.AsSpan(7))); break;
         }
     }
@@ -112,6 +113,17 @@ public sealed class ArenaArt : IArtProvider
         var mouthY = cy + ry * 0.12f;
         var smile = Pixmap.Intersect(Pixmap.Ring(cx, mouthY, s * 0.09f, s * 0.025f), (x, y) => mouthY + s * 0.01f - y);
         p.Fill(smile, dark);
+    }
+
+    // The wedge in the lower left corner (other corners are this turned): the wall colour with a lit edge.
+    static void Corner(Pixmap p)
+    {
+        float w = p.width, h = p.height;
+        var wedge = Pixmap.Polygon((0, 0), (w, h), (0, h));
+        var wall = Rgba.Hex("#5a3a9a");
+        p.Fill(wedge, (x, y) => Rgba.Lerp(wall.Lighter(0.1f), wall.Darker(0.25f), Math.Clamp((h - y + x) / (w + h), 0f, 1f)));
+        var edge = MathF.Max(1.5f, MathF.Min(w, h) * 0.05f);
+        p.Fill(Pixmap.Segment(0, 0, w, h, edge), Rgba.Hex("#c9b8ef").WithAlpha(0.85f));
     }
 
     // A square tile of soft diagonal stripes that repeats seamlessly; the layer's alpha sets how much

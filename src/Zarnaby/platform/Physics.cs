@@ -81,7 +81,7 @@ public sealed class PhysicsWorld
     /// <summary>
     /// When on, a kinematic body moving into a dynamic one that is pressed against another
     /// non-dynamic body on its far side passes through it instead of crushing it into that body
-    /// (a paddle's end would otherwise push a ball into a wall).
+    /// (a paddle's end running at a wall would otherwise push a ball into the wall).
     /// </summary>
     public bool preventCrushing { get; set; }
 
@@ -142,6 +142,10 @@ public sealed class PhysicsWorld
         var tb = fb.Body.BodyType;
         var mayCrush = preventCrushing && (ta == BodyType.Kinematic ? tb == BodyType.Dynamic : tb == BodyType.Kinematic && ta == BodyType.Dynamic);
         var mayBounce = bounceThreshold < AetherSettings.VelocityThreshold && contact.Restitution > 0f;
+        var va = fa.Body.LinearVelocity;
+        var vb = fb.Body.LinearVelocity;
+        // Slower than the threshold altogether: no bounce to rescue.
+        if (mayBounce && !mayCrush && (vb.X - va.X) * (vb.X - va.X) + (vb.Y - va.Y) * (vb.Y - va.Y) <= bounceThreshold * bounceThreshold) return;
         if (!mayCrush && !mayBounce) return;
         contact.GetWorldManifold(out var normal, out _);
         if (mayCrush && IsCrush(fa.Body, fb.Body, normal, contact))
@@ -150,14 +154,13 @@ public sealed class PhysicsWorld
             return;
         }
         if (!mayBounce) return;
-        var va = fa.Body.LinearVelocity;
-        var vb = fb.Body.LinearVelocity;
         var vn = (vb.X - va.X) * normal.X + (vb.Y - va.Y) * normal.Y;
         if (vn < -bounceThreshold && vn >= -AetherSettings.VelocityThreshold)
             slowBounces.Add(new SlowBounce(fa.Body, fb.Body, normal, contact.Restitution, -vn));
     }
 
-    // The manifold normal points from A to B.
+    // The manifold normal points from A to B. A kinematic body driving into a dynamic one that is
+    // pressed against another non-dynamic body on its far side lets it through.
     static bool IsCrush(Body a, Body b, AVec normal, Contact contact)
     {
         Body dyn, kin;
@@ -174,7 +177,6 @@ public sealed class PhysicsWorld
             if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             c.GetWorldManifold(out var n, out _);
             var other = c.FixtureB.Body == dyn ? n : -n;
-            // Pressed from the opposite side as well: yield instead of squeezing it through.
             if (push.X * other.X + push.Y * other.Y < -0.5f) return true;
         }
         return false;

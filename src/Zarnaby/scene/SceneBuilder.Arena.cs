@@ -12,6 +12,8 @@ public sealed partial class SceneBuilder
     const float ballRadius = 0.12f;
     const float paddleLength = 0.6f, paddleThickness = 0.14f;
     const float pinataRadius = 0.42f;
+    /// <summary>How far along each wall a corner wedge reaches: past the paddle lanes plus a ball.</summary>
+    const float cornerLeg = 0.55f;
 
     public WallManager wallManager { get; private set; } = null!;
     public GameObject movingLines { get; private set; } = null!;
@@ -54,6 +56,8 @@ public sealed partial class SceneBuilder
         wallManager.bottomWall = ArenaWall("BottomWall", new Vector2(wallLength, wallThickness), new Vector2(0, -wallThickness / 2));
         wallManager.cv = mainCanvas.GetComponent<Canvas>();
 
+        BuildCorners();
+
         paddleManager.leftWall = wallManager.leftWall;
         paddleManager.rightWall = wallManager.rightWall;
         paddleManager.topWall = wallManager.topWall;
@@ -69,6 +73,33 @@ public sealed partial class SceneBuilder
         box.size = size;
         box.offset = offset;
         return go;
+    }
+
+    void BuildCorners()
+    {
+        var fitter = scene.Create("ArenaCorners").AddComponent<ArenaCorners>();
+        fitter.leftWall = wallManager.leftWall;
+        fitter.rightWall = wallManager.rightWall;
+        fitter.topWall = wallManager.topWall;
+        fitter.bottomWall = wallManager.bottomWall;
+        // A square turned 45 degrees about the corner point leaves a right triangle in the arena.
+        var side = cornerLeg * MathF.Sqrt(2f);
+        var inward = new[] { new Vector2(1, 1), new Vector2(-1, 1), new Vector2(-1, -1), new Vector2(1, -1) };
+        for (var i = 0; i < 4; i++)
+        {
+            var go = scene.Create("Corner");
+            go.tag = "Wall";
+            go.transform.rotationZ = 45f;
+            go.AddComponent<Rigidbody2D>().bodyType = BodyKind.Static;
+            go.AddComponent<BoxCollider2D>().size = new Vector2(side, side);
+            var art = scene.Create("CornerArt", go.transform);
+            art.transform.position = new Vector3(inward[i] * (cornerLeg / 2), 0);
+            art.transform.rotationZ = 90f * i;
+            var rend = art.AddComponent<SpriteRenderer>();
+            rend.sprite = new Sprite("corner");
+            rend.size = new Vector2(cornerLeg, cornerLeg);
+            fitter.corners[i] = go;
+        }
     }
 
     void BuildArenaBackground()

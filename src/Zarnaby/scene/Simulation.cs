@@ -79,6 +79,8 @@ public sealed partial class Simulation
             var summary = Summary(frames, watch.Elapsed.TotalSeconds);
             host.Close();
             summary["errors"] = host.log.errorCount;
+            // The first error lines say what went wrong without a rerun.
+            if (host.log.errors.Count > 0) summary["firstErrors"] = host.log.errors.Take(3).Select(e => e.Split('\n')[0]).ToList();
             output.WriteLine(JsonSerializer.Serialize(summary));
         }
         return 0;

@@ -1,0 +1,37 @@
+namespace Zarnaby.Bench;
+
+/// <summary>Alternating measurements of two settings of the same game, so machine load hits both alike.</summary>
+static class AbTest
+{
+    public static void Run(int balls, string what)
+    {
+        using var a = new GameArena(balls, 30, 7);
+        using var b = new GameArena(balls, 30, 7);
+        Apply(b, what);
+        var ra = new List<double>();
+        var rb = new List<double>();
+        for (var round = 0; round < 6; round++)
+        {
+            ra.Add(Harness.Measure(a.Frame, 120, 15, 60).medianMs);
+            rb.Add(Harness.Measure(b.Frame, 120, 15, 60).medianMs);
+        }
+        ra.Sort();
+        rb.Sort();
+        Console.WriteLine($"{balls} balls: as is {ra[3]:0.000} ms, with {what} {rb[3]:0.000} ms");
+    }
+
+    static void Apply(GameArena g, string what)
+    {
+        var physics = g.host.scene.physics;
+        switch (what)
+        {
+            case "no-pinch-guard": physics.preventCrushing = false; break;
+            case "no-slow-bounce": physics.bounceThreshold = 1f; break;
+            case "kinematic-sleep":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) body.SleepingAllowed = true;
+                break;
+            case "2-substeps": physics.substeps = 2; break;
+        }
+    }
+}
