@@ -3,33 +3,44 @@ using Zarnaby.Platform;
 
 namespace Zarnaby.Desktop;
 
-/// <summary>With --verbose: every ten seconds, a log line with the cost of updating and drawing a frame and what it allocated.</summary>
+/// <summary>
+/// With --verbose: every ten seconds, a log line with the cost of a frame's update, drawing and
+/// presenting (the swap to the screen), frames drawn per second, and the bytes each phase allocated.
+/// </summary>
 public sealed class FrameStats
 {
     const int every = 600;
     readonly IDebugLog log;
     readonly Stopwatch watch = new();
-    long updateTicks, drawTicks, startBytes;
-    int updates, draws;
+    readonly Stopwatch span = Stopwatch.StartNew();
+    long updateTicks, drawTicks, presentTicks, updateBytes, drawBytes, mark;
+    int updates, draws, presents;
+    bool first = true;
 
     public FrameStats(IDebugLog log) => this.log = log;
 
-    public void BeginUpdate() => watch.Restart();
-    public void EndUpdate() { updateTicks += watch.ElapsedTicks; updates++; }
-    public void BeginDraw() => watch.Restart();
+    static long Allocated => GC.GetAllocatedBytesForCurrentThread();
 
-    public void EndDraw(int textures)
+    public void BeginUpdate() { mark = Allocated; watch.Restart(); }
+    public void EndUpdate() { updateTicks += watch.ElapsedTicks; updateBytes += Allocated - mark; updates++; }
+    public void BeginDraw() { mark = Allocated; watch.Restart(); }
+    public void EndDraw() { drawTicks += watch.ElapsedTicks; drawBytes += Allocated - mark; draws++; }
+    public void BeginPresent() => watch.Restart();
+
+    public void EndPresent(int textures)
     {
-        drawTicks += watch.ElapsedTicks;
-        draws++;
+        presentTicks += watch.ElapsedTicks;
+        presents++;
         if (updates < every) return;
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (startBytes > 0)
-            log.Log($"Frames: {updates} updated at {Ms(updateTicks, updates):F3} ms, {draws} drawn at {Ms(drawTicks, draws):F3} ms, "
-                + $"{(bytes - startBytes) / updates} bytes allocated a frame, {textures} cached textures");
-        startBytes = bytes;
-        updateTicks = drawTicks = 0;
-        updates = draws = 0;
+        // The first lines cover start-up (painting the art), not the steady game.
+        if (!first)
+            log.Log($"Frames: {updates} updated at {Ms(updateTicks, updates):F3} ms ({updateBytes / updates} bytes), "
+                + $"{draws} drawn at {Ms(drawTicks, draws):F3} ms ({(draws == 0 ? 0 : drawBytes / draws)} bytes), "
+                + $"presented at {Ms(presentTicks, presents):F3} ms, {draws / span.Elapsed.TotalSeconds:F1} drawn a second, {textures} cached textures");
+        first = false;
+        span.Restart();
+        updateTicks = drawTicks = presentTicks = updateBytes = drawBytes = 0;
+        updates = draws = presents = 0;
     }
 
     static double Ms(long ticks, int n) => n == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / n;

@@ -7,6 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
+        if (!PanelOpener.Extract(ref args, out var panel, out var openError))
+        {
+            Console.Error.WriteLine($"zarnaby: {openError}");
+            return CommandLine.usageExitCode;
+        }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"zarnaby: {error}");
@@ -15,11 +21,12 @@ public static class Program
         }
         if (options.help)
         {
-            Console.WriteLine(CommandLine.usage);
+            Console.WriteLine(CommandLine.usage.TrimEnd());
+            Console.WriteLine(PanelOpener.help);
             return 0;
         }
         // The headless run never loads the window, the graphics or the audio.
         if (options.simulate) return Simulation.Run(options.simulateArgs, Console.Out);
-        return DesktopApp.Run(options);
+        return DesktopApp.Run(options, openPanel: panel);
     }
 }

@@ -36,7 +36,7 @@ public static class WindowIcon
         if (sdlWindow == IntPtr.Zero) return;
         try
         {
-            var lib = OpenSdl();
+            var lib = SdlLibrary.handle;
             if (lib == IntPtr.Zero) return;
             var create = Marshal.GetDelegateForFunctionPointer<CreateSurfaceFrom>(NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceWithFormatFrom"));
             var set = Marshal.GetDelegateForFunctionPointer<SetIcon>(NativeLibrary.GetExport(lib, "SDL_SetWindowIcon"));
@@ -69,24 +69,5 @@ public static class WindowIcon
             for (var c = 0; c < 3; c++) premultiplied[i + c] = (byte)Math.Min(255, premultiplied[i + c] * 255 / a);
         }
         return premultiplied;
-    }
-
-    static IntPtr OpenSdl()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var rid = RuntimeInformation.RuntimeIdentifier;
-        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-        foreach (var name in names)
-            foreach (var dir in new[] { AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native"), Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native"), Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native") })
-            {
-                var path = Path.Combine(dir, name);
-                if (File.Exists(path) && NativeLibrary.TryLoad(path, out var lib)) return lib;
-            }
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib)) return lib;
-        return IntPtr.Zero;
     }
 }

@@ -29,6 +29,7 @@ public sealed class ZarnabyGame : Game
     readonly ScriptedTapper tapper;
     readonly GamepadHaptics haptics = new();
     readonly FrameStats? stats;
+    MinimiseWatcher? minimise;
     Scene? scene;
     FrameRenderer? renderer;
     int framesStepped;
@@ -70,6 +71,10 @@ public sealed class ZarnabyGame : Game
         Exiting += (_, _) => ShutdownOnce();
     }
 
+    /// <summary>A panel to open a few seconds in (--open), for screenshots.</summary>
+    public string? openPanel { get; init; }
+    int openAtFrame => options.frames is { } n ? Math.Clamp(n - 45, 1, 150) : 150;
+
     /// <summary>A run of a fixed number of frames (--frames).</summary>
     bool checkRun => options.frames != null;
     public int exitCode { get; private set; }
@@ -82,11 +87,13 @@ public sealed class ZarnabyGame : Game
         base.Initialize();
         window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);
+        minimise = new MinimiseWatcher(Window.Handle, log);
+        input.Attach(Window, log);
     }
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, log);
+        renderer = new FrameRenderer(GraphicsDevice, log) { hoverHints = !checkRun };
         var audio = DesktopAudio.Create(log);
         var services = DesktopServices.Create(options, data, log, audio, haptics);
         scene = buildScene(services);
@@ -105,6 +112,8 @@ public sealed class ZarnabyGame : Game
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
         tapper.Update(s, TimeState.fixedStep);
+        minimise?.Update(s);
+        if (openPanel != null && framesStepped == openAtFrame) PanelOpener.Open(s, openPanel);
         s.Step(TimeState.fixedStep);
         framesStepped++;
         haptics.Update(clock.Elapsed.TotalSeconds);
@@ -128,7 +137,7 @@ public sealed class ZarnabyGame : Game
         if (last && options.screenshot != null) SaveScreenshot(s, options.screenshot);
         stats?.BeginDraw();
         renderer.Draw(s, pp.BackBufferWidth, pp.BackBufferHeight);
-        stats?.EndDraw(renderer.cachedTextures);
+        stats?.EndDraw();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
@@ -136,6 +145,13 @@ public sealed class ZarnabyGame : Game
         }
         base.Draw(gameTime);
         if (last) Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        stats?.BeginPresent();
+        base.EndDraw();
+        stats?.EndPresent(renderer?.cachedTextures ?? 0);
     }
 
     static long SinceProcessStart()
@@ -182,7 +198,11 @@ public sealed class ZarnabyGame : Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) renderer?.Dispose();
+        if (disposing)
+        {
+            input.Detach();
+            renderer?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

@@ -126,7 +126,8 @@ public sealed class ArenaArt : IArtProvider
         p.Fill(Pixmap.Segment(0, 0, w, h, edge), Rgba.Hex("#c9b8ef").WithAlpha(0.85f));
     }
 
-    // A square tile of soft diagonal stripes that repeats seamlessly; the layer's alpha sets how much shows.
+    // A square tile of soft diagonal stripes that repeats seamlessly; the layer's alpha sets how much
+    // shows. Faint even at full energy, so the balls stay the brightest thing in the arena.
     static void Lines(Pixmap p)
     {
         var period = MathF.Max(8f, p.width / 4f);
@@ -136,8 +137,8 @@ public sealed class ArenaArt : IArtProvider
             var f = (x + y) % period / period;
             var d = MathF.Abs(f - 0.5f) * 2f;
             var core = Math.Clamp((0.22f - d) / 0.12f + 0.5f, 0f, 1f);
-            var halo = Math.Clamp(1f - d / 0.6f, 0f, 1f) * 0.35f;
-            return glow.WithAlpha(MathF.Max(core * 0.8f, halo));
+            var halo = Math.Clamp(1f - d / 0.6f, 0f, 1f) * 0.12f;
+            return glow.WithAlpha(MathF.Max(core * 0.32f, halo));
         });
     }
 }

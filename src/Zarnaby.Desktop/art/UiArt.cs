@@ -9,6 +9,7 @@ public sealed class UiArt : IArtProvider
     {
         "badge", "diamond", "coin", "video", "lines",
         "icon/settings", "icon/sound", "icon/haptics", "icon/collection", "icon/backgrounds", "icon/bonus",
+        "icon/done", "icon/level-up",
     };
 
     static readonly Rgba white = new(1, 1, 1);
@@ -31,6 +32,8 @@ public sealed class UiArt : IArtProvider
             case "icon/collection": Album(p, u); break;
             case "icon/backgrounds": Frame(p, u); break;
             case "icon/bonus": Gift(p, u); break;
+            case "icon/done": Tick(p, u); break;
+            case "icon/level-up": LevelUp(p, u); break;
         }
     }
 
@@ -170,5 +173,31 @@ public sealed class UiArt : IArtProvider
         p.Fill(Pixmap.Ring(u.X(0.38f), u.Y(0.2f), u.L(0.08f), u.L(0.05f)), white);
         p.Fill(Pixmap.Ring(u.X(0.62f), u.Y(0.2f), u.L(0.08f), u.L(0.05f)), white);
         p.Fill(Pixmap.Outline(ribbon, u.L(0.025f)), white.WithAlpha(0.9f));
+    }
+
+    static void Tick(Pixmap p, Unit u)
+    {
+        var tick = Pixmap.Union(Pixmap.Segment(u.X(0.2f), u.Y(0.52f), u.X(0.42f), u.Y(0.74f), u.L(0.08f)),
+            Pixmap.Segment(u.X(0.42f), u.Y(0.74f), u.X(0.8f), u.Y(0.28f), u.L(0.08f)));
+        p.Shadow(tick, u.L(0.06f), 0, u.L(0.03f), 0.3f);
+        p.Fill(tick, white);
+    }
+
+    // A gold star with a green arrow rising past it: the next level.
+    static void LevelUp(Pixmap p, Unit u)
+    {
+        var gold = Rgba.Hex("#ffd23f");
+        var star = Pixmap.Star(u.X(0.44f), u.Y(0.56f), u.L(0.4f), u.L(0.18f), 5);
+        p.Shadow(star, u.L(0.08f), 0, u.L(0.035f), 0.35f);
+        p.Fill(star, Pixmap.Vertical(gold.Lighter(0.35f), Rgba.Hex("#f0a000"), u.Y(0.16f), u.Y(0.9f)), 1.2f);
+        p.Fill(Pixmap.Outline(star, u.L(0.03f)), Rgba.Hex("#b86e00"));
+        p.Fill(Pixmap.Ellipse(u.X(0.36f), u.Y(0.42f), u.L(0.08f), u.L(0.045f)), white.WithAlpha(0.6f));
+        var mint = Rgba.Hex("#3ee6b0");
+        var arrow = Pixmap.Union(
+            Pixmap.Polygon((u.X(0.78f), u.Y(0.1f)), (u.X(0.97f), u.Y(0.34f)), (u.X(0.59f), u.Y(0.34f))),
+            Pixmap.RoundRect(u.X(0.72f), u.Y(0.32f), u.L(0.12f), u.L(0.34f), u.L(0.03f)));
+        p.Shadow(arrow, u.L(0.05f), 0, u.L(0.02f));
+        p.Fill(arrow, Pixmap.Vertical(mint.Lighter(0.3f), mint.Darker(0.2f), u.Y(0.1f), u.Y(0.66f)));
+        p.Fill(Pixmap.Outline(arrow, u.L(0.025f)), mint.Darker(0.45f));
     }
 }

@@ -21,10 +21,19 @@ public sealed class DesktopInput
     public const string enter = "Enter";
     /// <summary>Canvas units the content moves for one notch of the wheel.</summary>
     const float wheelStep = 90f;
+    /// <summary>Part of the wheel's outstanding scroll applied each frame.</summary>
+    const float wheelGlide = 0.3f;
     /// <summary>Touch screens also send mouse events; mouse presses this soon after a touch are those echoes.</summary>
     const double touchEchoSeconds = 0.6;
 
     readonly Action toggleFullscreen;
+    // Presses come from the window's key events, so a tap shorter than a frame is never lost;
+    // a held key's repeats are not presses.
+    readonly bool[] pressedSinceLastFrame = new bool[256];
+    readonly bool[] held = new bool[256];
+    bool keyEvents;
+    SdlMouseButtons? buttons;
+    readonly List<SdlMouseButtons.Press> presses = new();
     readonly List<UiNode> scratch = new();
     readonly List<Button> focusable = new();
     KeyboardState keys;
@@ -34,8 +43,36 @@ public sealed class DesktopInput
     int touchId = -1;
     double lastTouch = double.NegativeInfinity;
     int focusIndex = -1;
+    float wheelOwed;
+    NVector2 wheelAt;
 
     public DesktopInput(Action toggleFullscreen) => this.toggleFullscreen = toggleFullscreen;
+
+    /// <summary>Listens to the window's key events (called once the window exists).</summary>
+    public void Attach(GameWindow window, IDebugLog log)
+    {
+        buttons = SdlMouseButtons.TryCreate(log);
+        keyEvents = true;
+        window.KeyDown += (_, e) =>
+        {
+            var k = (int)e.Key;
+            if (k is < 0 or >= 256 || held[k]) return;
+            held[k] = true;
+            pressedSinceLastFrame[k] = true;
+        };
+        window.KeyUp += (_, e) =>
+        {
+            var k = (int)e.Key;
+            if (k is >= 0 and < 256) held[k] = false;
+        };
+    }
+
+    /// <summary>Stops listening to SDL (before the window goes).</summary>
+    public void Detach()
+    {
+        buttons?.Dispose();
+        buttons = null;
+    }
 
     /// <summary>The button the gamepad highlights, if any.</summary>
     public Button? focused { get; private set; }
@@ -51,17 +88,30 @@ public sealed class DesktopInput
 
     void Keyboard(Scene scene, bool active)
     {
+        try { ReadKeys(scene, active); }
+        finally
+        {
+            Array.Clear(pressedSinceLastFrame);
+            // Key releases are not sent to a window in the background.
+            if (!active) Array.Clear(held);
+        }
+    }
+
+    void ReadKeys(Scene scene, bool active)
+    {
         var before = keys;
         keys = active ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default;
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !before.IsKeyDown(k);
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        var buffered = pressedSinceLastFrame;
+        bool Pressed(Keys k) => active && (keyEvents ? buffered[(int)k] : keys.IsKeyDown(k) && !before.IsKeyDown(k));
+        bool Down(Keys k) => keys.IsKeyDown(k) || held[(int)k];
+        var alt = Down(Keys.LeftAlt) || Down(Keys.RightAlt);
         if (Pressed(Keys.F11) || alt && Pressed(Keys.Enter)) toggleFullscreen();
         else if (Pressed(Keys.Enter)) Shortcuts.Press(scene, enter, scratch);
         if (Pressed(Keys.Escape)) Shortcuts.Escape(scene, scratch);
         if (Pressed(Keys.Space)) scene.input.Tap(Shortcuts.arenaCentre);
         for (var i = 0; i < cardShortcuts.Length; i++)
             if (Pressed(digitKeys[i]) || Pressed(padKeys[i])) Shortcuts.Press(scene, cardShortcuts[i], scratch);
-        if (alt || keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl)) return;
+        if (alt || Down(Keys.LeftControl) || Down(Keys.RightControl)) return;
         for (var i = 0; i < letters.Length; i++)
             if (Pressed(Keys.A + i)) Shortcuts.Press(scene, letters[i], scratch);
     }
@@ -78,16 +128,42 @@ public sealed class DesktopInput
             focusIndex = -1;
         }
         var wheel = mouse.ScrollWheelValue - before.ScrollWheelValue;
-        if (wheel != 0 && lb.IsOnCanvas(new NVector2(mouse.X, mouse.Y))) scene.input.Wheel(p, -wheel / 120f * wheelStep);
+        if (wheel != 0 && lb.IsOnCanvas(new NVector2(mouse.X, mouse.Y)))
+        {
+            // A reversal drops what was still to come.
+            var add = -wheel / 120f * wheelStep;
+            wheelOwed = MathF.Sign(add) == MathF.Sign(wheelOwed) ? wheelOwed + add : add;
+            wheelAt = p;
+        }
+        // The wheel's notches are spread over a few frames, so a list glides rather than jumps.
+        if (wheelOwed != 0f)
+        {
+            var step = MathF.Abs(wheelOwed) < 2f ? wheelOwed : wheelOwed * wheelGlide;
+            wheelOwed -= step;
+            scene.input.Wheel(wheelAt, step);
+        }
 
+        if (buttons != null)
+        {
+            buttons.Drain(presses);
+            foreach (var press in presses) Button(scene, lb, press.down, new NVector2(press.x, press.y), active, now);
+            return;
+        }
         var isDown = mouse.LeftButton == ButtonState.Pressed;
         var wasDown = before.LeftButton == ButtonState.Pressed;
-        if (isDown && !wasDown && active && now - lastTouch > touchEchoSeconds && lb.IsOnCanvas(new NVector2(mouse.X, mouse.Y)))
+        if (isDown != wasDown) Button(scene, lb, isDown, new NVector2(mouse.X, mouse.Y), active, now);
+    }
+
+    void Button(Scene scene, Letterbox lb, bool down, NVector2 window, bool active, double now)
+    {
+        var p = lb.WindowToCanvas(window);
+        if (down && active && now - lastTouch > touchEchoSeconds && lb.IsOnCanvas(window))
         {
+            scene.input.PointerMove(p);
             scene.input.PointerDown(p);
             mouseDown = true;
         }
-        else if (!isDown && mouseDown)
+        else if (!down && mouseDown)
         {
             scene.input.PointerUp(p);
             mouseDown = false;

@@ -147,7 +147,7 @@ public sealed class ParticleDrawer
 
     void Coins(Painter p, ParticleEffect fx, Vector2 o, float size, float t, float k, int n, uint seed, float alpha)
     {
-        var px = size * 0.22f;
+        var px = size * 0.15f;
         var tex = art.Get("coin", px, px);
         var d = fx.duration;
         var gravity = size * 4f / (d * d);

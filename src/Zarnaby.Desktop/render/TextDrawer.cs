@@ -13,8 +13,10 @@ namespace Zarnaby.Desktop.Render;
 /// </summary>
 public sealed class TextDrawer
 {
-    public const float popSeconds = 0.15f;
+    public const float popSeconds = 0.18f;
     const float popAmount = 0.14f;
+    /// <summary>A text that changes all the time (the score under many balls) pops at this pace, not every frame.</summary>
+    const float popEvery = 0.3f;
     const int minPx = 5, maxPx = 400;
 
     sealed class Layout
@@ -30,6 +32,7 @@ public sealed class TextDrawer
         public bool[] cjk = [];
         public float lineHeight, totalW, totalH;
         public int lastFrame;
+        public float seenChange = -1f, popStart = -100f;
     }
 
     static readonly Vector2[] outlineDirs =
@@ -83,8 +86,13 @@ public sealed class TextDrawer
         };
         var pivot = new Vector2(c.X, c.Y);
         var pop = 1f;
-        var age = now - text.changedAt;
-        if (text.changedAt > 0f && age >= 0f && age < popSeconds) pop = 1f + popAmount * MathF.Sin(MathF.PI * age / popSeconds);
+        if (text.changedAt > 0f && text.changedAt != l.seenChange)
+        {
+            l.seenChange = text.changedAt;
+            if (text.changedAt - l.popStart >= popEvery || text.changedAt < l.popStart) l.popStart = text.changedAt;
+        }
+        var age = now - l.popStart;
+        if (age >= 0f && age < popSeconds) pop = 1f + popAmount * MathF.Sin(MathF.PI * age / popSeconds);
         var k = uiScale * pop;
         var scale = new Vector2(k, k);
 

@@ -10,14 +10,20 @@ namespace Zarnaby.Desktop.Render;
 /// A button colours its whole subtree: lighter and a little larger when hovered, darker and
 /// smaller when pressed, grey when it cannot be used.
 /// </summary>
-public sealed class UiDrawer
+public sealed partial class UiDrawer
 {
     enum Look { Normal, Hover, Pressed, Disabled }
 
     static readonly Func<Canvas, bool> behind = static c => c.sortOrder < 0;
-    static readonly Func<Canvas, bool> inFront = static c => c.sortOrder >= 0;
+    static readonly Func<Canvas, bool> belowOverlay = static c => c.sortOrder >= 0 && c.sortOrder < overlaySortOrder;
+    static readonly Func<Canvas, bool> overlay = static c => c.sortOrder >= overlaySortOrder;
+    /// <summary>Canvases from this order up (full-screen adverts) stand over closing popups.</summary>
+    const int overlaySortOrder = 100;
 
     readonly List<UiNode> nodes = new();
+    /// <summary>What each bar shows: it glides to the slider's value instead of jumping.</summary>
+    readonly Dictionary<Slider, (float shown, float time)> bars = new(ReferenceEqualityComparer.Instance);
+    const float glideRate = 12f;
     readonly ShapeCache shapes;
     readonly ArtCache art;
     readonly GradientCache gradients;
@@ -49,48 +55,79 @@ public sealed class UiDrawer
 
     public void Draw(Scene scene, Painter painter, bool behindWorld, float now)
     {
-        scene.ui.Collect(nodes, behindWorld ? behind : inFront);
-        if (!behindWorld) { focusedArea = null; hoveredShortcut = null; }
+        if (behindWorld)
+        {
+            scene.ui.Collect(nodes, behind);
+            DrawNodes(painter, nodes, now);
+            return;
+        }
+        focusedArea = null;
+        hoveredShortcut = null;
+        TrackPopups(scene, now);
+        scene.ui.Collect(nodes, belowOverlay);
+        DrawNodes(painter, nodes, now);
+        DrawClosingPopups(painter, now);
+        scene.ui.Collect(nodes, overlay);
+        DrawNodes(painter, nodes, now);
+    }
+
+    /// <param name="ghost">
+    /// A popup that has just closed: drawn with plain looks, no hover or focus marks and no
+    /// particles, its content scaled by <paramref name="ghostScale"/> and faded by its alpha.
+    /// </param>
+    void DrawNodes(Painter painter, List<UiNode> list, float now, bool ghost = false, float ghostScale = 1f)
+    {
         lookDepth = -1;
+        // A popup opening (or the ghost's root): its content is scaled about the canvas centre.
+        var animDepth = ghost ? 0 : -1;
+        var animScale = ghostScale;
+        var animAlpha = 1f;
+        var centre = new Vector2(Scene.screenWidth / 2f, Scene.screenHeight / 2f);
         var lb = painter.letterbox;
-        foreach (var node in nodes)
+        foreach (var node in list)
         {
             if (node.depth <= lookDepth) lookDepth = -1;
+            if (!ghost && node.depth <= animDepth) animDepth = -1;
+            if (!ghost && animDepth < 0 && Opening(node.rect.gameObject, now, out animScale, out animAlpha)) animDepth = node.depth;
             var rt = node.rect;
             var area = node.area;
+            var scaled = animDepth >= 0 && node.depth > animDepth;
+            if (scaled) area = Scale(area, centre, animScale);
+            var alpha = node.alpha * (animDepth >= 0 && !ghost ? animAlpha : 1f);
             var button = rt.GetComponent<Button>();
-            if (button != null && lookDepth < 0) BeginLook(button, node);
+            if (button != null && lookDepth < 0) BeginLook(button, node with { area = area }, ghost);
             if (lookDepth >= 0 && lookScale != 1f) area = Scale(area, lookCentre, lookScale);
-            if (button != null && button == focused) focusedArea = area;
-            if (button is { isHovered: true, shortcut: not null }) hoveredShortcut = (button, area);
-            if (node.alpha <= 0.003f || area.width <= 0f || area.height <= 0f) continue;
+            if (!ghost && button != null && button == focused) focusedArea = area;
+            if (!ghost && button is { isHovered: true, shortcut: not null }) hoveredShortcut = (button, area);
+            if (alpha <= 0.003f || area.width <= 0f || area.height <= 0f) continue;
 
-            painter.SetCanvasClip(node.clip);
+            painter.SetCanvasClip(scaled ? Scale(node.clip, centre, animScale) : node.clip);
             var px = lb.CanvasToWindow(area);
-            var rtScale = ScaleOf(rt);
+            var rtScale = ScaleOf(rt) * (scaled ? animScale : 1f);
             var uiScale = lb.scale * rtScale;
             var comps = rt.gameObject.GetComponents();
             for (var ci = 0; ci < comps.Count; ci++)
             {
                 switch (comps[ci])
                 {
-                    case Image img: DrawImage(painter, img, px, uiScale, node.alpha, now); break;
-                    case Slider s: DrawSlider(painter, s, px, node.alpha); break;
-                    case Text t: texts.Draw(painter, t, px, lb.scale, rtScale * (lookDepth >= 0 ? lookScale : 1f), node.alpha, Tint(Color.white, true), now); break;
-                    case ParticleEffect { inCanvas: true } fx when fx.isPlaying:
-                        var centre = px.center;
-                        particles.Draw(painter, fx, new Microsoft.Xna.Framework.Vector2(centre.X, centre.Y), uiScale, now, node.alpha);
+                    case Image img: DrawImage(painter, img, px, uiScale, alpha, now); break;
+                    case Slider s: DrawSlider(painter, s, px, alpha, now); break;
+                    case Text t: texts.Draw(painter, t, px, lb.scale, rtScale * (lookDepth >= 0 ? lookScale : 1f), alpha, Tint(Color.white, true), now); break;
+                    case ParticleEffect { inCanvas: true } fx when !ghost && fx.isPlaying:
+                        var c = px.center;
+                        particles.Draw(painter, fx, new Microsoft.Xna.Framework.Vector2(c.X, c.Y), uiScale, now, alpha);
                         break;
                 }
             }
         }
     }
 
-    void BeginLook(Button b, UiNode node)
+    void BeginLook(Button b, UiNode node, bool ghost)
     {
         lookDepth = node.depth;
         lookCentre = node.area.center;
-        if (!b.IsUsable()) { look = Look.Disabled; lookScale = 1f; }
+        if (ghost) { look = Look.Normal; lookScale = 1f; }
+        else if (!b.IsUsable()) { look = Look.Disabled; lookScale = 1f; }
         else if (b.isPressed) { look = Look.Pressed; lookScale = 0.95f; }
         else if (b.isHovered) { look = Look.Hover; lookScale = 1.03f; }
         else { look = Look.Normal; lookScale = 1f; }
@@ -160,9 +197,21 @@ public sealed class UiDrawer
         }
     }
 
-    void DrawSlider(Painter painter, Slider s, RectF px, float alpha)
+    float Glide(Slider s, float target, float now)
     {
-        var v = Math.Clamp(s.normalizedValue, 0f, 1f);
+        if (bars.Count > 256) bars.Clear();
+        if (!bars.TryGetValue(s, out var b) || now < b.time || now - b.time > 1f) b = (target, now);
+        var shown = b.shown + (target - b.shown) * (1f - MathF.Exp(-(now - b.time) * glideRate));
+        if (MathF.Abs(shown - target) < 0.001f) shown = target;
+        bars[s] = (shown, now);
+        return shown;
+    }
+
+    void DrawSlider(Painter painter, Slider s, RectF px, float alpha, float now)
+    {
+        var target = Math.Clamp(s.normalizedValue, 0f, 1f);
+        // The radial countdown already moves smoothly; bars glide.
+        var v = s.radial ? target : Glide(s, target, now);
         if (s.radial)
         {
             var size = MathF.Min(px.width, px.height);
@@ -179,6 +228,9 @@ public sealed class UiDrawer
         var radius = MathF.Min(px.width, px.height) / 2f;
         var back = shapes.Fill(radius);
         painter.NineSlice(back.texture, back.corner, px, Colors.Premul(Tint(s.backColor, true), alpha));
+        // A faint rim, so an empty bar still reads as a bar on the dark background.
+        var rim = shapes.Border(radius, MathF.Max(1f, px.height * 0.08f));
+        painter.NineSlice(rim.texture, rim.corner, px, Colors.Premul(Color.white, 0.1f * alpha));
         if (v <= 0f) return;
         var inset = MathF.Max(1f, px.height * 0.12f);
         var inner = px.Inset(inset);

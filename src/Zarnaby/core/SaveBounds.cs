@@ -1,24 +1,172 @@
+using Zarnaby.Collection;
+
 namespace Zarnaby.Core;
 
-/// <summary>Repairs what a loaded record must hold for the game to use it safely.</summary>
+/// <summary>
+/// Repairs what a loaded record must hold for the game to use it safely. The start rebuilds
+/// paddles, balls, score per hit, reaction and ball speed by repeating one step per saved unit or
+/// level, so an edited or damaged file could otherwise ask for a billion objects or steps. Every
+/// bound lies beyond what play can reach; values a real game writes pass unchanged. Each repaired
+/// field gets one error line naming the field, the stored value and what is used instead.
+/// </summary>
 static class SaveBounds
 {
-    public static GameState Normalise(GameState s) => s;
+    /// <summary>
+    /// The game's own ceiling: from here the next threshold is the largest score, which the bar
+    /// cannot pass. Every level formula saturates rather than wraps up to this level.
+    /// </summary>
+    public const int maxLevel = 1022;
 
-    /// <summary>Lists of another length than 100 are brought to 100; missing entries take their initial values.</summary>
+    /// <summary>Paddles and balls: the heaviest load the arena is measured and drawn at.</summary>
+    public const int maxPaddles = 100, maxBalls = 100;
+
+    /// <summary>Ball speed 1.8 + 0.1 × 200 is the fastest the arena is made for; reaction floors near 90 levels.</summary>
+    public const int maxSpeedLevel = 200, maxReactionLevel = 200;
+
+    /// <summary>
+    /// Score prices leave the integer range in the twenties and thirties; beyond, levels come one
+    /// rewarded video at a time, so ten thousand is out of any player's reach.
+    /// </summary>
+    public const int maxUpgradeLevel = 10000;
+
+    /// <summary>A point of score per hit needs a level of its own, so no game holds more than its level.</summary>
+    public const int maxScorePerHit = maxUpgradeLevel;
+
+    /// <summary>The largest gap between milestones: one more unit every 5 levels.</summary>
+    const int maxMilestoneGap = 5;
+
+    public static GameState Normalise(GameState s)
+    {
+        s.lastScore = Bound(nameof(s.lastScore), s.lastScore, 0, int.MaxValue);
+        s.bestScore = Bound(nameof(s.bestScore), s.bestScore, 0, int.MaxValue);
+        s.scoreForLeveling = Bound(nameof(s.scoreForLeveling), s.scoreForLeveling, 0, int.MaxValue);
+        s.level = Bound(nameof(s.level), s.level, 0, maxLevel);
+        s.bonusCount = Bound(nameof(s.bonusCount), s.bonusCount, 0, int.MaxValue);
+
+        s.paddlesLevel = Bound(nameof(s.paddlesLevel), s.paddlesLevel, 1, maxUpgradeLevel);
+        s.ballsLevel = Bound(nameof(s.ballsLevel), s.ballsLevel, 1, maxUpgradeLevel);
+        s.scorePerHitLevel = Bound(nameof(s.scorePerHitLevel), s.scorePerHitLevel, 1, maxUpgradeLevel);
+        s.offlineLevel = Bound(nameof(s.offlineLevel), s.offlineLevel, 1, maxUpgradeLevel);
+        s.reactionLevel = Bound(nameof(s.reactionLevel), s.reactionLevel, 0, maxReactionLevel);
+        s.speedLevel = Bound(nameof(s.speedLevel), s.speedLevel, 0, maxSpeedLevel);
+
+        s.amount_Paddles = Bound(nameof(s.amount_Paddles), s.amount_Paddles, 1, maxPaddles);
+        s.amount_Balls = Bound(nameof(s.amount_Balls), s.amount_Balls, 1, maxBalls);
+        s.amount_ScorePerHit = Bound(nameof(s.amount_ScorePerHit), s.amount_ScorePerHit, 1, maxScorePerHit);
+
+        (s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd) = Milestones(nameof(s.paddlesLevel), s.paddlesLevel,
+            nameof(s.current_PaddleLvlForAdd), s.current_PaddleLvlForAdd, nameof(s.next_PaddleLvlForAdd), s.next_PaddleLvlForAdd);
+        (s.current_BallLvlForAdd, s.next_BallLvlForAdd) = Milestones(nameof(s.ballsLevel), s.ballsLevel,
+            nameof(s.current_BallLvlForAdd), s.current_BallLvlForAdd, nameof(s.next_BallLvlForAdd), s.next_BallLvlForAdd);
+        (s.current_ScorePerHitLvlForAdd, s.next_ScorePerHitLvlForAdd) = Milestones(nameof(s.scorePerHitLevel), s.scorePerHitLevel,
+            nameof(s.current_ScorePerHitLvlForAdd), s.current_ScorePerHitLvlForAdd, nameof(s.next_ScorePerHitLvlForAdd), s.next_ScorePerHitLvlForAdd);
+        return s;
+    }
+
+    /// <summary>Negative values take the initial value, values above the bound the bound.</summary>
+    static int Bound(string field, int stored, int initial, int max)
+    {
+        if (stored < 0)
+        {
+            RecordFile.log?.LogError($"Saved {field} {stored} is negative; using its initial value {initial}");
+            return initial;
+        }
+        if (stored > max)
+        {
+            RecordFile.log?.LogError($"Saved {field} {stored} is above its bound {max}; using {max}");
+            return max;
+        }
+        return stored;
+    }
+
+    /// <summary>
+    /// A game always holds last milestone ≤ level &lt; next milestone, at most 5 apart. Counters out of
+    /// that order would add a unit with every purchase (or never again); they are rebuilt from the level.
+    /// </summary>
+    static (int current, int next) Milestones(string levelField, int level, string currentField, int current, string nextField, int next)
+    {
+        if (current >= 1 && current <= Math.Max(level, 1) && level < next && next - current <= maxMilestoneGap)
+            return (current, next);
+        var (c, n) = MilestonesAt(level);
+        RecordFile.log?.LogError($"Saved {currentField} {current} and {nextField} {next} do not fit {levelField} {level}; using {c} and {n}");
+        return (c, n);
+    }
+
+    /// <summary>The milestone counters of a game that bought its way to this level from the start.</summary>
+    public static (int current, int next) MilestonesAt(int level)
+    {
+        int current = 1, next = 2, units = 1;
+        while (next <= level)
+        {
+            current = next;
+            next += Math.Min(maxMilestoneGap, units);
+            units++;
+        }
+        return (current, next);
+    }
+
+    /// <summary>
+    /// Lists of another length than 100 are brought to 100 (missing entries take their initial
+    /// values); negative diamonds and counts become 0; statuses other than locked, unlocked and
+    /// chosen become locked (the free first background unlocked), and of several chosen
+    /// backgrounds the first stays chosen, the others owned.
+    /// </summary>
     public static GameStateCollection Normalise(GameStateCollection c)
     {
-        c.collectableCounts = Fit(c.collectableCounts, GameStateCollection.NewCounts());
-        c.bgStatuses = Fit(c.bgStatuses, GameStateCollection.NewStatuses());
+        c.collectableCounts = Fit(nameof(c.collectableCounts), c.collectableCounts, GameStateCollection.NewCounts());
+        c.bgStatuses = Fit(nameof(c.bgStatuses), c.bgStatuses, GameStateCollection.NewStatuses());
+        c.diamondsCount = Bound(nameof(c.diamondsCount), c.diamondsCount, 0, int.MaxValue);
+        NoNegatives(c.collectableCounts);
+        KnownStatuses(c.bgStatuses);
         return c;
     }
 
-    static List<int> Fit(List<int>? loaded, List<int> fresh)
+    static List<int> Fit(string field, List<int>? loaded, List<int> fresh)
     {
         if (loaded == null) return fresh;
         if (loaded.Count == GameStateCollection.listLength) return loaded;
         for (var i = 0; i < fresh.Count && i < loaded.Count; i++) fresh[i] = loaded[i];
-        RecordFile.log?.Log($"Saved list of {loaded.Count} entries brought to {GameStateCollection.listLength}");
+        RecordFile.log?.LogError($"Saved {field} of {loaded.Count} entries brought to {GameStateCollection.listLength}");
         return fresh;
+    }
+
+    static void NoNegatives(List<int> counts)
+    {
+        int repaired = 0, first = -1;
+        for (var i = 0; i < counts.Count; i++)
+        {
+            if (counts[i] >= 0) continue;
+            if (repaired++ == 0) first = i;
+            counts[i] = 0;
+        }
+        if (repaired > 0)
+            RecordFile.log?.LogError($"Saved collectableCounts held {repaired} negative entries, the first at {first}; using 0 for them");
+    }
+
+    static void KnownStatuses(List<int> statuses)
+    {
+        int unknown = 0, firstUnknown = -1, firstUnknownValue = 0, extraChosen = 0, chosen = -1;
+        for (var i = 0; i < statuses.Count; i++)
+        {
+            var stored = statuses[i];
+            if (stored is < BGStatus.LOCKED or > BGStatus.CHOSEN)
+            {
+                if (unknown++ == 0) (firstUnknown, firstUnknownValue) = (i, stored);
+                statuses[i] = i == 0 ? BGStatus.UNLOCKED : BGStatus.LOCKED;
+            }
+            else if (stored == BGStatus.CHOSEN)
+            {
+                if (chosen < 0) chosen = i;
+                else
+                {
+                    statuses[i] = BGStatus.UNLOCKED;
+                    extraChosen++;
+                }
+            }
+        }
+        if (unknown > 0)
+            RecordFile.log?.LogError($"Saved bgStatuses held {unknown} values outside 0 to 2, the first {firstUnknownValue} at {firstUnknown}; using locked (the first background owned)");
+        if (extraChosen > 0)
+            RecordFile.log?.LogError($"Saved bgStatuses chose {extraChosen + 1} backgrounds; keeping {chosen} chosen and the others owned");
     }
 }

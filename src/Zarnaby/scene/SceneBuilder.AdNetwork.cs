@@ -47,7 +47,7 @@ public sealed partial class SceneBuilder
     {
         var root = UiFactory.Rect(overlayCanvas, "Advert", new RectF(0, 0, Layout.width, Layout.height));
         var back = root.AddComponent<Image>();
-        back.color = new Color(0.03f, 0.01f, 0.08f, 0.97f);
+        back.color = new Color(0.03f, 0.01f, 0.08f, 1f);
 
         var tag = UiFactory.Panel(root, "AdTag", new RectF(40, 48, 62, 40), Theme.gold, 10f, false);
         tag.raycastTarget = false;

@@ -107,6 +107,7 @@ public sealed partial class SceneBuilder
         var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 580, 360, 130), Theme.buttonGreen, "COLLECT", offline.GetOfflineIncome, 46);
         collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
+        ChimeWhenPaid(collect, root);
         var x2 = VideoButton(card, "DoubleButton", new RectF(450, 580, 360, 130), offline.GetDoubleOfflineIncome);
 
         offline.game = game;
@@ -131,6 +132,7 @@ public sealed partial class SceneBuilder
         var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 580, 360, 130), Theme.buttonGreen, "COLLECT", bonus.RandomBonusButtonAction, 46);
         collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
+        ChimeWhenPaid(collect, root);
         var collectMark = UiFactory.Picture(collect.gameObject, "Video", new RectF(360 - 50, -16, 62, 62), new Sprite("video")).gameObject;
         collectMark.SetActive(false);
         var x2 = VideoButton(card, "DoubleButton", new RectF(450, 580, 360, 130), bonus.GetDoubleRandomBonus);

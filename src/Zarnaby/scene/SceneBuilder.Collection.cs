@@ -91,12 +91,7 @@ public sealed partial class SceneBuilder
 
     void BuildCollectionPanel()
     {
-        var (root, card) = UiFactory.Popup(popupCanvas, "CollectionPanel", new Vector2(980, 1500));
-        local.collection.Add(UiFactory.Label(card, "Title", new RectF(100, 30, 780, 80), "Collection", 64, Theme.gold));
-        CollectionDiamondsLine(card, 980, 120);
-        CollectionCloseButton(card, 980, () => root.SetActive(false));
-
-        var content = CollectionScrollView(card, new RectF(30, 200, 920, 1270), columns: 3, cellWidth: 280, cellHeight: 340);
+        var (root, content) = CollectionListPanel("CollectionPanel", local.collection, "Collection", () => collection.collectionPanel?.SetActive(false), columns: 3, cellWidth: 280, cellHeight: 340);
         collection.collecttableRawContent = content.transform;
         collection.collectableRowPrefab = CollectableRowTemplate();
         collection.collectionPanel = root;
@@ -194,11 +189,7 @@ public sealed partial class SceneBuilder
             bg.backgrounds.Add(img.gameObject);
         }
 
-        var (root, card) = UiFactory.Popup(popupCanvas, "BackgroundsPanel", new Vector2(980, 1500));
-        local.background.Add(UiFactory.Label(card, "Title", new RectF(100, 30, 780, 80), "Background", 64, Theme.gold));
-        CollectionDiamondsLine(card, 980, 120);
-        CollectionCloseButton(card, 980, bg.HideBGPanel);
-        var content = CollectionScrollView(card, new RectF(30, 200, 920, 1270), columns: 2, cellWidth: 430, cellHeight: 280);
+        var (root, content) = CollectionListPanel("BackgroundsPanel", local.background, "Background", bg.HideBGPanel, columns: 2, cellWidth: 430, cellHeight: 280);
         bg.scrollViewContent = content.transform;
         bg.bGbuttonPrefab = BackgroundButtonTemplate();
         bg.backgroundsPanel = root;
@@ -255,6 +246,21 @@ public sealed partial class SceneBuilder
         UiFactory.Picture(go, "Icon", new RectF(14, 9, 60, 60), new Sprite(icon));
         localised.Add(UiFactory.Label(go, "Text", new RectF(84, 0, rect.width - 100, rect.height), caption, 38));
         return go;
+    }
+
+    /// <summary>
+    /// A panel with its title, the diamond count, a close button and a scrolling grid; returns the
+    /// panel (shown and hidden as a whole) and the grid's content.
+    /// </summary>
+    (GameObject root, GameObject content) CollectionListPanel(string name, List<Text> titleTexts, string title, Action onClose, int columns, float cellWidth, float cellHeight)
+    {
+        const float width = 980f;
+        var (root, card) = UiFactory.Popup(popupCanvas, name, new Vector2(width, 1500));
+        titleTexts.Add(UiFactory.Label(card, "Title", new RectF(100, 30, width - 200, 80), title, 64, Theme.gold));
+        CollectionDiamondsLine(card, width, 120);
+        CollectionCloseButton(card, width, onClose);
+        var content = CollectionScrollView(card, new RectF(30, 200, width - 60, 1270), columns, cellWidth, cellHeight);
+        return (root, content);
     }
 
     /// <summary>The diamond icon and count under a panel's title; the count joins the collection's texts.</summary>

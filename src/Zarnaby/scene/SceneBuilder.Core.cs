@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
@@ -15,8 +16,13 @@ public sealed partial class SceneBuilder
     /// <summary>The haptics switch of the settings panel.</summary>
     public Button hapticsButton { get; private set; } = null!;
 
+    /// <summary>Writes the scene's own labels in the chosen language.</summary>
+    public LocalLabels labels { get; private set; } = null!;
+
     partial void BuildCore()
     {
+        labels = scene.Create("LocalLabels").AddComponent<LocalLabels>();
+        labels.local = local;
         menu.upgrades = upgradesPanel;
         menu.mainPanel = BuildMainPanel();
         menu.losePanel = HiddenPanel("LosePanel");
@@ -41,7 +47,7 @@ public sealed partial class SceneBuilder
         var score = UiFactory.Label(go, "ScoreText", new RectF(230, 10, 620, 118), "0", 108, Theme.gold);
         menu.scoreTextes.Add(score);
 
-        UiFactory.Label(go, "BestLabel", new RectF(24, 22, 200, 40), "BEST", 34, Theme.textDim);
+        labels.Add(UiFactory.Label(go, "BestLabel", new RectF(24, 22, 200, 40), "BEST", 34, Theme.textDim), "BEST", "最佳", "最佳");
         var best = UiFactory.Label(go, "BestScoreText", new RectF(24, 62, 200, 66), "0", 56);
         menu.bestScoreTextes.Add(best);
 
@@ -61,43 +67,58 @@ public sealed partial class SceneBuilder
 
     GameObject BuildSettingsPanel()
     {
-        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(860, 1060));
+        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(860, 1190));
+        card.AddComponent<PopIn>();
 
         var title = UiFactory.Label(card, "Title", new RectF(40, 36, 780, 110), "SETTINGS", 76, Theme.gold);
         local.settings.Add(title);
 
-        (hapticsButton, var hapticsMark) = SwitchRow(card, "Haptics", 190, "icon/haptics", "HAPTICS", vibro.SetIsVibroOn);
+        (hapticsButton, var hapticsMark) = SwitchRow(card, "Haptics", 180, "icon/haptics", ("HAPTICS", "震动", "震動"), vibro.SetIsVibroOn);
         vibro.vibroButtonOn = hapticsMark;
-        (soundButton, soundOnMark) = SwitchRow(card, "Sound", 330, "icon/sound", "SOUND", null);
+        (soundButton, soundOnMark) = SwitchRow(card, "Sound", 310, "icon/sound", ("SOUND", "声音", "聲音"), null);
 
-        UiFactory.Panel(card, "KeysBack", new RectF(40, 480, 780, 380), Theme.backgroundLow, 28f, shadow: false);
-        var keys = new[]
-        {
-            ("Space", "tap the arena"),
-            ("1 - 6", "buy an upgrade"),
-            ("Esc", "close a panel, settings"),
-            ("F11, Alt+Enter", "full screen"),
-        };
-        for (var i = 0; i < keys.Length; i++)
-        {
-            var y = 510 + i * 84;
-            UiFactory.Label(card, "Key" + i, new RectF(70, y, 310, 70), keys[i].Item1, 46, Theme.sky, TextAlign.Left);
-            UiFactory.Label(card, "KeyAction" + i, new RectF(390, y, 410, 70), keys[i].Item2, 44, Theme.textDim, TextAlign.Left);
-        }
+        BuildKeyHelp(card, new RectF(40, 450, 780, 552));
 
-        UiFactory.Button(card, "CloseButton", new RectF(230, 904, 400, 116), Theme.buttonGreen, "CLOSE", settings.CloseSettings, 52).shortcut = "Close";
+        // A tick rather than a word: it reads the same in every language.
+        var close = UiFactory.Button(card, "CloseButton", new RectF(280, 1036, 300, 116), Theme.buttonGreen, null, settings.CloseSettings);
+        close.shortcut = "Close";
+        UiFactory.Picture(close.gameObject, "Icon", new RectF(108, 16, 84, 84), new Sprite("icon/done"));
         return root;
     }
 
+    /// <summary>The keys and gamepad buttons as keycaps, each row with what it does.</summary>
+    void BuildKeyHelp(GameObject card, RectF box)
+    {
+        UiFactory.Panel(card, "KeysBack", box, Theme.backgroundLow, 28f, shadow: false).raycastTarget = false;
+        const float rowHeight = 64f, capHeight = 48f;
+        for (var i = 0; i < LocalLabels.keyRows.Length; i++)
+        {
+            var y = box.y + 20 + i * rowHeight;
+            var x = box.x + 28;
+            foreach (var key in LocalLabels.keyRows[i].keys)
+            {
+                var w = 30f + 17f * key.Length;
+                var cap = UiFactory.Panel(card, "Key" + i + key, new RectF(x, y + (rowHeight - capHeight) / 2 - 4, w, capHeight), Theme.text, 12f);
+                cap.raycastTarget = false;
+                var t = UiFactory.Label(cap.gameObject, "Text", new RectF(4, 0, w - 8, capHeight), key, 32, Theme.background);
+                t.outline = null;
+                x += w + 10;
+            }
+            var (_, en, hans, hant) = LocalLabels.keyRows[i];
+            labels.Add(UiFactory.Label(card, "KeyAction" + i, new RectF(box.x + 410, y, box.width - 430, rowHeight - 8), en, 36, Theme.textDim, TextAlign.Left), en, hans, hant);
+        }
+    }
+
     /// <summary>A row with an icon, a label and an on/off switch whose on-mark covers the "OFF" look.</summary>
-    static (Button button, GameObject onMark) SwitchRow(GameObject card, string name, float y, string icon, string label, Action? onClick)
+    (Button button, GameObject onMark) SwitchRow(GameObject card, string name, float y, string icon, (string en, string hans, string hant) label, Action? onClick)
     {
         UiFactory.Picture(card, name + "Icon", new RectF(60, y, 110, 110), new Sprite(icon));
-        UiFactory.Label(card, name + "Label", new RectF(200, y, 330, 110), label, 54, Theme.text, TextAlign.Left);
+        labels.Add(UiFactory.Label(card, name + "Label", new RectF(200, y, 330, 110), label.en, 54, Theme.text, TextAlign.Left), label.en, label.hans, label.hant);
         var button = UiFactory.Button(card, name + "Button", new RectF(560, y + 10, 240, 90), Theme.buttonGrey, "OFF", onClick, 46);
+        labels.Add(button.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "OFF", "关", "關");
         var mark = UiFactory.Panel(button.gameObject, "On", new RectF(0, 0, 240, 90), Theme.buttonGreen, 34f, shadow: false);
         mark.raycastTarget = false;
-        UiFactory.Label(mark.gameObject, "Text", new RectF(10, 0, 220, 90), "ON", 46);
+        labels.Add(UiFactory.Label(mark.gameObject, "Text", new RectF(10, 0, 220, 90), "ON", 46), "ON", "开", "開");
         return (button, mark.gameObject);
     }
 }

@@ -135,24 +135,38 @@ public sealed partial class SceneBuilder
         return new UpgradeCard(level, units, price, button, slider, burst, video);
     }
 
+    /// <summary>
+    /// The coins' chime after a collect button has paid: its popup closes when it pays (one that
+    /// asks for a video first stays open, and stays quiet).
+    /// </summary>
+    void ChimeWhenPaid(Button collect, GameObject popup)
+    {
+        var audio = audioc;
+        collect.AddListener(() =>
+        {
+            if (!popup.activeSelf) audio.PlaySound("collect_income");
+        });
+    }
+
     void BuildLevelUpBonusPanel()
     {
-        var (root, card) = UiFactory.Popup(popupCanvas, "LevelUpBonusPanel", new Vector2(840, 740));
+        // Laid out like the other reward popups: title, picture, the amount in a pill, collect and collect x2.
+        var (root, card) = UiFactory.Popup(popupCanvas, "LevelUpBonusPanel", new Vector2(860, 760));
         card.AddComponent<PopIn>();
-        var title = UiFactory.Label(card, "Title", new RectF(40, 40, 760, 110), "LEVEL UP BONUS", 68, Theme.gold);
+        var title = UiFactory.Label(card, "Title", new RectF(40, 36, 780, 100), "LEVEL UP BONUS", 68, Theme.gold);
         local.levelUpBonus.Add(title);
+        UiFactory.Picture(card, "Icon", new RectF(340, 150, 180, 180), new Sprite("icon/level-up"));
+        var amount = AmountRow(card, 360);
 
-        UiFactory.Picture(card, "Coin", new RectF(170, 220, 140, 140), new Sprite("coin"));
-        var amount = UiFactory.Label(card, "Amount", new RectF(330, 190, 420, 200), "0", 140, Theme.text, TextAlign.Left);
-
-        var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 540, 350, 140), Theme.buttonBlue, "COLLECT", leveling.CollectLevelUpBonus, 50);
+        var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 580, 360, 130), Theme.buttonGreen, "COLLECT", leveling.CollectLevelUpBonus, 46);
         collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.GetComponentInChildren<Text>()!);
+        ChimeWhenPaid(collect, root);
 
-        var twice = UiFactory.Button(card, "CollectX2Button", new RectF(440, 540, 350, 140), Theme.buttonGreen, "COLLECT X2", leveling.CollectDoubleLevelUpBonus, 50);
+        var twice = UiFactory.Button(card, "CollectX2Button", new RectF(450, 580, 360, 130), Theme.buttonBlue, "COLLECT X2", leveling.CollectDoubleLevelUpBonus, 46);
         twice.shortcut = "X";
         local.collectX2.Add(twice.gameObject.GetComponentInChildren<Text>()!);
-        UiFactory.Picture(twice.gameObject, "VideoMark", new RectF(350 - 62, -30, 84, 84), new Sprite("video"));
+        UiFactory.Picture(twice.gameObject, "VideoMark", new RectF(360 - 50, -16, 62, 62), new Sprite("video"));
 
         var particles = UiFactory.Rect(popupCanvas, "LevelUpBonusParticles", new RectF(290, 760, 500, 300));
         var fx = particles.AddComponent<ParticleEffect>();

@@ -21,9 +21,14 @@ public class SaveLoadTests
             else if (f.FieldType == typeof(DateTime)) f.SetValue(state, new DateTime(638_000_000_000_000_000 + n * 1_234_567L, n % 2 == 0 ? DateTimeKind.Local : DateTimeKind.Unspecified));
             else Assert.Fail($"no test value for {f.Name}");
         }
+        // Upgrade levels, milestones and units as a late game holds them, each still distinct.
+        (state.paddlesLevel, state.current_PaddleLvlForAdd, state.next_PaddleLvlForAdd, state.amount_Paddles) = (31, 27, 32, 8);
+        (state.ballsLevel, state.current_BallLvlForAdd, state.next_BallLvlForAdd, state.amount_Balls) = (38, 37, 42, 10);
+        (state.scorePerHitLevel, state.current_ScorePerHitLvlForAdd, state.next_ScorePerHitLvlForAdd, state.amount_ScorePerHit) = (21, 17, 22, 7);
+        (state.reactionLevel, state.speedLevel) = (81, 117);
         var coll = SaveLoadCollection.savedGame;
         coll.diamondsCount = 77;
-        for (var i = 0; i < 100; i++) { coll.collectableCounts[i] = 100 - i; coll.bgStatuses[i] = i % 3; }
+        for (var i = 0; i < 100; i++) { coll.collectableCounts[i] = 100 - i; coll.bgStatuses[i] = i == 37 ? 2 : i % 2; }
 
         SaveLoad.Save();
         SaveLoadCollection.Save();
@@ -165,7 +170,7 @@ public class SaveLoadTests
         var stored = new GameStateCollection
         {
             collectableCounts = Enumerable.Repeat(5, length).ToList(),
-            bgStatuses = Enumerable.Range(0, length).Select(i => i == 0 ? 1 : 2).ToList(),
+            bgStatuses = Enumerable.Range(0, length).Select(i => i == 0 ? 2 : 1).ToList(),
         };
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -174,7 +179,7 @@ public class SaveLoadTests
         var c = SaveLoadCollection.savedGame;
         var kept = Math.Min(length, 100);
         Assert.Equal(Enumerable.Repeat(5, kept).Concat(new int[100 - kept]), c.collectableCounts);
-        var statuses = Enumerable.Range(0, 100).Select(i => i < kept ? (i == 0 ? 1 : 2) : (i == 0 ? 2 : 0));
+        var statuses = Enumerable.Range(0, 100).Select(i => i == 0 ? 2 : i < kept ? 1 : 0);
         Assert.Equal(statuses, c.bgStatuses);
     }
 

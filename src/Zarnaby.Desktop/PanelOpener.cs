@@ -1,0 +1,72 @@
+using Zarnaby.Collection;
+using Zarnaby.Economy;
+using Zarnaby.Platform;
+using Zarnaby.Services;
+
+namespace Zarnaby.Desktop;
+
+/// <summary>
+/// The --open PANEL aid for screenshots: opens one panel a few seconds into the run, the way
+/// the game itself would (a button press or the call the game makes), so a screenshot of a
+/// fixed number of frames can show it.
+/// </summary>
+public static class PanelOpener
+{
+    public const string option = "--open";
+
+    static readonly Dictionary<string, Action<Scene>> panels = new(StringComparer.Ordinal)
+    {
+        ["settings"] = s => Press(s, "SettingsButton"),
+        ["collection"] = s => Press(s, "ButtonCollection"),
+        ["backgrounds"] = s => Press(s, "ButtonBackgrounds"),
+        ["levelup"] = s => s.FindObjectOfType<LevelingController>()?.ShowLevelUpBonusPanel(),
+        ["offline"] = s => s.FindObjectOfType<OfflineIncome>()?.ShowOfflineIncomePanel(),
+        ["bonus"] = s => s.FindObjectOfType<BonusController>()?.ShowRandomBonusPanel(),
+        ["collectable"] = s => s.FindObjectOfType<Collection.Collection>()?.ShowNewCollectablePanel(3),
+        ["diamonds"] = s => s.FindObjectOfType<Collection.Collection>()?.collectDiamondsPanel?.SetActive(true),
+        ["advert"] = s => Press(s, "IncomeBoosterButton"),
+        ["interstitial"] = s => s.FindObjectOfType<AdsController>()?.ShowInterstitial(),
+    };
+
+    public static IEnumerable<string> names => panels.Keys;
+
+    public static string help =>
+        $"  {option} PANEL            open a panel a few seconds in, for screenshots ({string.Join(", ", panels.Keys)})";
+
+    /// <summary>Takes "--open PANEL" out of the arguments; false with a message when it is malformed.</summary>
+    public static bool Extract(ref string[] args, out string? panel, out string error)
+    {
+        panel = null;
+        error = "";
+        if (args.Length > 0 && args[0] == "simulate") return true;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? value = null;
+            if (args[i] == option)
+            {
+                if (i + 1 >= args.Length) { error = $"{option} needs a panel ({string.Join(", ", panels.Keys)})"; return false; }
+                value = args[++i];
+            }
+            else if (args[i].StartsWith(option + "=", StringComparison.Ordinal)) value = args[i][(option.Length + 1)..];
+            if (value == null) { rest.Add(args[i]); continue; }
+            if (!panels.ContainsKey(value)) { error = $"{option}: no panel '{value}' (one of {string.Join(", ", panels.Keys)})"; return false; }
+            panel = value;
+        }
+        args = rest.ToArray();
+        return true;
+    }
+
+    public static void Open(Scene scene, string panel)
+    {
+        if (panels.TryGetValue(panel, out var open)) open(scene);
+        scene.log.Log($"Opened the {panel} panel ({option})");
+    }
+
+    static void Press(Scene scene, string buttonName)
+    {
+        var b = scene.Find(buttonName)?.GetComponent<Button>();
+        if (b == null) { scene.log.LogError($"{option}: no button {buttonName}"); return; }
+        if (!b.Click()) scene.log.Log($"{option}: {buttonName} cannot be pressed now");
+    }
+}

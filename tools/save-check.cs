@@ -1,0 +1,139 @@
+#:project ../src/Zarnaby/Zarnaby.csproj
+#:property PublishAot=false
+// Checks data directories left by killed game processes, oldest first (see kill-check.sh):
+// every save file and backup present is a whole record, the game's own loader reads the main
+// files without error (no file moved aside, nothing repaired, no backup needed), the record it
+// loads is the one in the main file (never a temporary file), and progress never goes back from
+// one directory to the next.
+//
+//   dotnet run tools/save-check.cs -- DIR...
+using System.Text.Json;
+using Zarnaby.Core;
+using Zarnaby.Platform;
+
+var json = new JsonSerializerOptions { IncludeFields = true };
+var dirs = args.Where(a => a != "--").ToArray();
+if (dirs.Length == 0)
+{
+    Console.Error.WriteLine("usage: dotnet run tools/save-check.cs -- DIR...");
+    return 2;
+}
+
+var failures = 0;
+var withTemp = 0;
+var sawMain = false;
+var seenTemps = new HashSet<string>();
+GameState? previous = null;
+GameStateCollection? previousCollection = null;
+
+void Fail(string dir, string what)
+{
+    failures++;
+    Console.WriteLine($"FAIL {Path.GetFileName(dir)}: {what}");
+}
+
+// A whole record: a JSON object naming every field of the record, readable as the record.
+T? Whole<T>(string dir, string path) where T : class
+{
+    if (!File.Exists(path)) return null;
+    try
+    {
+        var text = File.ReadAllText(path);
+        using var doc = JsonDocument.Parse(text);
+        var missing = typeof(T).GetFields().Where(f => !f.IsLiteral && !doc.RootElement.TryGetProperty(f.Name, out _)).Select(f => f.Name).ToList();
+        if (missing.Count > 0)
+        {
+            Fail(dir, $"{Path.GetFileName(path)} lacks {string.Join(", ", missing)}");
+            return null;
+        }
+        var r = JsonSerializer.Deserialize<T>(text, json);
+        if (r == null) Fail(dir, $"{Path.GetFileName(path)} holds no record");
+        return r;
+    }
+    catch (Exception e) when (e is JsonException or IOException)
+    {
+        Fail(dir, $"{Path.GetFileName(path)} is not a whole record: {e.Message}");
+        return null;
+    }
+}
+
+void Settings(string dir, string path)
+{
+    if (!File.Exists(path)) return;
+    try
+    {
+        if (JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path)) == null) Fail(dir, $"{Path.GetFileName(path)} holds no settings");
+    }
+    catch (JsonException e)
+    {
+        Fail(dir, $"{Path.GetFileName(path)} is not whole: {e.Message}");
+    }
+}
+
+void NotBelow(string dir, string field, long now, long before)
+{
+    if (now < before) Fail(dir, $"{field} went back from {before} to {now}");
+}
+
+foreach (var dir in dirs)
+{
+    var main = dir + SaveLoad.fileName;
+    var collection = dir + SaveLoadCollection.fileName;
+    var fileMain = Whole<GameState>(dir, main);
+    Whole<GameState>(dir, main + ".bak");
+    var fileCollection = Whole<GameStateCollection>(dir, collection);
+    Whole<GameStateCollection>(dir, collection + ".bak");
+    Settings(dir, Path.Combine(dir, "settings.json"));
+    Settings(dir, Path.Combine(dir, "settings.json.bak"));
+    // Temporary files stay until a later start clears old ones; count only those new here.
+    var newTemps = Directory.GetFiles(dir, "*.tmp").Select(Path.GetFileName).Where(n => seenTemps.Add(n!)).Count();
+    if (newTemps > 0) withTemp++;
+    if (File.Exists(main)) sawMain = true;
+    else if (sawMain) Fail(dir, "the main save file is gone");
+
+    // The game's loader, on a copy so that anything it moves aside stays as evidence here.
+    var copy = Path.Combine(Path.GetTempPath(), "zarnaby-save-check-" + Guid.NewGuid().ToString("N"));
+    Directory.CreateDirectory(copy);
+    try
+    {
+        foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        var log = new MemoryLog();
+        SaveLoad.Bind(new DataDirectory(copy), log, new SystemClock());
+        SaveLoad.Load();
+        SaveLoadCollection.Load();
+        foreach (var e in log.errors) Fail(dir, "loading logged: " + e);
+        var loaded = SaveLoad.savedGame;
+        var loadedCollection = SaveLoadCollection.savedGame;
+        if (fileMain != null && JsonSerializer.Serialize(loaded, json) != JsonSerializer.Serialize(fileMain, json))
+            Fail(dir, "the loaded main record is not the one in the main file");
+        if (fileCollection != null && JsonSerializer.Serialize(loadedCollection, json) != JsonSerializer.Serialize(fileCollection, json))
+            Fail(dir, "the loaded collection is not the one in the collection file");
+
+        if (previous != null)
+        {
+            NotBelow(dir, "bestScore", loaded.bestScore, previous.bestScore);
+            NotBelow(dir, "level", loaded.level, previous.level);
+            NotBelow(dir, "paddlesLevel", loaded.paddlesLevel, previous.paddlesLevel);
+            NotBelow(dir, "ballsLevel", loaded.ballsLevel, previous.ballsLevel);
+            NotBelow(dir, "scorePerHitLevel", loaded.scorePerHitLevel, previous.scorePerHitLevel);
+            NotBelow(dir, "reactionLevel", loaded.reactionLevel, previous.reactionLevel);
+            NotBelow(dir, "speedLevel", loaded.speedLevel, previous.speedLevel);
+            NotBelow(dir, "offlineLevel", loaded.offlineLevel, previous.offlineLevel);
+            NotBelow(dir, "amount_Paddles", loaded.amount_Paddles, previous.amount_Paddles);
+            NotBelow(dir, "amount_Balls", loaded.amount_Balls, previous.amount_Balls);
+            NotBelow(dir, "amount_ScorePerHit", loaded.amount_ScorePerHit, previous.amount_ScorePerHit);
+        }
+        if (previousCollection != null)
+            NotBelow(dir, "backgrounds owned", loadedCollection.bgStatuses.Count(s => s > 0), previousCollection.bgStatuses.Count(s => s > 0));
+        previous = loaded;
+        previousCollection = loadedCollection;
+    }
+    finally
+    {
+        Directory.Delete(copy, recursive: true);
+    }
+}
+
+Console.WriteLine($"checked {dirs.Length} directories: {failures} failures; {withTemp} kills landed inside a save (a new temporary file left)"
+    + (previous != null ? $"; last: level {previous.level}, best score {previous.bestScore}" : ""));
+return failures == 0 ? 0 : 1;
