@@ -22,6 +22,7 @@ public static class PanelOpener
         ["levelup"] = s => s.FindObjectOfType<LevelingController>()?.ShowLevelUpBonusPanel(),
         ["offline"] = s => s.FindObjectOfType<OfflineIncome>()?.ShowOfflineIncomePanel(),
         ["bonus"] = s => s.FindObjectOfType<BonusController>()?.ShowRandomBonusPanel(),
+        ["bonus-button"] = s => s.FindObjectOfType<BonusController>()?.ShowRandomBonusButton(),
         ["collectable"] = s => s.FindObjectOfType<Collection.Collection>()?.ShowNewCollectablePanel(3),
         ["diamonds"] = s => s.FindObjectOfType<Collection.Collection>()?.collectDiamondsPanel?.SetActive(true),
         ["advert"] = s => Press(s, "IncomeBoosterButton"),

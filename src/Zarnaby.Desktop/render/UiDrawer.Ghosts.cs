@@ -56,8 +56,10 @@ public sealed partial class UiDrawer
                 if (known && was && !active && ClosesPlainly(root)) closing.Add((root, now));
                 if (known && !was && active && ClosesPlainly(root) && !EntersByItself(root)) opening[root] = now;
                 if (active)
+                {
                     for (var c = closing.Count - 1; c >= 0; c--)
                         if (closing[c].root == root) closing.RemoveAt(c);
+                }
                 else opening.Remove(root);
                 popupWasActive[root] = active;
             }

@@ -74,6 +74,8 @@ public sealed partial class SceneBuilder
         button.shortcut = "B";
         button.AddListener(bonus.ShowRandomBonusPanel);
         UiFactory.Picture(img.gameObject, "Icon", new RectF(14, 14, 76, 76), new Sprite("icon/bonus"));
+        // It turns up now and then: it pops up rather than blinks in.
+        holder.AddComponent<PopIn>().from = 0.3f;
         holder.SetActive(false);
 
         bonus.game = game;
