@@ -64,6 +64,9 @@ public sealed partial class SceneBuilder
         UiFactory.Panel(preview, "Back", new RectF(0, 0, 120, 37), Theme.backgroundLow.WithAlpha(0.8f), 18f, shadow: false).raycastTarget = false;
         skins.nextBallImage = UiFactory.Picture(preview, "NextBallImage", new RectF(42, 1, 35, 35), null);
         skins.nextPaddleImage = UiFactory.Picture(preview, "NextPaddleImage", new RectF(8, 8, 104, 21), null);
+        // Both start hidden: with every skin unlocked nothing shows the next one, so nothing is previewed.
+        skins.nextBallImage.gameObject.SetActive(false);
+        skins.nextPaddleImage.gameObject.SetActive(false);
         var particles = UiFactory.Rect(preview, "NextSkinParticles", new RectF(0, 0, 120, 37));
         var fx = particles.AddComponent<ParticleEffect>();
         fx.kind = "stars";
