@@ -28,20 +28,8 @@ public sealed partial class SceneBuilder
         if (service is SimulatedAdNetwork network) BuildAdNetworkView(network);
     }
 
-    GameObject BuildIncomeParticles()
-    {
-        var go = UiFactory.Rect(popupCanvas, "OfflineIncomeParticles", new RectF(240, 560, 600, 600));
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.kind = "coins";
-        fx.color = Theme.gold;
-        fx.color2 = Theme.orange;
-        fx.count = 40;
-        fx.duration = 1.2f;
-        fx.size = 520f;
-        fx.inCanvas = true;
-        go.SetActive(false);
-        return go;
-    }
+    GameObject BuildIncomeParticles() =>
+        UiFactory.Effect(scene, "OfflineIncomeParticles", popupCanvas.transform, new RectF(240, 560, 600, 600), "coins", Theme.gold, Theme.orange, 40, 1.2f, 520f);
 
     void BuildBoosterButtons()
     {

@@ -299,17 +299,6 @@ public sealed partial class SceneBuilder
     }
 
     /// <summary>A particle effect object, inactive until first restarted.</summary>
-    GameObject ArenaParticles(string name, Transform? parent, string kind, Color c1, Color c2, int count, float duration, float size)
-    {
-        var go = scene.Create(name, parent);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.kind = kind;
-        fx.color = c1;
-        fx.color2 = c2;
-        fx.count = count;
-        fx.duration = duration;
-        fx.size = size;
-        go.SetActive(false);
-        return go;
-    }
+    GameObject ArenaParticles(string name, Transform? parent, string kind, Color c1, Color c2, int count, float duration, float size) =>
+        UiFactory.Effect(scene, name, parent, null, kind, c1, c2, count, duration, size);
 }

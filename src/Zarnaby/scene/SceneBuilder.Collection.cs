@@ -67,17 +67,7 @@ public sealed partial class SceneBuilder
         // Both start hidden: with every skin unlocked nothing shows the next one, so nothing is previewed.
         skins.nextBallImage.gameObject.SetActive(false);
         skins.nextPaddleImage.gameObject.SetActive(false);
-        var particles = UiFactory.Rect(preview, "NextSkinParticles", new RectF(0, 0, 120, 37));
-        var fx = particles.AddComponent<ParticleEffect>();
-        fx.kind = "stars";
-        fx.inCanvas = true;
-        fx.color = Theme.gold;
-        fx.color2 = Theme.pink;
-        fx.count = 18;
-        fx.size = 120f;
-        fx.duration = 0.9f;
-        // Inactive until the first unlock restarts it, so nothing sparkles at launch.
-        particles.SetActive(false);
+        var particles = UiFactory.Effect(scene, "NextSkinParticles", preview.transform, new RectF(0, 0, 120, 37), "stars", Theme.gold, Theme.pink, 18, 0.9f, 120f);
         skins.nextSkinParticles = particles;
     }
 

@@ -121,16 +121,7 @@ public sealed partial class SceneBuilder
         var video = UiFactory.Picture(button.gameObject, "VideoMark", new RectF(366 - 50, -24, 68, 68), new Sprite("video")).gameObject;
         video.SetActive(false);
 
-        var burst = UiFactory.Rect(card, "Purchase", new RectF(128, 96, 366, 62));
-        var fx = burst.AddComponent<ParticleEffect>();
-        fx.kind = milestone ? "coins" : "sparks";
-        fx.color = accent;
-        fx.color2 = Theme.gold;
-        fx.count = 22;
-        fx.duration = 0.7f;
-        fx.size = 220;
-        fx.inCanvas = true;
-        burst.SetActive(false);
+        var burst = UiFactory.Effect(scene, "Purchase", card.transform, new RectF(128, 96, 366, 62), milestone ? "coins" : "sparks", accent, Theme.gold, 22, 0.7f, 220);
 
         return new UpgradeCard(level, units, price, button, slider, burst, video);
     }
@@ -168,16 +159,7 @@ public sealed partial class SceneBuilder
         local.collectX2.Add(twice.gameObject.GetComponentInChildren<Text>()!);
         UiFactory.Picture(twice.gameObject, "VideoMark", new RectF(360 - 50, -16, 62, 62), new Sprite("video"));
 
-        var particles = UiFactory.Rect(popupCanvas, "LevelUpBonusParticles", new RectF(290, 760, 500, 300));
-        var fx = particles.AddComponent<ParticleEffect>();
-        fx.kind = "coins";
-        fx.color = Theme.gold;
-        fx.color2 = Theme.orange;
-        fx.count = 40;
-        fx.duration = 1.1f;
-        fx.size = 520;
-        fx.inCanvas = true;
-        particles.SetActive(false);
+        var particles = UiFactory.Effect(scene, "LevelUpBonusParticles", popupCanvas.transform, new RectF(290, 760, 500, 300), "coins", Theme.gold, Theme.orange, 40, 1.1f, 520);
 
         leveling.levelUpBonusPanel = root;
         leveling.levelUpBonusAmount = amount;

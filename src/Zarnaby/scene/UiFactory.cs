@@ -95,4 +95,25 @@ public static class UiFactory
         card.borderWidth = 6f;
         return (root, card.gameObject);
     }
+
+    /// <summary>
+    /// A particle effect object, inactive until first restarted (so nothing plays at launch).
+    /// With a parent on a canvas it plays on the canvas, else in the world.
+    /// </summary>
+    public static GameObject Effect(Zarnaby.Platform.Scene scene, string name, Transform? parent, RectF? canvasRect,
+        string kind, Color color, Color color2, int count, float duration, float size)
+    {
+        var go = scene.Create(name, parent);
+        if (canvasRect is { } r) go.AddComponent<RectTransform>().rect = r;
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.kind = kind;
+        fx.color = color;
+        fx.color2 = color2;
+        fx.count = count;
+        fx.duration = duration;
+        fx.size = size;
+        fx.inCanvas = canvasRect != null;
+        go.SetActive(false);
+        return go;
+    }
 }
