@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Kills the game with SIGKILL at random moments (every other one inside a save) and checks that every kill leaves saves the game
-# can load. Each run is `simulate` with a player who buys the cheapest upgrade (every purchase
+# Kills the game with SIGKILL at random moments, every other one inside a save, and checks that
+# every kill leaves saves the game can load. Each run is `simulate` with a player who buys the cheapest upgrade (every purchase
 # saves, so kills land inside saves too), continuing from the data the previous kill left. After
 # each kill the data directory is kept; tools/save-check.cs then checks them all in order, and a
 # last, unkilled run must start from the final state without any error.
