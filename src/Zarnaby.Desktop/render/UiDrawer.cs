@@ -172,7 +172,13 @@ public sealed partial class UiDrawer
         if (!plain)
         {
             var key = img.sprite!.key;
-            if (key == MovingLines.key) { lines.Draw(painter, px, Colors.Premul(color, alpha), now); return; }
+            if (key == MovingLines.key)
+            {
+                // The lines drift with their animator's clock, whose speed follows the energy.
+                var phase = img.GetComponent<Animator>() is { } anim ? anim.loopTime * 2f : now;
+                lines.Draw(painter, px, Colors.Premul(color, alpha), phase);
+                return;
+            }
             var tex = art.Get(key, px.width, px.height);
             var src = fill < 1f ? new Microsoft.Xna.Framework.Rectangle(0, 0, Math.Max(1, (int)MathF.Round(tex.Width * fill)), tex.Height) : (Microsoft.Xna.Framework.Rectangle?)null;
             painter.Draw(tex, shown, Colors.Premul(color, alpha), src);
