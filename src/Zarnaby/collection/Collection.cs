@@ -141,7 +141,8 @@ public sealed class Collection : Behaviour
             collectableCounts[collectableIndex]--;
             SaveLoadCollection.savedGame.collectableCounts = collectableCounts;
             UpdateCollectionPanel();
-            DiamondsCount = diamondsCount + (isDouble ? 2 * collectablePrice : collectablePrice);
+            // Saturates: a wrapped count would go negative and be reset to nothing on the next load.
+            DiamondsCount = ScoreMath.SaturatingAdd(diamondsCount, (isDouble ? 2L : 1L) * collectablePrice);
         }
         else
         {

@@ -114,14 +114,31 @@ public sealed class BoostersController : Behaviour
         var r = Random.Range(0, 6);
         var idle = game?.idle;
         if (idle == null) return;
-        switch (r)
+        // The video was watched: a complete upgrade passes its level on to the next one in the list.
+        for (var i = 0; i < 6; i++, r = (r + 1) % 6)
         {
-            case 0: idle.AddPaddlesReaction(true); break;
-            case 1: idle.AddBall(true); break;
-            case 2: idle.AddPaddle(true); break;
-            case 3: idle.AddBallsSpeed(true); break;
-            case 4: idle.AddScorePerHit(true); break;
-            default: idle.AddOfflineIncome(true); break;
+            if (IsMaxed(idle, r)) continue;
+            switch (r)
+            {
+                case 0: idle.AddPaddlesReaction(true); break;
+                case 1: idle.AddBall(true); break;
+                case 2: idle.AddPaddle(true); break;
+                case 3: idle.AddBallsSpeed(true); break;
+                case 4: idle.AddScorePerHit(true); break;
+                default: idle.AddOfflineIncome(true); break;
+            }
+            return;
         }
+        Debug.Log("Random level up: every upgrade is complete; nothing to grant");
     }
+
+    static bool IsMaxed(IdleController idle, int r) => r switch
+    {
+        0 => idle.IsMaxed_AddPaddlesReaction,
+        1 => idle.IsMaxed_AddBall,
+        2 => idle.IsMaxed_AddPaddle,
+        3 => idle.IsMaxed_AddBallsSpeed,
+        4 => idle.IsMaxed_AddScorePerHit,
+        _ => idle.IsMaxed_AddOfflineIncome,
+    };
 }

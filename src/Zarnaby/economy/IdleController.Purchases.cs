@@ -10,10 +10,9 @@ public sealed partial class IdleController
     public void AddPaddle(bool isFree)
     {
         var price = Price_AddPaddle;
-        if (!BeginPurchase(price, isFree, ps_AddPaddle)) return;
+        if (!BeginPurchase(price, isFree, ps_AddPaddle, IsMaxed_AddPaddle)) return;
         lvl_AddPaddle++;
         SaveLoad.savedGame.paddlesLevel = lvl_AddPaddle;
-        MakeAddPaddleRV(IsOfferLevel(lvl_AddPaddle, afterTenth: true));
         if (lvl_AddPaddle < next_PaddleLvlForAdd) Slide(paddleSlider, lvl_AddPaddle);
         else
         {
@@ -26,6 +25,7 @@ public sealed partial class IdleController
             s.next_PaddleLvlForAdd = next_PaddleLvlForAdd;
             Slide(paddleSlider, lvl_AddPaddle, current_PaddleLvlForAdd, next_PaddleLvlForAdd);
         }
+        MakeAddPaddleRV(!IsMaxed_AddPaddle && IsOfferLevel(lvl_AddPaddle, afterTenth: true));
         SaveLoad.Save();
         game.upgrades?.Update_AddPaddleText();
         EndPurchase();
@@ -34,10 +34,10 @@ public sealed partial class IdleController
     public void AddPaddlesReaction(bool isFree)
     {
         var price = Price_AddPaddlesReaction;
-        if (!BeginPurchase(price, isFree, ps_AddPaddleReaction)) return;
+        if (!BeginPurchase(price, isFree, ps_AddPaddleReaction, IsMaxed_AddPaddlesReaction)) return;
         lvl_AddPaddlesReaction++;
         SaveLoad.savedGame.reactionLevel = lvl_AddPaddlesReaction;
-        MakeAddReactionRV(IsOfferLevel(lvl_AddPaddlesReaction, afterTenth: false));
+        MakeAddReactionRV(!IsMaxed_AddPaddlesReaction && IsOfferLevel(lvl_AddPaddlesReaction, afterTenth: false));
         SaveLoad.Save();
         paddles.AddReaction();
         game.upgrades?.Update_AddPaddlesReactionText();
@@ -47,10 +47,9 @@ public sealed partial class IdleController
     public void AddBall(bool isFree)
     {
         var price = Price_AddBall;
-        if (!BeginPurchase(price, isFree, ps_AddBall)) return;
+        if (!BeginPurchase(price, isFree, ps_AddBall, IsMaxed_AddBall)) return;
         lvl_AddBall++;
         SaveLoad.savedGame.ballsLevel = lvl_AddBall;
-        MakeAddBallRV(IsOfferLevel(lvl_AddBall, afterTenth: true));
         if (lvl_AddBall < next_BallLvlForAdd) Slide(ballSlider, lvl_AddBall);
         else
         {
@@ -63,6 +62,7 @@ public sealed partial class IdleController
             s.next_BallLvlForAdd = next_BallLvlForAdd;
             Slide(ballSlider, lvl_AddBall, current_BallLvlForAdd, next_BallLvlForAdd);
         }
+        MakeAddBallRV(!IsMaxed_AddBall && IsOfferLevel(lvl_AddBall, afterTenth: true));
         SaveLoad.Save();
         game.upgrades?.Update_AddBallText();
         EndPurchase();
@@ -71,10 +71,10 @@ public sealed partial class IdleController
     public void AddBallsSpeed(bool isFree)
     {
         var price = Price_AddBallsSpeed;
-        if (!BeginPurchase(price, isFree, ps_AddBallSpeed)) return;
+        if (!BeginPurchase(price, isFree, ps_AddBallSpeed, IsMaxed_AddBallsSpeed)) return;
         lvl_AddBallsSpeed++;
         SaveLoad.savedGame.speedLevel = lvl_AddBallsSpeed;
-        MakeAddSpeedRV(IsOfferLevel(lvl_AddBallsSpeed, afterTenth: false));
+        MakeAddSpeedRV(!IsMaxed_AddBallsSpeed && IsOfferLevel(lvl_AddBallsSpeed, afterTenth: false));
         SaveLoad.Save();
         balls.AddSpeed();
         game.upgrades?.Update_AddBallsSpeedText();
@@ -84,10 +84,9 @@ public sealed partial class IdleController
     public void AddScorePerHit(bool isFree)
     {
         var price = Price_AddScorePerHit;
-        if (!BeginPurchase(price, isFree, ps_AddScorePerHit)) return;
+        if (!BeginPurchase(price, isFree, ps_AddScorePerHit, IsMaxed_AddScorePerHit)) return;
         lvl_AddScorePerHit++;
         SaveLoad.savedGame.scorePerHitLevel = lvl_AddScorePerHit;
-        MakeAddHitScoreRV(IsOfferLevel(lvl_AddScorePerHit, afterTenth: true));
         if (lvl_AddScorePerHit < next_ScorePerHitLvlForAdd) Slide(hitSlider, lvl_AddScorePerHit);
         else
         {
@@ -100,6 +99,7 @@ public sealed partial class IdleController
             s.next_ScorePerHitLvlForAdd = next_ScorePerHitLvlForAdd;
             Slide(hitSlider, lvl_AddScorePerHit, current_ScorePerHitLvlForAdd, next_ScorePerHitLvlForAdd);
         }
+        MakeAddHitScoreRV(!IsMaxed_AddScorePerHit && IsOfferLevel(lvl_AddScorePerHit, afterTenth: true));
         SaveLoad.Save();
         game.upgrades?.Update_AddScorePerHitText();
         EndPurchase();
@@ -108,21 +108,23 @@ public sealed partial class IdleController
     public void AddOfflineIncome(bool isFree)
     {
         var price = Price_AddOfflineIncome;
-        if (!BeginPurchase(price, isFree, ps_AddOfflineIncome)) return;
+        if (!BeginPurchase(price, isFree, ps_AddOfflineIncome, IsMaxed_AddOfflineIncome)) return;
         lvl_AddOfflineIncome++;
         SaveLoad.savedGame.offlineLevel = lvl_AddOfflineIncome;
         SaveLoad.Save();
-        MakeAddOfflineIncomeRV(IsOfferLevel(lvl_AddOfflineIncome, afterTenth: true));
+        MakeAddOfflineIncomeRV(!IsMaxed_AddOfflineIncome && IsOfferLevel(lvl_AddOfflineIncome, afterTenth: true));
         game.upgrades?.Update_AddOfflineIncomeText();
         EndPurchase();
     }
 
     /// <summary>
     /// Tests and takes the price (unless free), counts the purchase and plays its particles. A price
-    /// that has left the 32-bit range is never taken: its wrapped value would pay the player.
+    /// that has left the 32-bit range is never taken: its wrapped value would pay the player. A
+    /// complete upgrade takes nothing, free or not.
     /// </summary>
-    bool BeginPurchase(int price, bool isFree, GameObject? particles)
+    bool BeginPurchase(int price, bool isFree, GameObject? particles, bool maxed)
     {
+        if (maxed) return false;
         if (!isFree && (!UpgradePrice.IsSellable(price) || game.Score < price)) return false;
         SumOfLevels = SumOfLevels + 1;
         if (particles != null)

@@ -44,6 +44,16 @@ public sealed partial class IdleController : Behaviour
     public int Price_AddScorePerHit => unchecked(UpgradePrice.Rounded(coeff_AddScorePerHit, lvl_AddScorePerHit, base_AddScorePerHit) + 10);
     public int Price_AddOfflineIncome => unchecked(UpgradePrice.Rounded(coeff_AddOfflineIncome, lvl_AddOfflineIncome) + base_AddOfflineIncome);
 
+    // ---- ceilings ----
+    // Videos grant levels with no price to stop them. At these bounds, the same a save is held to
+    // when loaded, an upgrade is complete: the arena is made and measured for no more.
+    public bool IsMaxed_AddPaddle => lvl_AddPaddle >= SaveBounds.maxUpgradeLevel || Amount_Paddles >= SaveBounds.maxPaddles;
+    public bool IsMaxed_AddPaddlesReaction => lvl_AddPaddlesReaction >= SaveBounds.maxReactionLevel;
+    public bool IsMaxed_AddBall => lvl_AddBall >= SaveBounds.maxUpgradeLevel || Amount_Balls >= SaveBounds.maxBalls;
+    public bool IsMaxed_AddBallsSpeed => lvl_AddBallsSpeed >= SaveBounds.maxSpeedLevel;
+    public bool IsMaxed_AddScorePerHit => lvl_AddScorePerHit >= SaveBounds.maxUpgradeLevel || Amount_ScorePerHit >= SaveBounds.maxScorePerHit;
+    public bool IsMaxed_AddOfflineIncome => lvl_AddOfflineIncome >= SaveBounds.maxUpgradeLevel;
+
     /// <summary>Paddles on the four walls (none before the paddle manager has built its walls).</summary>
     public int Amount_Paddles => OnWall(paddles.left) + OnWall(paddles.right) + OnWall(paddles.top) + OnWall(paddles.bottom);
     public float Amount_PaddlesReaction => paddles.reaction;

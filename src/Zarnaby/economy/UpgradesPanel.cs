@@ -41,19 +41,27 @@ public sealed class UpgradesPanel : Behaviour
     }
 
     // Levels that start at 1 show the number of levels bought, like the two that start at 0.
-    public void Update_AddPaddleText() => Refresh(lvl_Paddles, idle.lvl_AddPaddle - 1, amount_Paddles, idle.Amount_Paddles, price_AddPaddle, idle.Price_AddPaddle);
-    public void Update_AddPaddlesReactionText() => Refresh(lvl_PaddlesReaction, idle.lvl_AddPaddlesReaction, null, 0, price_AddPaddlesReaction, idle.Price_AddPaddlesReaction);
-    public void Update_AddBallText() => Refresh(lvl_Balls, idle.lvl_AddBall - 1, amount_Balls, idle.Amount_Balls, price_AddBall, idle.Price_AddBall);
-    public void Update_AddBallsSpeedText() => Refresh(lvl_BallsSpeed, idle.lvl_AddBallsSpeed, null, 0, price_AddBallsSpeed, idle.Price_AddBallsSpeed);
-    public void Update_AddScorePerHitText() => Refresh(lvl_ScorePerHit, idle.lvl_AddScorePerHit - 1, amount_ScorePerHit, idle.Amount_ScorePerHit, price_AddScorePerHit, idle.Price_AddScorePerHit);
-    public void Update_AddOfflineIncomeText() => Refresh(lvl_OfflineIncome, idle.lvl_AddOfflineIncome - 1, null, 0, price_AddOfflineIncome, idle.Price_AddOfflineIncome);
+    public void Update_AddPaddleText() => Refresh(lvl_Paddles, idle.lvl_AddPaddle - 1, amount_Paddles, idle.Amount_Paddles, price_AddPaddle, idle.Price_AddPaddle, idle.IsMaxed_AddPaddle);
+    public void Update_AddPaddlesReactionText() => Refresh(lvl_PaddlesReaction, idle.lvl_AddPaddlesReaction, null, 0, price_AddPaddlesReaction, idle.Price_AddPaddlesReaction, idle.IsMaxed_AddPaddlesReaction);
+    public void Update_AddBallText() => Refresh(lvl_Balls, idle.lvl_AddBall - 1, amount_Balls, idle.Amount_Balls, price_AddBall, idle.Price_AddBall, idle.IsMaxed_AddBall);
+    public void Update_AddBallsSpeedText() => Refresh(lvl_BallsSpeed, idle.lvl_AddBallsSpeed, null, 0, price_AddBallsSpeed, idle.Price_AddBallsSpeed, idle.IsMaxed_AddBallsSpeed);
+    public void Update_AddScorePerHitText() => Refresh(lvl_ScorePerHit, idle.lvl_AddScorePerHit - 1, amount_ScorePerHit, idle.Amount_ScorePerHit, price_AddScorePerHit, idle.Price_AddScorePerHit, idle.IsMaxed_AddScorePerHit);
+    public void Update_AddOfflineIncomeText() => Refresh(lvl_OfflineIncome, idle.lvl_AddOfflineIncome - 1, null, 0, price_AddOfflineIncome, idle.Price_AddOfflineIncome, idle.IsMaxed_AddOfflineIncome);
 
-    void Refresh(Text level, int shownLevel, Text? units, int unitCount, Text price, int priceValue)
+    /// <summary>What a complete upgrade shows where its price was.</summary>
+    public static string MaxText(string lang) => lang switch
+    {
+        "zh-hans" => "满级",
+        "zh-hant" => "滿級",
+        _ => "MAX",
+    };
+
+    void Refresh(Text level, int shownLevel, Text? units, int unitCount, Text price, int priceValue, bool maxed)
     {
         var local = game.local!;
         level.text = local.lvlString[local.lang].text + shownLevel.ToString(CultureInfo.InvariantCulture);
         if (units != null) units.text = "(" + unitCount.ToString(CultureInfo.InvariantCulture) + ")";
-        price.text = FormatToK(priceValue);
+        price.text = maxed ? MaxText(local.lang) : FormatToK(priceValue);
     }
 
     /// <summary>Re-evaluates the six buy buttons; runs on every score change.</summary>
@@ -71,8 +79,16 @@ public sealed class UpgradesPanel : Behaviour
     public void CheckIfUpgradeButtonAvaliable(Button button, int price)
     {
         if (button == null) return;
-        button.interactable = IsMarked(button) || (UpgradePrice.IsSellable(price) && game.Score >= price);
+        button.interactable = !IsMaxed(button) && (IsMarked(button) || (UpgradePrice.IsSellable(price) && game.Score >= price));
     }
+
+    bool IsMaxed(Button b) =>
+        (b == addPaddleButton && idle.IsMaxed_AddPaddle)
+        || (b == addPaddlesReactionButton && idle.IsMaxed_AddPaddlesReaction)
+        || (b == addBallButton && idle.IsMaxed_AddBall)
+        || (b == addBallsSpeedButton && idle.IsMaxed_AddBallsSpeed)
+        || (b == addScorePerHitButton && idle.IsMaxed_AddScorePerHit)
+        || (b == addOfflineIncomeButton && idle.IsMaxed_AddOfflineIncome);
 
     bool IsMarked(Button b) =>
         (b == addPaddleButton && idle.isAddPaddleForRV)

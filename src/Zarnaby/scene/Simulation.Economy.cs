@@ -66,7 +66,7 @@ public sealed partial class Simulation
         var bestPrice = int.MaxValue;
         void Consider(Button b, int price, bool offered)
         {
-            if (offered || !UpgradePrice.IsSellable(price) || price > panel.game.Score || price >= bestPrice) return;
+            if (offered || !b.interactable || !UpgradePrice.IsSellable(price) || price > panel.game.Score || price >= bestPrice) return;
             best = b;
             bestPrice = price;
         }

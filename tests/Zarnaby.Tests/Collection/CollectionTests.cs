@@ -169,6 +169,16 @@ public class CollectionTests
         Assert.False(c.collectDiamondsPanel.activeSelf);
     }
 
+    [Fact]
+    public void Diamonds_stop_at_the_largest_count_instead_of_wrapping()
+    {
+        using var host = Host(diamonds: int.MaxValue - 3, (2, 1));
+        var c = Coll(host);
+        c.SellCollectable(2);
+        c.CollectDiamonds(true);
+        Assert.Equal((0, int.MaxValue), (c.collectableCounts[2], c.DiamondsCount));
+    }
+
     [Theory]
     [InlineData(44, false)]
     [InlineData(45, true)]

@@ -28,6 +28,8 @@ public class FontCoverageTests
         foreach (var f in typeof(LocalizationManager).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             if (f.GetValue(local) is Dictionary<string, LocalString> table)
                 foreach (var entry in table.Values) shown.Add(entry.text);
+        // Texts that only appear later in play.
+        shown.Add(Zarnaby.Economy.UpgradesPanel.MaxText(local.lang));
 
         var missing = shown.SelectMany(s => s.EnumerateRunes()).Select(r => r.Value)
             .Where(cp => cp > ' ' && !covered.Contains(cp)).Distinct().Select(char.ConvertFromUtf32);

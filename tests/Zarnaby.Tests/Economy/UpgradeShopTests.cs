@@ -205,6 +205,65 @@ public class UpgradeShopTests
         Assert.Equal(level + 1, u.level(host.Idle()));
     }
 
+    /// <summary>Saves one free level short of each upgrade's ceiling (milestones about to add the last unit).</summary>
+    static void OneShortOfTheCeiling(GameState s)
+    {
+        s.lastScore = int.MaxValue;
+        s.reactionLevel = s.speedLevel = 199;
+        (s.paddlesLevel, s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd, s.amount_Paddles) = (500, 496, 501, 99);
+        (s.ballsLevel, s.current_BallLvlForAdd, s.next_BallLvlForAdd, s.amount_Balls) = (500, 496, 501, 99);
+        (s.scorePerHitLevel, s.current_ScorePerHitLvlForAdd, s.next_ScorePerHitLvlForAdd, s.amount_ScorePerHit) = (9999, 9995, 10000, 9999);
+        s.offlineLevel = 9999;
+    }
+
+    [Fact]
+    public void A_complete_upgrade_takes_no_more_levels_free_or_paid_and_shows_max()
+    {
+        using var host = EconomyKit.Saved(OneShortOfTheCeiling, new HeadlessOptions { language = "en" });
+        var panel = host.Panel();
+        var prices = new Dictionary<string, Text>
+        {
+            ["paddle"] = panel.price_AddPaddle, ["reaction"] = panel.price_AddPaddlesReaction, ["ball"] = panel.price_AddBall,
+            ["speed"] = panel.price_AddBallsSpeed, ["hit"] = panel.price_AddScorePerHit, ["offline"] = panel.price_AddOfflineIncome,
+        };
+        foreach (var (name, price) in prices)
+        {
+            var u = Of(name);
+            var level = u.level(host.Idle());
+            u.buy(host.Idle(), true);
+            Assert.Equal(level + 1, u.level(host.Idle()));
+            u.buy(host.Idle(), true);
+            u.buy(host.Idle(), false);
+            u.action(host.Idle());
+            Assert.Equal(level + 1, u.level(host.Idle()));
+            Assert.False(u.marked(host.Idle()), name);
+            Assert.False(u.button(panel).interactable, name);
+            Assert.Equal("MAX", price.text);
+        }
+        Assert.Equal((100, 100, 10000), (host.Idle().Amount_Paddles, host.Idle().Amount_Balls, host.Game().ScorePerHit));
+        Assert.Equal((200, 200), (host.Idle().lvl_AddPaddlesReaction, host.Idle().lvl_AddBallsSpeed));
+        Assert.Equal(int.MaxValue, host.Game().Score);
+        Assert.Equal(0, host.log.errorCount);
+    }
+
+    [Fact]
+    public void A_random_level_up_passes_over_complete_upgrades()
+    {
+        using var host = EconomyKit.Saved(s =>
+        {
+            OneShortOfTheCeiling(s);
+            s.reactionLevel = s.speedLevel = 200;
+            (s.paddlesLevel, s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd, s.amount_Paddles) = (501, 501, 506, 100);
+            (s.ballsLevel, s.current_BallLvlForAdd, s.next_BallLvlForAdd, s.amount_Balls) = (501, 501, 506, 100);
+            (s.scorePerHitLevel, s.current_ScorePerHitLvlForAdd, s.next_ScorePerHitLvlForAdd, s.amount_ScorePerHit) = (10000, 10000, 10005, 10000);
+            s.offlineLevel = 100;
+        });
+        var boosters = host.Get<BoostersController>();
+        for (var n = 0; n < 5; n++) boosters.RandomAbilityLevelUpCallback();
+        Assert.Equal(105, host.Idle().lvl_AddOfflineIncome);
+        Assert.Equal(0, host.log.errorCount);
+    }
+
     [Fact]
     public void Buttons_follow_the_new_price_and_mark_right_after_a_purchase()
     {
