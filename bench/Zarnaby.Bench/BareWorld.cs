@@ -62,6 +62,8 @@ sealed class BareWorld
             var f = b.CreateCircle(0.12f, 1f);
             f.Restitution = 1f;
             f.Friction = 0f;
+            // Like the game's balls, they fly through each other.
+            f.CollisionGroup = -1;
             b.FixedRotation = true;
             b.SleepingAllowed = false;
             var a = (float)(rng.NextDouble() * Math.PI * 2);
@@ -100,7 +102,7 @@ sealed class BareWorld
 
     float OnRay(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (f.IsSensor || f.Body == rayIgnore) return -1f;
+        if (f.IsSensor || f.Body == rayIgnore || f.CollisionGroup == -1) return -1f;
         if (fraction < rayBest) rayBest = fraction;
         return fraction;
     }

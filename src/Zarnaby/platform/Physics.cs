@@ -47,6 +47,7 @@ public sealed class PhysicsWorld
     readonly List<SlowBounce> slowBounces = new();
     // Ray cast state, kept in fields so the cached delegate allocates nothing.
     Body? rayIgnore;
+    short rayIgnoreGroup;
     Fixture? rayFixture;
     AVec rayPoint, rayNormal;
     float rayFraction;
@@ -268,7 +269,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The first solid collider along the ray, skipping triggers and the body <paramref name="ignore"/>.
+    /// The first solid collider along the ray, skipping triggers, the body <paramref name="ignore"/>
+    /// and the colliders it passes through.
     /// An infinite distance reaches across the whole arena.
     /// </summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, Rigidbody2D? ignore = null)
@@ -278,6 +280,7 @@ public sealed class PhysicsWorld
         if (!float.IsFinite(distance)) distance = 1000f;
         var d = direction / len * distance;
         rayIgnore = ignore?.body;
+        rayIgnoreGroup = ignore?.solidGroup ?? 0;
         rayFixture = null;
         rayFraction = 1f;
         var from = new AVec(origin.X, origin.Y);
@@ -292,6 +295,7 @@ public sealed class PhysicsWorld
     float OnRay(Fixture f, AVec point, AVec normal, float fraction)
     {
         if (f.IsSensor || f.Body == rayIgnore || f.Tag is not Collider2D) return -1f;
+        if (rayIgnoreGroup != 0 && f.CollisionGroup == rayIgnoreGroup) return -1f;
         if (fraction < rayFraction || rayFixture == null)
         {
             rayFixture = f;
@@ -323,6 +327,8 @@ public sealed class PhysicsWorld
 public sealed class Rigidbody2D : Component
 {
     internal Body? body;
+    /// <summary>The negative group of a solid collider on this body, or 0.</summary>
+    internal short solidGroup;
     BodyKind kind = BodyKind.Dynamic;
     Vector2 pendingVelocity;
     float pendingAngular;
@@ -491,6 +497,8 @@ public abstract class Collider2D : Component
 {
     internal Fixture? fixture;
     public bool isTrigger;
+    /// <summary>Colliders sharing a negative group pass through each other (and ray casts from one skip the others).</summary>
+    public short group;
     public float bounciness;
     public float friction;
     public Vector2 offset;
@@ -511,6 +519,8 @@ public abstract class Collider2D : Component
         }
         fixture = CreateFixture(body, local + offset);
         fixture.IsSensor = isTrigger;
+        fixture.CollisionGroup = group;
+        if (group < 0 && !isTrigger) rb.solidGroup = group;
         fixture.Restitution = bounciness;
         fixture.Friction = friction;
         fixture.Tag = this;

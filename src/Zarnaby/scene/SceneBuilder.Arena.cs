@@ -178,6 +178,9 @@ public sealed partial class SceneBuilder
         rb.freezeRotation = true;
         var circle = t.AddComponent<CircleCollider2D>();
         circle.radius = ballRadius;
+        // Balls fly through each other: a crowd of them stays cheap, and none is knocked into a
+        // paddle or a corner by another.
+        circle.group = -1;
         circle.bounciness = 1f;
         circle.friction = 0f;
         var bc = t.AddComponent<BallController>();
