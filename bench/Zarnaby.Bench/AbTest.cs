@@ -32,6 +32,12 @@ static class AbTest
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) body.SleepingAllowed = true;
                 break;
             case "2-substeps": physics.substeps = 2; break;
+            case "1-substep": physics.substeps = 1; break;
+            case "no-ball-contacts":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Tag is Zarnaby.Platform.Rigidbody2D rb && rb.gameObject.GetComponent<Zarnaby.Arena.BallController>() != null)
+                        foreach (var f in body.FixtureList) f.CollisionGroup = -1;
+                break;
         }
     }
 }

@@ -7,13 +7,20 @@ using Zarnaby.SceneSetup;
 // containment at top speed. Run in Release:
 //   dotnet run -c Release --project bench/Zarnaby.Bench -- MODE
 // frames, sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
-// profile BALLS (time per behaviour kind); ab BALLS SETTING and physics BALLS (interleaved
+// profile BALLS (time per behaviour kind); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
+// (escapes across loads); ab BALLS SETTING and physics BALLS (interleaved
 // comparisons); simulate ARGS... (the simulate command itself).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30); return 0; }
 if (mode == "ab") { AbTest.Run(int.Parse(args[1]), args[2]); return 0; }
 if (mode == "physics") { PhysicsAb.Run(int.Parse(args[1])); return 0; }
+if (mode == "hunt")
+{
+    int[] Ints(int i) => args[i].Split(',').Select(int.Parse).ToArray();
+    Hunt.Run(int.Parse(args[1]), Ints(2), Ints(3), Ints(4), int.Parse(args[5]), int.Parse(args[6]));
+    return 0;
+}
 if (mode == "simulate") return Simulation.Run(args[1..], Console.Out);
 
 Console.WriteLine($"processors: {Environment.ProcessorCount}, runtime: {Environment.Version}, server GC: {System.Runtime.GCSettings.IsServerGC}");
