@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Economy;
 
@@ -49,19 +50,14 @@ public sealed class UpgradesPanel : Behaviour
     public void Update_AddOfflineIncomeText() => Refresh(lvl_OfflineIncome, idle.lvl_AddOfflineIncome - 1, null, 0, price_AddOfflineIncome, idle.Price_AddOfflineIncome, idle.IsMaxed_AddOfflineIncome);
 
     /// <summary>What a complete upgrade shows where its price was.</summary>
-    public static string MaxText(string lang) => lang switch
-    {
-        "zh-hans" => "满级",
-        "zh-hant" => "滿級",
-        _ => "MAX",
-    };
+    public static readonly Words maxText = new("MAX", "满级", "滿級");
 
     void Refresh(Text level, int shownLevel, Text? units, int unitCount, Text price, int priceValue, bool maxed)
     {
         var local = game.local!;
         level.text = local.lvlString[local.lang].text + shownLevel.ToString(CultureInfo.InvariantCulture);
         if (units != null) units.text = "(" + unitCount.ToString(CultureInfo.InvariantCulture) + ")";
-        price.text = maxed ? MaxText(local.lang) : FormatToK(priceValue);
+        price.text = maxed ? maxText.In(local.lang) : FormatToK(priceValue);
     }
 
     /// <summary>Re-evaluates the six buy buttons; runs on every score change.</summary>

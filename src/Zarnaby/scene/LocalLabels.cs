@@ -35,12 +35,6 @@ public sealed class LocalLabels : Behaviour
     protected internal override void Start()
     {
         var lang = local?.lang ?? "en";
-        foreach (var (text, en, hans, hant) in labels)
-            text.text = lang switch
-            {
-                "zh-hans" => hans,
-                "zh-hant" => hant,
-                _ => en,
-            };
+        foreach (var (text, en, hans, hant) in labels) text.text = new Words(en, hans, hant).In(lang);
     }
 }

@@ -10,6 +10,7 @@ public sealed partial class SceneBuilder
     {
         var view = scene.Create("SimulatedAdNetwork").AddComponent<SimulatedAdView>();
         view.network = network;
+        view.local = local;
         BuildHouseBanner(view);
         BuildAdvertOverlay(view);
         network.Attach(view, services.seed);

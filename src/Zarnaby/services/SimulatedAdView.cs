@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Services;
 
@@ -33,22 +34,37 @@ public sealed class SimulatedAdView : Behaviour
     public Color skipColor = Color.Hex("#6b5e88");
     public Color closeColor = Color.Hex("#2fd67b");
 
+    /// <summary>The language the texts are shown in; the scene sets it from the localisation.</summary>
+    public LocalizationManager? local;
+
     // The game's own features, advertised in its house banner.
-    static readonly (string icon, string title, string line)[] houseBanners =
+    internal static readonly (string icon, Words title, Words line)[] houseBanners =
     {
-        ("icon/income-x2", "Double income", "Every hit counts twice for 59 s"),
-        ("icon/speed-x2", "Double speed", "Balls fly twice as fast for 59 s"),
-        ("icon/random-level", "Free upgrade", "A random upgrade levels up for free"),
-        ("icon/bonus", "Bonus time", "Catch the bonus button when it pops up"),
+        ("icon/income-x2", new("Double income", "双倍收入", "雙倍收入"), new("Every hit counts twice for 59 s", "59 秒内每次击中得分翻倍", "59 秒內每次擊中得分翻倍")),
+        ("icon/speed-x2", new("Double speed", "双倍速度", "雙倍速度"), new("Balls fly twice as fast for 59 s", "59 秒内球速翻倍", "59 秒內球速翻倍")),
+        ("icon/random-level", new("Free upgrade", "免费升级", "免費升級"), new("A random upgrade levels up for free", "随机一项升级免费提升一级", "隨機一項升級免費提升一級")),
+        ("icon/bonus", new("Bonus time", "奖励时间", "獎勵時間"), new("Catch the bonus button when it pops up", "奖励按钮出现时快点它", "獎勵按鈕出現時快點它")),
     };
 
-    static readonly (string title, string line)[] creatives =
+    internal static readonly (Words title, Words line)[] creatives =
     {
-        ("Candy Storm", "Burst every pinata. Collect them all!"),
-        ("Neon Paddles", "A new skin every second burst"),
-        ("Diamond Dash", "Sell collectables, buy new backgrounds"),
-        ("Sleepy Riches", "Your score keeps growing while you're away"),
+        (new("Candy Storm", "糖果风暴", "糖果風暴"), new("Burst every pinata. Collect them all!", "打爆每个皮纳塔，全部收集！", "打爆每個皮納塔，全部收集！")),
+        (new("Neon Paddles", "霓虹挡板", "霓虹擋板"), new("A new skin every second burst", "每打爆两次就有新皮肤", "每打爆兩次就有新皮膚")),
+        (new("Diamond Dash", "钻石冲刺", "鑽石衝刺"), new("Sell collectables, buy new backgrounds", "出售收集品，购买新背景", "出售收集品，購買新背景")),
+        (new("Sleepy Riches", "睡着也赚钱", "睡著也賺錢"), new("Your score keeps growing while you're away", "离开时分数也在增长", "離開時分數也在增長")),
     };
+
+    // {0} is the seconds left.
+    internal static readonly Words rewardedKind = new("Rewarded video", "奖励视频", "獎勵影片");
+    internal static readonly Words advertKind = new("Advertisement", "广告", "廣告");
+    internal static readonly Words rewardIn = new("Reward in {0} s", "{0} 秒后获得奖励", "{0} 秒後獲得獎勵");
+    internal static readonly Words closesIn = new("Closes in {0} s", "{0} 秒后关闭", "{0} 秒後關閉");
+    internal static readonly Words rewardEarned = new("Reward earned!", "已获得奖励！", "已獲得獎勵！");
+    internal static readonly Words thanks = new("Thanks for watching", "感谢观看", "感謝觀看");
+    internal static readonly Words skip = new("Skip", "跳过", "跳過");
+    internal static readonly Words close = new("Close", "关闭", "關閉");
+
+    string T(Words w) => w.In(local?.lang ?? "en");
 
     float bannerClock;
     int bannerIndex;
@@ -75,19 +91,19 @@ public sealed class SimulatedAdView : Behaviour
         bannerIndex = index;
         var (icon, title, line) = houseBanners[index];
         if (bannerIcon != null) bannerIcon.sprite = new Sprite(icon);
-        if (bannerTitle != null) bannerTitle.text = title;
-        if (bannerLine != null) bannerLine.text = line;
+        if (bannerTitle != null) bannerTitle.text = T(title);
+        if (bannerLine != null) bannerLine.text = T(line);
     }
 
     internal void ShowAdvert(bool rewarded, int creative)
     {
         creative = Math.Clamp(creative, 0, creativeCount - 1);
         if (advertPicture != null) advertPicture.sprite = new Sprite("advert/" + creative.ToString(CultureInfo.InvariantCulture));
-        if (advertTitle != null) advertTitle.text = creatives[creative].title;
-        if (advertLine != null) advertLine.text = creatives[creative].line;
-        if (advertKindText != null) advertKindText.text = rewarded ? "Rewarded video" : "Advertisement";
+        if (advertTitle != null) advertTitle.text = T(creatives[creative].title);
+        if (advertLine != null) advertLine.text = T(creatives[creative].line);
+        if (advertKindText != null) advertKindText.text = T(rewarded ? rewardedKind : advertKind);
         // A rewarded advert can be skipped (for nothing); an interstitial closes only at its end.
-        if (closeText != null) closeText.text = "Skip";
+        if (closeText != null) closeText.text = T(skip);
         SetCloseColor(skipColor);
         closeButton?.gameObject.SetActive(rewarded);
         secondsShown = int.MinValue;
@@ -101,14 +117,14 @@ public sealed class SimulatedAdView : Behaviour
         if (left == secondsShown || countdownText == null) return;
         secondsShown = left;
         var s = left.ToString(CultureInfo.InvariantCulture);
-        countdownText.text = rewarded ? "Reward in " + s + " s" : "Closes in " + s + " s";
+        countdownText.text = string.Format(CultureInfo.InvariantCulture, T(rewarded ? rewardIn : closesIn), s);
     }
 
     internal void AdvertEnded(bool rewarded)
     {
         if (progressSlider != null) progressSlider.value = 1f;
-        if (countdownText != null) countdownText.text = rewarded ? "Reward earned!" : "Thanks for watching";
-        if (closeText != null) closeText.text = "Close";
+        if (countdownText != null) countdownText.text = T(rewarded ? rewardEarned : thanks);
+        if (closeText != null) closeText.text = T(close);
         SetCloseColor(closeColor);
         closeButton?.gameObject.SetActive(true);
     }

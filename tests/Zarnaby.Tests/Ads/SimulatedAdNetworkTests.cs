@@ -38,6 +38,24 @@ public class SimulatedAdNetworkTests
         Assert.Equal(1, host.log.Count("RV TAG = bonus_free is REWARDING"));
     }
 
+    [Theory]
+    [InlineData("en-US", "Reward in 1 s", "Reward earned!", "Close")]
+    [InlineData("zh-Hans-CN", "1 秒后获得奖励", "已获得奖励！", "关闭")]
+    [InlineData("zh-Hant-TW", "1 秒後獲得獎勵", "已獲得獎勵！", "關閉")]
+    public void The_advert_and_the_banner_speak_the_games_language(string language, string running, string ended, string close)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { adSettings = AdsKit.Quick(), language = language });
+        host.UntilVideoReady();
+        var view = host.Get<SimulatedAdView>();
+        host.Ads().ShowRewardedVideo(AdsController.rvTags.BONUS_FREE);
+        host.Step();
+        Assert.Equal(running, view.countdownText!.text);
+        host.Run(host.Network().advertDuration + 0.05f);
+        Assert.Equal((ended, close), (view.countdownText.text, view.closeText!.text));
+        var banner = SimulatedAdView.houseBanners.Select(b => b.title.In(host.Get<Zarnaby.Ui.LocalizationManager>().lang));
+        Assert.Contains(view.bannerTitle!.text, banner);
+    }
+
     [Fact]
     public void A_rewarded_advert_closed_early_grants_nothing()
     {

@@ -29,7 +29,16 @@ public class FontCoverageTests
             if (f.GetValue(local) is Dictionary<string, LocalString> table)
                 foreach (var entry in table.Values) shown.Add(entry.text);
         // Texts that only appear later in play.
-        shown.Add(Zarnaby.Economy.UpgradesPanel.MaxText(local.lang));
+        var later = new List<Words> { Zarnaby.Economy.UpgradesPanel.maxText };
+        foreach (var f in typeof(Zarnaby.Services.SimulatedAdView).GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+            switch (f.GetValue(null))
+            {
+                case Words w: later.Add(w); break;
+                case (string, Words t, Words l)[] banners: foreach (var b in banners) later.AddRange([b.t, b.l]); break;
+                case (Words t, Words l)[] adverts: foreach (var a in adverts) later.AddRange([a.t, a.l]); break;
+            }
+        Assert.True(later.Count > 20);
+        foreach (var w in later) shown.Add(w.In(local.lang));
 
         var missing = shown.SelectMany(s => s.EnumerateRunes()).Select(r => r.Value)
             .Where(cp => cp > ' ' && !covered.Contains(cp)).Distinct().Select(char.ConvertFromUtf32);
