@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Collection;
 
@@ -22,6 +23,7 @@ public sealed class BackgroundController : Behaviour
     public Transform? scrollViewContent;
     int chosenBG = 0;
     public int bgPrice = 50;
+    public SoundCue? boughtCue;
 
     /// <summary>Index of the background shown.</summary>
     public int chosen => chosenBG;
@@ -124,6 +126,7 @@ public sealed class BackgroundController : Behaviour
     {
         if (collection == null || diamonds < bgPrice) return;
         collection.DiamondsCount = diamonds - bgPrice;
+        boughtCue?.Play();
         Choose(index);
         UpdateBGPanel();
         SetBG(index);

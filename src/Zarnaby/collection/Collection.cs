@@ -27,6 +27,7 @@ public sealed class Collection : Behaviour
     public GameObject? collectDiamondsPanel;
     public List<Text> diamondsCountText = new();
     public int collectablePrice = 5;
+    public SoundCue? paidCue;
     public int collectableIndex = 0;
     int diamondsCount = 0;
     public List<Sprite> collectables = new();
@@ -143,6 +144,7 @@ public sealed class Collection : Behaviour
             UpdateCollectionPanel();
             // Saturates: a wrapped count would go negative and be reset to nothing on the next load.
             DiamondsCount = ScoreMath.SaturatingAdd(diamondsCount, (isDouble ? 2L : 1L) * collectablePrice);
+            paidCue?.Play();
         }
         else
         {

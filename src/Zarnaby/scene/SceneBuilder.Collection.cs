@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarnaby.Collection;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.SceneSetup;
 
@@ -69,6 +70,7 @@ public sealed partial class SceneBuilder
         skins.nextPaddleImage.gameObject.SetActive(false);
         var particles = UiFactory.Effect(scene, "NextSkinParticles", preview.transform, new RectF(0, 0, 120, 37), "stars", Theme.gold, Theme.pink, 18, 0.9f, 120f);
         skins.nextSkinParticles = particles;
+        Cue(particles, "level_up", playOnEnable: true);
     }
 
     void BuildCollectables()
@@ -127,6 +129,7 @@ public sealed partial class SceneBuilder
         local.collectX2.Add(UiFactory.Label(twice.gameObject, "Text", new RectF(80, 0, 240, 130), "Collect x2", 44));
 
         collection.collectDiamondsPanel = root;
+        collection.paidCue = Cue(collection.gameObject, "collect_income");
         root.SetActive(false);
     }
 
@@ -154,6 +157,7 @@ public sealed partial class SceneBuilder
         confetti.duration = 1.2f;
         UiFactory.Label(go, "Count", new RectF(30, 470, 540, 90), "+1", 64, Theme.text);
         collection.newCollectablePanel = go;
+        Cue(go, "ability_lvl_up", playOnEnable: true);
         go.SetActive(false);
     }
 
@@ -163,6 +167,7 @@ public sealed partial class SceneBuilder
         backgroundController = bg;
         bg.collection = collection;
         collection.bgController = bg;
+        bg.boughtCue = Cue(bg.gameObject, "ability_lvl_up");
 
         // The backgrounds are the back-most layer of the arena: whatever the arena put on the back
         // canvas before (the moving lines) is moved in front of them.
@@ -287,5 +292,14 @@ public sealed partial class SceneBuilder
         grid.padding = (rect.width - columns * cellWidth - (columns - 1) * grid.spacing) / 2f;
         scroll.content = content.GetComponent<RectTransform>();
         return content;
+    }
+
+    SoundCue Cue(GameObject go, string sound, bool playOnEnable = false)
+    {
+        var cue = go.AddComponent<SoundCue>();
+        cue.audioc = audioc;
+        cue.sound = sound;
+        cue.playOnEnable = playOnEnable;
+        return cue;
     }
 }

@@ -170,6 +170,31 @@ public class CollectionTests
     }
 
     [Fact]
+    public void Diamonds_paid_a_skin_unlocked_and_a_new_collectable_are_heard_even_in_a_busy_arena()
+    {
+        using var host = Host(diamonds: 0, (4, 1));
+        var audio = host.Get<Zarnaby.Ui.AudioController>();
+        var c = Coll(host);
+        void HeardAfterAHit(string clip, Action moment)
+        {
+            // A hit sound closes the shared throttle just before the moment.
+            while (!audio.canPlayNewHit) host.Step();
+            audio.PlaySound("tap");
+            moment();
+            var heard = false;
+            for (var f = 0; f < 20 && !heard; f++)
+            {
+                host.Step();
+                heard = host.scene.FindObjectsOfType<AudioSource>().Any(s => s.clip?.name == clip && s.isPlaying);
+            }
+            Assert.True(heard, clip);
+        }
+        HeardAfterAHit("collect_income", () => { c.SellCollectable(4); c.CollectDiamonds(false); });
+        HeardAfterAHit("level_up", () => host.Get<SkinsManager>().GetNewSkin());
+        HeardAfterAHit("ability_lvl_up", () => c.ShowNewCollectablePanel(2));
+    }
+
+    [Fact]
     public void Diamonds_stop_at_the_largest_count_instead_of_wrapping()
     {
         using var host = Host(diamonds: int.MaxValue - 3, (2, 1));
