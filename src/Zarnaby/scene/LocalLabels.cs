@@ -17,6 +17,7 @@ public sealed class LocalLabels : Behaviour
         (["1 - 6"], "buy an upgrade", "购买升级", "購買升級"),
         (["Q", "W", "E"], "boosters", "加成", "加成"),
         (["B"], "bonus", "奖励", "獎勵"),
+        (["C", "G"], "collection, backgrounds", "收集品、背景图案", "收集品、背景圖案"),
         (["Enter", "X"], "collect, collect x2", "领取、双倍领取", "領取、雙倍領取"),
         (["Esc"], "close a panel, settings", "关闭面板、设置", "關閉面板、設定"),
         (["F11", "Alt+Enter"], "full screen", "全屏", "全螢幕"),

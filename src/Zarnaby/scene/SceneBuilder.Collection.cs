@@ -229,10 +229,12 @@ public sealed partial class SceneBuilder
     {
         var band = Layout.menuButtons;
         var collectionButton = CollectionMenuButton("ButtonCollection", new RectF(20, band.y + 6, 400, 78), "icon/collection", "Collection", local.collection, collection.ShowCollectonPanel);
+        collectionButton.GetComponent<Button>()!.shortcut = "C";
         collection.collectionRedRing = UiFactory.Badge(collectionButton);
         collection.collectionRedRing.SetActive(false);
 
         var backgroundsButton = CollectionMenuButton("ButtonBackgrounds", new RectF(440, band.y + 6, 400, 78), "icon/backgrounds", "Background", local.background, backgroundController.ShowBGPanel);
+        backgroundsButton.GetComponent<Button>()!.shortcut = "G";
         backgroundController.bgRedRing = UiFactory.Badge(backgroundsButton);
         backgroundController.bgRedRing.SetActive(false);
     }

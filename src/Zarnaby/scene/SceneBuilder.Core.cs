@@ -67,7 +67,9 @@ public sealed partial class SceneBuilder
 
     GameObject BuildSettingsPanel()
     {
-        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(860, 1190));
+        // The key help grows with its rows; the close button sits under it.
+        var keys = new RectF(40, 450, 780, 40 + keyRowHeight * LocalLabels.keyRows.Length);
+        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(860, keys.bottom + 24 + 116 + 38));
         card.AddComponent<PopIn>();
 
         var title = UiFactory.Label(card, "Title", new RectF(40, 36, 780, 110), "SETTINGS", 76, Theme.gold);
@@ -77,20 +79,22 @@ public sealed partial class SceneBuilder
         vibro.vibroButtonOn = hapticsMark;
         (soundButton, soundOnMark) = SwitchRow(card, "Sound", 310, "icon/sound", ("SOUND", "声音", "聲音"), null);
 
-        BuildKeyHelp(card, new RectF(40, 450, 780, 552));
+        BuildKeyHelp(card, keys);
 
         // A tick rather than a word: it reads the same in every language.
-        var close = UiFactory.Button(card, "CloseButton", new RectF(280, 1036, 300, 116), Theme.buttonGreen, null, settings.CloseSettings);
+        var close = UiFactory.Button(card, "CloseButton", new RectF(280, keys.bottom + 24, 300, 116), Theme.buttonGreen, null, settings.CloseSettings);
         close.shortcut = "Close";
         UiFactory.Picture(close.gameObject, "Icon", new RectF(108, 16, 84, 84), new Sprite("icon/done"));
         return root;
     }
 
+    const float keyRowHeight = 64f;
+
     /// <summary>The keys and gamepad buttons as keycaps, each row with what it does.</summary>
     void BuildKeyHelp(GameObject card, RectF box)
     {
         UiFactory.Panel(card, "KeysBack", box, Theme.backgroundLow, 28f, shadow: false).raycastTarget = false;
-        const float rowHeight = 64f, capHeight = 48f;
+        const float rowHeight = keyRowHeight, capHeight = 48f;
         for (var i = 0; i < LocalLabels.keyRows.Length; i++)
         {
             var y = box.y + 20 + i * rowHeight;

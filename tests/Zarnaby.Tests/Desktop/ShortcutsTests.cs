@@ -26,6 +26,23 @@ public class ShortcutsTests
         }
     }
 
+    [Theory]
+    [InlineData("C", "CollectionPanel")]
+    [InlineData("G", "BackgroundsPanel")]
+    public void The_menu_keys_open_their_panels_and_Esc_closes_them(string key, string panel)
+    {
+        using var host = new HeadlessHost();
+        var scratch = new List<UiNode>();
+        host.Step();
+        Assert.True(Shortcuts.Press(host.scene, key, scratch));
+        host.Step();
+        var opened = host.scene.allObjects.Single(g => g.name == panel);
+        Assert.True(opened.activeInHierarchy);
+        Assert.True(Shortcuts.Escape(host.scene, scratch));
+        host.Step();
+        Assert.False(opened.activeInHierarchy);
+    }
+
     [Fact]
     public void Esc_closes_the_open_popup_first_then_reaches_settings()
     {
