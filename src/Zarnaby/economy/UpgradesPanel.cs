@@ -58,6 +58,8 @@ public sealed class UpgradesPanel : Behaviour
         level.text = local.lvlString[local.lang].text + shownLevel.ToString(CultureInfo.InvariantCulture);
         if (units != null) units.text = "(" + unitCount.ToString(CultureInfo.InvariantCulture) + ")";
         price.text = maxed ? maxText.In(local.lang) : FormatToK(priceValue);
+        // Nothing is paid any more, so the coin beside the price goes.
+        price.transform.parent?.Find("Coin")?.gameObject.SetActive(!maxed);
     }
 
     /// <summary>Re-evaluates the six buy buttons; runs on every score change.</summary>

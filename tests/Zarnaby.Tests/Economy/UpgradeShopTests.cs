@@ -239,6 +239,7 @@ public class UpgradeShopTests
             Assert.False(u.marked(host.Idle()), name);
             Assert.False(u.button(panel).interactable, name);
             Assert.Equal("MAX", price.text);
+            Assert.False(price.transform.parent!.Find("Coin")!.gameObject.activeSelf);
         }
         Assert.Equal((100, 100, 10000), (host.Idle().Amount_Paddles, host.Idle().Amount_Balls, host.Game().ScorePerHit));
         Assert.Equal((200, 200), (host.Idle().lvl_AddPaddlesReaction, host.Idle().lvl_AddBallsSpeed));
