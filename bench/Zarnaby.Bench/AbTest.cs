@@ -3,10 +3,10 @@ namespace Zarnaby.Bench;
 /// <summary>Alternating measurements of two settings of the same game, so machine load hits both alike.</summary>
 static class AbTest
 {
-    public static void Run(int balls, string what)
+    public static void Run(int balls, string what, int paddles = 30)
     {
-        using var a = new GameArena(balls, 30, 7);
-        using var b = new GameArena(balls, 30, 7);
+        using var a = new GameArena(balls, paddles, 7);
+        using var b = new GameArena(balls, paddles, 7);
         Apply(b, what);
         var ra = new List<double>();
         var rb = new List<double>();
@@ -17,7 +17,7 @@ static class AbTest
         }
         ra.Sort();
         rb.Sort();
-        Console.WriteLine($"{balls} balls: as is {ra[3]:0.000} ms, with {what} {rb[3]:0.000} ms");
+        Console.WriteLine($"{balls} balls, {paddles} paddles: as is {ra[3]:0.000} ms, with {what} {rb[3]:0.000} ms");
     }
 
     static void Apply(GameArena g, string what)
@@ -33,6 +33,18 @@ static class AbTest
                 break;
             case "2-substeps": physics.substeps = 2; break;
             case "1-substep": physics.substeps = 1; break;
+            case "no-paddle-sensors":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic)
+                        foreach (var f in body.FixtureList)
+                            if (f.IsSensor) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
+                break;
+            case "no-paddle-solids":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic)
+                        foreach (var f in body.FixtureList)
+                            if (!f.IsSensor) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
+                break;
             case "no-ball-contacts":
                 foreach (var body in physics.aether.BodyList)
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Tag is Zarnaby.Platform.Rigidbody2D rb && rb.gameObject.GetComponent<Zarnaby.Arena.BallController>() != null)

@@ -7,9 +7,9 @@ namespace Zarnaby.Bench;
 /// <summary>Where a frame's time goes: the physics step with its contacts, then each kind of behaviour.</summary>
 static class Profile
 {
-    public static void Run(int balls)
+    public static void Run(int balls, int paddles = 30)
     {
-        using var game = new GameArena(balls, 30, 7);
+        using var game = new GameArena(balls, paddles, 7);
         var s = game.host.scene;
         for (var i = 0; i < 600; i++) game.Frame();
         // The scene keeps its behaviours private; a benchmark may look.
@@ -37,7 +37,7 @@ static class Profile
             tweens += Stopwatch.GetTimestamp() - t2;
         }
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
-        Console.WriteLine($"{balls} balls: physics and contacts {Ms(physics):0.0000} ms, tweens {Ms(tweens):0.0000} ms");
+        Console.WriteLine($"{balls} balls, {paddles} paddles: physics and contacts {Ms(physics):0.0000} ms, tweens {Ms(tweens):0.0000} ms");
         foreach (var (k, v) in times.OrderByDescending(x => x.Value).Take(10)) Console.WriteLine($"  {Ms(v):0.0000} ms  {k}");
     }
 }

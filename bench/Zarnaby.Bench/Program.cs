@@ -7,13 +7,13 @@ using Zarnaby.SceneSetup;
 // containment at top speed. Run in Release:
 //   dotnet run -c Release --project bench/Zarnaby.Bench -- MODE
 // frames, sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
-// profile BALLS (time per behaviour kind); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
+// profile BALLS [PADDLES] (time per behaviour kind); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
 // (escapes across loads); ab BALLS SETTING and physics BALLS (interleaved
 // comparisons); simulate ARGS... (the simulate command itself).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
-if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30); return 0; }
-if (mode == "ab") { AbTest.Run(int.Parse(args[1]), args[2]); return 0; }
+if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 30); return 0; }
+if (mode == "ab") { AbTest.Run(int.Parse(args[1]), args[2], args.Length > 3 ? int.Parse(args[3]) : 30); return 0; }
 if (mode == "physics") { PhysicsAb.Run(int.Parse(args[1])); return 0; }
 if (mode == "hunt")
 {
