@@ -2,7 +2,8 @@
 # The long soak: one game day of `simulate` from a fresh data directory, with a player who buys
 # the cheapest upgrade, watches every advert and taps twice a second. Passes when the run ends
 # normally with no error logged and no ball ever outside the arena; prints the resident memory
-# of the process, sampled every few seconds, to show whether it grows with game time.
+# of the process, sampled every few seconds, and the game's held memory every game hour
+# (SOAK_PROGRESS_SECONDS), to show whether either grows with game time.
 #
 #   tools/soak.sh [GAME_SECONDS]        (default 86400; SOAK_SAMPLE_SECONDS=5 sets the sampling)
 set -euo pipefail
@@ -15,11 +16,11 @@ work=$(mktemp -d "${TMPDIR:-/tmp}/zarnaby-soak.XXXXXX")
 # A private build, so a rebuild during the hours of the soak never swaps the binaries under it.
 dotnet build "$root/src/Zarnaby.Desktop" -c Release -o "$work/bin" -nologo -v quiet >/dev/null
 dll=$work/bin/Zarnaby.Desktop.dll
-echo "soak: $seconds game seconds, data in $work/data"
+echo "soak: $seconds game seconds, data in $work/data; progress every game hour in $work/stderr"
 
 start=$(date +%s)
 dotnet "$dll" simulate --seconds "$seconds" --buy cheapest --watch-ads --taps-per-second 2 \
-    --data-dir "$work/data" >"$work/summary.json" 2>"$work/stderr" &
+    --progress "${SOAK_PROGRESS_SECONDS:-3600}" --data-dir "$work/data" >"$work/summary.json" 2>"$work/stderr" &
 pid=$!
 
 # `dotnet app.dll` runs the game inside this very process, so its RSS is the game's.
@@ -45,6 +46,9 @@ if [ "$n" -gt 0 ]; then
     echo "  last:   $(sample "$n")"
     echo "  peak:   $(sort -k2,2n "$work/rss.txt" | tail -n 1 | awk '{ printf "t=%ss rss=%.1f MiB\n", $1, $2 / 1024 }')"
 fi
+
+# The game's own held memory (after a full collection) once per game hour, beside its counts.
+grep '^progress ' "$work/stderr" | sed 's/^progress /  /' || true
 
 failed=0
 if [ "$code" -ne 0 ]; then echo "FAIL: simulate exited with $code"; sed -n '1,20p' "$work/stderr"; failed=1; fi

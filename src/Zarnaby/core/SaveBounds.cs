@@ -17,8 +17,12 @@ static class SaveBounds
     /// </summary>
     public const int maxLevel = 1022;
 
-    /// <summary>Paddles and balls: the heaviest load the arena is measured and drawn at.</summary>
-    public const int maxPaddles = 100, maxBalls = 100;
+    /// <summary>
+    /// Balls: the heaviest load the arena is measured and drawn at. Paddles: past ten a wall they
+    /// overlap three deep and add nothing a player sees, while each one costs a crowd of balls
+    /// more time than a ball does.
+    /// </summary>
+    public const int maxPaddles = 40, maxBalls = 100;
 
     /// <summary>Ball speed 1.8 + 0.1 × 200 is the fastest the arena is made for; reaction floors near 90 levels.</summary>
     public const int maxSpeedLevel = 200, maxReactionLevel = 200;

@@ -16,7 +16,7 @@ namespace Zarnaby.SceneSetup;
 /// </summary>
 public sealed partial class Simulation
 {
-    const string usage = "usage: simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR]";
+    const string usage = "usage: simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR] [--progress S]";
 
     /// <summary>The running game; set for the hooks from the first frame to the summary.</summary>
     HeadlessHost host = null!;
@@ -25,6 +25,8 @@ public sealed partial class Simulation
     float tapsPerSecond;
     string? dataDir;
     float tapCarry;
+    /// <summary>Game seconds between progress lines on the error stream; 0 for none.</summary>
+    float progressSeconds;
 
     /// <summary>Runs `simulate` with the arguments after the word simulate; returns the exit code (2 for bad arguments).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter? errors = null) =>
@@ -60,6 +62,7 @@ public sealed partial class Simulation
         using (host)
         {
             var frames = (int)MathF.Ceiling(seconds * 60f - 1e-3f);
+            var progressFrames = progressSeconds > 0f ? Math.Max(1, (int)MathF.Round(progressSeconds * 60f)) : 0;
             var watch = Stopwatch.StartNew();
             for (var f = 0; f < frames; f++)
             {
@@ -71,6 +74,7 @@ public sealed partial class Simulation
                     AdsPlayer();
                     CollectionPlayer();
                 }
+                if (progressFrames > 0 && (f + 1) % progressFrames == 0) Progress(f + 1, watch.Elapsed.TotalSeconds, errors);
             }
             watch.Stop();
 
@@ -107,6 +111,10 @@ public sealed partial class Simulation
                 case "--taps-per-second":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out tapsPerSecond) || !float.IsFinite(tapsPerSecond) || tapsPerSecond < 0f || tapsPerSecond > 1000f)
                         return $"--taps-per-second needs a number from 0 to 1000, not '{value}'";
+                    break;
+                case "--progress":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out progressSeconds) || !float.IsFinite(progressSeconds) || progressSeconds <= 0f)
+                        return $"--progress needs a positive number of game seconds, not '{value}'";
                     break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a directory";
@@ -149,6 +157,24 @@ public sealed partial class Simulation
             if (!balls.IsOutside(new Vector2(p.X, p.Y))) return cam.WorldToCanvas(new Vector2(p.X, p.Y));
         }
         return Layout.arena.center;
+    }
+
+    // A long run shows how it goes: counts so far and the memory the game holds after a collection.
+    void Progress(int frames, double wallSeconds, TextWriter errors)
+    {
+        var balls = host.scene.FindObjectOfType<BallManager>();
+        var line = new Dictionary<string, object?>
+        {
+            ["simulatedSeconds"] = Math.Round(frames / 60.0, 3),
+            ["wallSeconds"] = Math.Round(wallSeconds, 1),
+            ["balls"] = balls?.balls.Count ?? 0,
+            ["paddles"] = host.scene.FindObjectOfType<PaddleManager>()?.paddles.Count ?? 0,
+            ["maxBallsOutside"] = balls?.maxBallsOutside ?? 0,
+            ["errors"] = host.log.errorCount,
+            ["heldMiB"] = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, 2),
+        };
+        errors.WriteLine("progress " + JsonSerializer.Serialize(line));
+        errors.Flush();
     }
 
     Dictionary<string, object?> Summary(int frames, double wallSeconds)

@@ -21,8 +21,13 @@ public class SimulationTests
         var dir = Path.Combine(Path.GetTempPath(), "zarnaby-sim-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (code, first, _) = Simulate("--seconds", "30", "--seed", "3", "--taps-per-second", "3", "--data-dir", dir);
+            var (code, first, progress) = Simulate("--seconds", "30", "--seed", "3", "--taps-per-second", "3", "--data-dir", dir, "--progress", "10");
             Assert.Equal(0, code);
+            var lines = progress.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(3, lines.Length);
+            var last = JsonDocument.Parse(lines[^1]["progress ".Length..]).RootElement;
+            Assert.Equal(30.0, last.GetProperty("simulatedSeconds").GetDouble());
+            Assert.InRange(last.GetProperty("heldMiB").GetDouble(), 0.01, 1000);
             var s = first!.Value;
             Assert.Equal(1800, s.GetProperty("frames").GetInt32());
             Assert.Equal(30.0, s.GetProperty("simulatedSeconds").GetDouble());
@@ -54,6 +59,7 @@ public class SimulationTests
     [InlineData("--seconds", "-5")]
     [InlineData("--seconds", "5", "--taps-per-second", "NaN")]
     [InlineData("--seconds", "5", "stray")]
+    [InlineData("--seconds", "5", "--progress", "0")]
     public void Bad_arguments_are_refused_with_a_reason_and_exit_code_2(params string[] args)
     {
         var (code, summary, errors) = Simulate(args);

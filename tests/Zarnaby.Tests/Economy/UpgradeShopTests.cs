@@ -210,7 +210,7 @@ public class UpgradeShopTests
     {
         s.lastScore = int.MaxValue;
         s.reactionLevel = s.speedLevel = 199;
-        (s.paddlesLevel, s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd, s.amount_Paddles) = (500, 496, 501, 99);
+        (s.paddlesLevel, s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd, s.amount_Paddles) = (500, 496, 501, SaveBounds.maxPaddles - 1);
         (s.ballsLevel, s.current_BallLvlForAdd, s.next_BallLvlForAdd, s.amount_Balls) = (500, 496, 501, 99);
         (s.scorePerHitLevel, s.current_ScorePerHitLvlForAdd, s.next_ScorePerHitLvlForAdd, s.amount_ScorePerHit) = (9999, 9995, 10000, 9999);
         s.offlineLevel = 9999;
@@ -241,7 +241,7 @@ public class UpgradeShopTests
             Assert.Equal("MAX", price.text);
             Assert.False(price.transform.parent!.Find("Coin")!.gameObject.activeSelf);
         }
-        Assert.Equal((100, 100, 10000), (host.Idle().Amount_Paddles, host.Idle().Amount_Balls, host.Game().ScorePerHit));
+        Assert.Equal((SaveBounds.maxPaddles, 100, 10000), (host.Idle().Amount_Paddles, host.Idle().Amount_Balls, host.Game().ScorePerHit));
         Assert.Equal((200, 200), (host.Idle().lvl_AddPaddlesReaction, host.Idle().lvl_AddBallsSpeed));
         Assert.Equal(int.MaxValue, host.Game().Score);
         Assert.Equal(0, host.log.errorCount);
@@ -254,7 +254,7 @@ public class UpgradeShopTests
         {
             OneShortOfTheCeiling(s);
             s.reactionLevel = s.speedLevel = 200;
-            (s.paddlesLevel, s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd, s.amount_Paddles) = (501, 501, 506, 100);
+            (s.paddlesLevel, s.current_PaddleLvlForAdd, s.next_PaddleLvlForAdd, s.amount_Paddles) = (501, 501, 506, SaveBounds.maxPaddles);
             (s.ballsLevel, s.current_BallLvlForAdd, s.next_BallLvlForAdd, s.amount_Balls) = (501, 501, 506, 100);
             (s.scorePerHitLevel, s.current_ScorePerHitLvlForAdd, s.next_ScorePerHitLvlForAdd, s.amount_ScorePerHit) = (10000, 10000, 10005, 10000);
             s.offlineLevel = 100;

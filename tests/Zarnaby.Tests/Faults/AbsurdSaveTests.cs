@@ -33,7 +33,7 @@ public class AbsurdSaveTests
             new[]
             {
                 "Saved amount_Balls 1000000000 is above its bound 100; using 100",
-                "Saved amount_Paddles 1000000000 is above its bound 100; using 100",
+                "Saved amount_Paddles 1000000000 is above its bound 40; using 40",
             }
         },
         {
