@@ -16,7 +16,7 @@ work=$(mktemp -d "${TMPDIR:-/tmp}/zarnaby-soak.XXXXXX")
 # A private build, so a rebuild during the hours of the soak never swaps the binaries under it.
 dotnet build "$root/src/Zarnaby.Desktop" -c Release -o "$work/bin" -nologo -v quiet >/dev/null
 dll=$work/bin/Zarnaby.Desktop.dll
-echo "soak: $seconds game seconds, data in $work/data; progress every game hour in $work/stderr"
+echo "soak: $seconds game seconds, data in $work/data; progress lines in $work/stderr"
 
 start=$(date +%s)
 dotnet "$dll" simulate --seconds "$seconds" --buy cheapest --watch-ads --taps-per-second 2 \
