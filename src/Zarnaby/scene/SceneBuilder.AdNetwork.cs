@@ -35,11 +35,12 @@ public sealed partial class SceneBuilder
         view.bannerLine = UiFactory.Label(s, "Line", new RectF(128, 58, w - 340, 46), "", 34, Theme.textDim, TextAlign.Left);
         var cta = UiFactory.Panel(s, "Play", new RectF(w - 196, 50, 180, 52), Theme.mint, 26f, false);
         cta.raycastTarget = false;
-        UiFactory.Label(cta.gameObject, "Text", new RectF(0, 0, 180, 52), "PLAY", 32, Theme.background);
+        labels.Add(UiFactory.Label(cta.gameObject, "Text", new RectF(0, 0, 180, 52), "PLAY", 32, Theme.background), "PLAY", "试玩", "試玩");
         var tag = UiFactory.Panel(s, "AdTag", new RectF(w - 78, 8, 62, 34), Theme.gold, 10f, false);
         tag.raycastTarget = false;
         var t = UiFactory.Label(tag.gameObject, "Text", new RectF(0, 0, 62, 34), "Ad", 24, Theme.background);
         t.outline = null;
+        labels.Add(t, "Ad", "广告", "廣告");
         view.bannerRoot = root;
         root.SetActive(false);
     }
@@ -52,7 +53,9 @@ public sealed partial class SceneBuilder
 
         var tag = UiFactory.Panel(root, "AdTag", new RectF(40, 48, 62, 40), Theme.gold, 10f, false);
         tag.raycastTarget = false;
-        UiFactory.Label(tag.gameObject, "Text", new RectF(0, 0, 62, 40), "Ad", 26, Theme.background).outline = null;
+        var adTag = UiFactory.Label(tag.gameObject, "Text", new RectF(0, 0, 62, 40), "Ad", 26, Theme.background);
+        adTag.outline = null;
+        labels.Add(adTag, "Ad", "广告", "廣告");
         view.advertKindText = UiFactory.Label(root, "Kind", new RectF(118, 40, 560, 56), "Rewarded video", 36, Theme.textDim, TextAlign.Left);
 
         var close = UiFactory.Button(root, "CloseButton", new RectF(800, 30, 240, 90), Theme.buttonGrey, "Skip", view.CloseButtonPressed, 40);
