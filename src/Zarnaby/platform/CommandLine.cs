@@ -31,7 +31,8 @@ public static class CommandLine
     public const string usage =
         """
         Usage: zarnaby [options]
-               zarnaby simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR]
+               zarnaby simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR] [--progress P]
+                                [--buy cheapest] [--watch-ads] [--away-seconds A] [--ads-fill-rate F]
 
         Options:
           --data-dir DIR          keep saves, settings and the log in DIR
