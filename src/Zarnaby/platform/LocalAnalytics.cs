@@ -94,13 +94,14 @@ public sealed class LocalAttributionService : IAttributionService
     public void SendInAppEvent(string name, IReadOnlyDictionary<string, string> values) => sink.Append(name, values, null);
 }
 
-/// <summary>Keeps every call (tests and headless runs).</summary>
+/// <summary>Keeps the latest calls and events (tests and headless runs).</summary>
 public sealed class RecordingAnalytics : IAnalyticsService
 {
     public readonly record struct Event(string name, IReadOnlyDictionary<string, string>? parameters, bool timed);
 
-    public readonly List<Event> events = new();
-    public readonly List<string> calls = new();
+    /// <summary>The latest events and calls: a day-long headless run logs hundreds of thousands.</summary>
+    public readonly RecentList<Event> events = new(10000);
+    public readonly RecentList<string> calls = new(10000);
 
     public int agentVersion => 1;
     public string releaseVersion => "recording";
@@ -127,10 +128,10 @@ public sealed class RecordingAnalytics : IAnalyticsService
     public int Count(string name) => events.Count(e => e.name == name);
 }
 
-/// <summary>Keeps every in-app event (tests and headless runs).</summary>
+/// <summary>Keeps the latest in-app events (tests and headless runs).</summary>
 public sealed class RecordingAttribution : IAttributionService
 {
-    public readonly List<(string name, Dictionary<string, string> values)> events = new();
+    public readonly RecentList<(string name, Dictionary<string, string> values)> events = new(10000);
 
     public void SendInAppEvent(string name, IReadOnlyDictionary<string, string> values) =>
         events.Add((name, new Dictionary<string, string>(values)));

@@ -12,9 +12,15 @@ public interface IDebugLog
 /// <summary>Keeps lines in memory (headless runs and tests).</summary>
 public sealed class MemoryLog : IDebugLog
 {
-    readonly List<string> lines = new();
-    public int maxLines = 20000;
+    readonly RecentList<string> lines = new(20000);
     public bool echo;
+
+    /// <summary>Lines kept in memory; the older half goes when they are reached.</summary>
+    public int maxLines
+    {
+        get => lines.keep;
+        set => lines.keep = value;
+    }
 
     public IReadOnlyList<string> Lines => lines;
     public int errorCount { get; private set; }
@@ -22,7 +28,6 @@ public sealed class MemoryLog : IDebugLog
 
     public void Log(string line)
     {
-        if (lines.Count >= maxLines) lines.RemoveRange(0, maxLines / 2);
         lines.Add(line);
         if (echo) Console.Error.WriteLine(line);
     }

@@ -37,15 +37,9 @@ public sealed class RecordingHaptics : IHaptics
 {
     /// <summary>The latest requests only: a long headless run feels a bounce every few frames.</summary>
     public const int keep = 1000;
-    public readonly List<string> calls = new();
-    public void LightImpact() => Add("light");
-    public void SuccessNotification() => Add("success");
-
-    void Add(string call)
-    {
-        if (calls.Count >= keep) calls.RemoveRange(0, keep / 2);
-        calls.Add(call);
-    }
+    public readonly RecentList<string> calls = new(keep);
+    public void LightImpact() => calls.Add("light");
+    public void SuccessNotification() => calls.Add("success");
 }
 
 /// <summary>The device's preferred language identifier, like "en-GB" or "zh-Hant-TW".</summary>
