@@ -99,9 +99,10 @@ public sealed class RecordingAnalytics : IAnalyticsService
 {
     public readonly record struct Event(string name, IReadOnlyDictionary<string, string>? parameters, bool timed);
 
-    /// <summary>The latest events and calls: a day-long headless run logs hundreds of thousands.</summary>
-    public readonly RecentList<Event> events = new(10000);
-    public readonly RecentList<string> calls = new(10000);
+    /// <summary>The latest events and calls: a day-long headless run logs tens of thousands.</summary>
+    public const int keep = 2000;
+    public readonly RecentList<Event> events = new(keep);
+    public readonly RecentList<string> calls = new(keep);
 
     public int agentVersion => 1;
     public string releaseVersion => "recording";
@@ -131,7 +132,7 @@ public sealed class RecordingAnalytics : IAnalyticsService
 /// <summary>Keeps the latest in-app events (tests and headless runs).</summary>
 public sealed class RecordingAttribution : IAttributionService
 {
-    public readonly RecentList<(string name, Dictionary<string, string> values)> events = new(10000);
+    public readonly RecentList<(string name, Dictionary<string, string> values)> events = new(RecordingAnalytics.keep);
 
     public void SendInAppEvent(string name, IReadOnlyDictionary<string, string> values) =>
         events.Add((name, new Dictionary<string, string>(values)));

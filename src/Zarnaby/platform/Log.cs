@@ -12,7 +12,7 @@ public interface IDebugLog
 /// <summary>Keeps lines in memory (headless runs and tests).</summary>
 public sealed class MemoryLog : IDebugLog
 {
-    readonly RecentList<string> lines = new(20000);
+    readonly RecentList<string> lines = new(5000);
     public bool echo;
 
     /// <summary>Lines kept in memory; the older half goes when they are reached.</summary>

@@ -40,8 +40,8 @@ public sealed class SimulatedAdNetwork : IAdMediation
     public float advertElapsed { get; private set; }
     public float advertDuration { get; private set; }
     public bool isBannerVisible => bannerLoaded && !bannerHidden;
-    /// <summary>The operations the game asked for, by name, in order (for checks); the latest ten thousand.</summary>
-    public RecentList<string> calls { get; } = new(10000);
+    /// <summary>The operations the game asked for, by name, in order (for checks); the latest two thousand.</summary>
+    public RecentList<string> calls { get; } = new(2000);
     public int rewardsReported { get; private set; }
 
     public event Action? BannerAdLoaded;
