@@ -52,6 +52,34 @@ public class SimulationTests
         }
     }
 
+    [Fact]
+    public void The_scripted_buyer_passes_over_a_complete_upgrade()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-sim-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // Paddles are complete yet their price is the lowest; everything else is for sale.
+            var state = new GameState(DateTime.Now)
+            {
+                lastScore = 1_000_000,
+                paddlesLevel = 3, current_PaddleLvlForAdd = 3, next_PaddleLvlForAdd = 5, amount_Paddles = SaveBounds.maxPaddles,
+                reactionLevel = 30, speedLevel = 40, ballsLevel = 15, current_BallLvlForAdd = 15, next_BallLvlForAdd = 20,
+            };
+            File.WriteAllText(dir + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            var (code, summary, _) = Simulate("--seconds", "3", "--buy", "cheapest", "--data-dir", dir);
+            Assert.Equal(0, code);
+            var upgrades = summary!.Value.GetProperty("upgrades");
+            Assert.Equal(3, upgrades.GetProperty("paddles").GetInt32());
+            Assert.InRange(upgrades.GetProperty("speed").GetInt32(), 41, 200);
+            Assert.InRange(summary.Value.GetProperty("purchases").GetInt32(), 3, int.MaxValue);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("--seconds", "10", "--frobnicate")]
     [InlineData("--seed", "4")]
