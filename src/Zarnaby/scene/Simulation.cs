@@ -16,7 +16,7 @@ namespace Zarnaby.SceneSetup;
 /// </summary>
 public sealed partial class Simulation
 {
-    const string usage = "usage: simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR] [--progress S]";
+    const string usage = "usage: simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR] [--progress P]";
 
     /// <summary>The running game; set for the hooks from the first frame to the summary.</summary>
     HeadlessHost host = null!;
