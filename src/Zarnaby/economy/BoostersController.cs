@@ -114,31 +114,22 @@ public sealed class BoostersController : Behaviour
         var r = Random.Range(0, 6);
         var idle = game?.idle;
         if (idle == null) return;
-        // The video was watched: a complete upgrade passes its level on to the next one in the list.
-        for (var i = 0; i < 6; i++, r = (r + 1) % 6)
+        // In draw order; the video was watched, so a complete upgrade passes its level on to the next.
+        (bool maxed, Action<bool> grant)[] upgrades =
+        [
+            (idle.IsMaxed_AddPaddlesReaction, idle.AddPaddlesReaction),
+            (idle.IsMaxed_AddBall, idle.AddBall),
+            (idle.IsMaxed_AddPaddle, idle.AddPaddle),
+            (idle.IsMaxed_AddBallsSpeed, idle.AddBallsSpeed),
+            (idle.IsMaxed_AddScorePerHit, idle.AddScorePerHit),
+            (idle.IsMaxed_AddOfflineIncome, idle.AddOfflineIncome),
+        ];
+        for (var i = 0; i < upgrades.Length; i++, r = (r + 1) % upgrades.Length)
         {
-            if (IsMaxed(idle, r)) continue;
-            switch (r)
-            {
-                case 0: idle.AddPaddlesReaction(true); break;
-                case 1: idle.AddBall(true); break;
-                case 2: idle.AddPaddle(true); break;
-                case 3: idle.AddBallsSpeed(true); break;
-                case 4: idle.AddScorePerHit(true); break;
-                default: idle.AddOfflineIncome(true); break;
-            }
+            if (upgrades[r].maxed) continue;
+            upgrades[r].grant(true);
             return;
         }
         Debug.Log("Random level up: every upgrade is complete; nothing to grant");
     }
-
-    static bool IsMaxed(IdleController idle, int r) => r switch
-    {
-        0 => idle.IsMaxed_AddPaddlesReaction,
-        1 => idle.IsMaxed_AddBall,
-        2 => idle.IsMaxed_AddPaddle,
-        3 => idle.IsMaxed_AddBallsSpeed,
-        4 => idle.IsMaxed_AddScorePerHit,
-        _ => idle.IsMaxed_AddOfflineIncome,
-    };
 }

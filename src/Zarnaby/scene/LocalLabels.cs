@@ -24,18 +24,18 @@ public sealed class LocalLabels : Behaviour
         (["A", "LB", "RB"], "gamepad: tap, pick a card", "手柄：点击、选择卡片", "手把：點擊、選擇卡片"),
     ];
 
-    readonly List<(Text text, string en, string hans, string hant)> labels = new();
+    readonly List<(Text text, Words words)> labels = new();
     public LocalizationManager? local;
 
     public void Add(Text text, string en, string hans, string hant)
     {
         text.text = en;
-        labels.Add((text, en, hans, hant));
+        labels.Add((text, new Words(en, hans, hant)));
     }
 
     protected internal override void Start()
     {
         var lang = local?.lang ?? "en";
-        foreach (var (text, en, hans, hant) in labels) text.text = new Words(en, hans, hant).In(lang);
+        foreach (var (text, words) in labels) text.text = words.In(lang);
     }
 }
