@@ -15,6 +15,8 @@ static class AbTest
             ra.Add(Harness.Measure(a.Frame, 120, 15, 60).medianMs);
             rb.Add(Harness.Measure(b.Frame, 120, 15, 60).medianMs);
         }
+        int Count(GameArena g) { var n = 0; var sensors = 0; var touching = 0; foreach (var c in g.host.scene.physics.aether.ContactList) { n++; if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) sensors++; if (c.IsTouching) touching++; } Console.WriteLine($"contacts {n}, sensor {sensors}, touching {touching}"); return n; }
+        Count(a); Count(b);
         ra.Sort();
         rb.Sort();
         Console.WriteLine($"{balls} balls, {paddles} paddles: as is {ra[3]:0.000} ms, with {what} {rb[3]:0.000} ms");
@@ -27,12 +29,21 @@ static class AbTest
         {
             case "no-pinch-guard": physics.preventCrushing = false; break;
             case "no-slow-bounce": physics.bounceThreshold = 1f; break;
+            case "static-no-ccd":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) body.IgnoreCCD = true;
+                break;
+            case "no-ccd":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) body.IgnoreCCD = true;
+                break;
             case "kinematic-sleep":
                 foreach (var body in physics.aether.BodyList)
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) body.SleepingAllowed = true;
                 break;
-            case "2-substeps": physics.substeps = 2; break;
-            case "1-substep": physics.substeps = 1; break;
+            case var s when s.EndsWith("-substeps") || s.EndsWith("-substep"):
+                physics.substeps = int.Parse(s[..s.IndexOf('-')]);
+                break;
             case "no-paddle-sensors":
                 foreach (var body in physics.aether.BodyList)
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic)
