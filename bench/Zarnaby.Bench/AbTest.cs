@@ -15,11 +15,24 @@ static class AbTest
             ra.Add(Harness.Measure(a.Frame, 120, 15, 60).medianMs);
             rb.Add(Harness.Measure(b.Frame, 120, 15, 60).medianMs);
         }
-        int Count(GameArena g) { var n = 0; var sensors = 0; var touching = 0; foreach (var c in g.host.scene.physics.aether.ContactList) { n++; if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) sensors++; if (c.IsTouching) touching++; } Console.WriteLine($"contacts {n}, sensor {sensors}, touching {touching}"); return n; }
-        Count(a); Count(b);
+        Console.WriteLine($"contacts as is: {Contacts(a)}; with {what}: {Contacts(b)}");
         ra.Sort();
         rb.Sort();
         Console.WriteLine($"{balls} balls, {paddles} paddles: as is {ra[3]:0.000} ms, with {what} {rb[3]:0.000} ms");
+    }
+
+    // After the measured frames: how many contacts the world holds, and how many of them are
+    // sensors or touching (a ball pressed into a paddle shows as a touching contact).
+    static string Contacts(GameArena g)
+    {
+        int all = 0, sensors = 0, touching = 0;
+        foreach (var c in g.host.scene.physics.aether.ContactList)
+        {
+            all++;
+            if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) sensors++;
+            if (c.IsTouching) touching++;
+        }
+        return $"{all} ({sensors} sensor, {touching} touching)";
     }
 
     static void Apply(GameArena g, string what)
