@@ -37,24 +37,17 @@ public static class PanelOpener
     /// <summary>Takes "--open PANEL" out of the arguments; false with a message when it is malformed.</summary>
     public static bool Extract(ref string[] args, out string? panel, out string error)
     {
-        panel = null;
-        error = "";
-        if (args.Length > 0 && args[0] == "simulate") return true;
-        var rest = new List<string>();
-        for (var i = 0; i < args.Length; i++)
+        if (!CommandLine.TakeOut(ref args, option, out panel, out error))
         {
-            string? value = null;
-            if (args[i] == option)
-            {
-                if (i + 1 >= args.Length) { error = $"{option} needs a panel ({string.Join(", ", panels.Keys)})"; return false; }
-                value = args[++i];
-            }
-            else if (args[i].StartsWith(option + "=", StringComparison.Ordinal)) value = args[i][(option.Length + 1)..];
-            if (value == null) { rest.Add(args[i]); continue; }
-            if (!panels.ContainsKey(value)) { error = $"{option}: no panel '{value}' (one of {string.Join(", ", panels.Keys)})"; return false; }
-            panel = value;
+            error = $"{option} needs a panel ({string.Join(", ", panels.Keys)})";
+            return false;
         }
-        args = rest.ToArray();
+        if (panel != null && !panels.ContainsKey(panel))
+        {
+            error = $"{option}: no panel '{panel}' (one of {string.Join(", ", panels.Keys)})";
+            panel = null;
+            return false;
+        }
         return true;
     }
 

@@ -13,6 +13,11 @@ public static class Program
             Console.Error.WriteLine($"zarnaby: {openError}");
             return CommandLine.usageExitCode;
         }
+        if (!GamepadScript.Extract(ref args, out var gamepad, out var gamepadError))
+        {
+            Console.Error.WriteLine($"zarnaby: {gamepadError}");
+            return CommandLine.usageExitCode;
+        }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"zarnaby: {error}");
@@ -23,10 +28,11 @@ public static class Program
         {
             Console.WriteLine(CommandLine.usage.TrimEnd());
             Console.WriteLine(PanelOpener.help);
+            Console.WriteLine(GamepadScript.help);
             return 0;
         }
         // The headless run never loads the window, the graphics or the audio.
         if (options.simulate) return Simulation.Run(options.simulateArgs, Console.Out);
-        return DesktopApp.Run(options, openPanel: panel);
+        return DesktopApp.Run(options, openPanel: panel, gamepad: gamepad);
     }
 }

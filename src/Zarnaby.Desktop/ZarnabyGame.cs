@@ -30,6 +30,7 @@ public sealed class ZarnabyGame : Game
     readonly GamepadHaptics haptics = new();
     readonly FrameStats? stats;
     MinimiseWatcher? minimise;
+    VirtualGamepad? virtualPad;
     Scene? scene;
     FrameRenderer? renderer;
     int framesStepped;
@@ -73,6 +74,8 @@ public sealed class ZarnabyGame : Game
 
     /// <summary>A panel to open a few seconds in (--open), for screenshots.</summary>
     public string? openPanel { get; init; }
+    /// <summary>Presses of a virtual gamepad (--gamepad), for checks.</summary>
+    public IReadOnlyList<GamepadScript.Press>? gamepadPresses { get; init; }
     int openAtFrame => options.frames is { } n ? Math.Clamp(n - 45, 1, 150) : 150;
 
     /// <summary>A run of a fixed number of frames (--frames).</summary>
@@ -89,6 +92,7 @@ public sealed class ZarnabyGame : Game
         WindowIcon.Apply(Window.Handle, log);
         minimise = new MinimiseWatcher(Window.Handle, log);
         input.Attach(Window, log);
+        if (gamepadPresses != null) virtualPad = VirtualGamepad.TryAttach(gamepadPresses, log);
     }
 
     protected override void LoadContent()
@@ -109,6 +113,7 @@ public sealed class ZarnabyGame : Game
         if (options.frames is { } limit && framesStepped >= limit) return;
         stats?.BeginUpdate();
         var lb = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        virtualPad?.Update(framesStepped);
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
         tapper.Update(s, TimeState.fixedStep);
@@ -201,6 +206,8 @@ public sealed class ZarnabyGame : Game
         if (disposing)
         {
             input.Detach();
+            virtualPad?.Dispose();
+            virtualPad = null;
             renderer?.Dispose();
         }
         base.Dispose(disposing);

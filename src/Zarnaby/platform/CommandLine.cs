@@ -113,6 +113,31 @@ public static class CommandLine
         return true;
     }
 
+    /// <summary>
+    /// Takes every "OPTION VALUE" (or "OPTION=VALUE") out of the arguments of a window run, for the
+    /// aids that are read apart from the rest; value is the last one given, null without any.
+    /// False with a message when the option stands last without its value.
+    /// </summary>
+    public static bool TakeOut(ref string[] args, string option, out string? value, out string error)
+    {
+        value = null;
+        error = "";
+        if (args.Length > 0 && args[0] == "simulate") return true;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == option)
+            {
+                if (i + 1 >= args.Length) { error = $"{option} needs a value"; return false; }
+                value = args[++i];
+            }
+            else if (args[i].StartsWith(option + "=", StringComparison.Ordinal)) value = args[i][(option.Length + 1)..];
+            else rest.Add(args[i]);
+        }
+        args = rest.ToArray();
+        return true;
+    }
+
     static bool TakeValue(string[] args, ref int i, string name, string? inline, out string value, out string error)
     {
         error = "";

@@ -48,4 +48,28 @@ public class CommandLineTests
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
         Assert.Contains(reason, error);
     }
+
+    [Fact]
+    public void Gamepad_presses_are_taken_out_of_the_line_in_frame_order()
+    {
+        string[] args = ["--frames", "300", "--gamepad", "230:a, 200:RB", "--verbose"];
+        Assert.True(GamepadScript.Extract(ref args, out var presses, out var error), error);
+        Assert.Equal(["--frames", "300", "--verbose"], args);
+        // A is button 0 and the right shoulder button 10, in SDL's order.
+        Assert.Equal([new(200, 10), new(230, 0)], presses!);
+    }
+
+    [Theory]
+    [InlineData("--gamepad")]
+    [InlineData("--gamepad 200")]
+    [InlineData("--gamepad 200:Z")]
+    [InlineData("--gamepad -5:A")]
+    [InlineData("--gamepad :A")]
+    [InlineData("--gamepad=,")]
+    public void Bad_gamepad_presses_are_refused(string line)
+    {
+        var args = line.Split(' ');
+        Assert.False(GamepadScript.Extract(ref args, out _, out var error));
+        Assert.Contains("--gamepad", error);
+    }
 }
