@@ -13,7 +13,6 @@ public sealed class SdlMouseButtons : IDisposable
     public readonly record struct Press(bool down, int x, int y);
 
     const uint mouseButtonDown = 0x401, mouseButtonUp = 0x402;
-    const uint touchMouseId = 0xFFFFFFFF;
     const byte leftButton = 1;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -57,7 +56,9 @@ public sealed class SdlMouseButtons : IDisposable
     {
         var type = (uint)Marshal.ReadInt32(e, 0);
         if (type is not (mouseButtonDown or mouseButtonUp)) return 1;
-        if ((uint)Marshal.ReadInt32(e, 12) == touchMouseId || Marshal.ReadByte(e, 16) != leftButton) return 1;
+        // The presses SDL derives from a touch screen's taps are kept too: MonoGame's desktop
+        // window never fills its touch panel, so they are the only way touches come in.
+        if (Marshal.ReadByte(e, 16) != leftButton) return 1;
         var press = new Press(type == mouseButtonDown, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
         lock (pending) pending.Add(press);
         return 1;
