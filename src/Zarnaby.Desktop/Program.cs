@@ -18,6 +18,11 @@ public static class Program
             Console.Error.WriteLine($"zarnaby: {gamepadError}");
             return CommandLine.usageExitCode;
         }
+        if (!TouchScript.Extract(ref args, out var touches, out var touchError))
+        {
+            Console.Error.WriteLine($"zarnaby: {touchError}");
+            return CommandLine.usageExitCode;
+        }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"zarnaby: {error}");
@@ -29,10 +34,11 @@ public static class Program
             Console.WriteLine(CommandLine.usage.TrimEnd());
             Console.WriteLine(PanelOpener.help);
             Console.WriteLine(GamepadScript.help);
+            Console.WriteLine(TouchScript.help);
             return 0;
         }
         // The headless run never loads the window, the graphics or the audio.
         if (options.simulate) return Simulation.Run(options.simulateArgs, Console.Out);
-        return DesktopApp.Run(options, openPanel: panel, gamepad: gamepad);
+        return DesktopApp.Run(options, openPanel: panel, gamepad: gamepad, touches: touches);
     }
 }

@@ -31,6 +31,7 @@ public sealed class ZarnabyGame : Game
     readonly FrameStats? stats;
     MinimiseWatcher? minimise;
     VirtualGamepad? virtualPad;
+    VirtualTouch? virtualTouch;
     Scene? scene;
     FrameRenderer? renderer;
     int framesStepped;
@@ -76,6 +77,8 @@ public sealed class ZarnabyGame : Game
     public string? openPanel { get; init; }
     /// <summary>Presses of a virtual gamepad (--gamepad), for checks.</summary>
     public IReadOnlyList<GamepadScript.Press>? gamepadPresses { get; init; }
+    /// <summary>Touches of a virtual touch screen (--touch), for checks.</summary>
+    public IReadOnlyList<TouchScript.Touch>? touches { get; init; }
     int openAtFrame => options.frames is { } n ? Math.Clamp(n - 45, 1, 150) : 150;
 
     /// <summary>A run of a fixed number of frames (--frames).</summary>
@@ -93,6 +96,7 @@ public sealed class ZarnabyGame : Game
         minimise = new MinimiseWatcher(Window.Handle, log);
         input.Attach(Window, log);
         if (gamepadPresses != null) virtualPad = VirtualGamepad.TryAttach(gamepadPresses, log);
+        if (touches != null) virtualTouch = VirtualTouch.TryCreate(touches, Window.Handle, log);
     }
 
     protected override void LoadContent()
@@ -114,6 +118,7 @@ public sealed class ZarnabyGame : Game
         stats?.BeginUpdate();
         var lb = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         virtualPad?.Update(framesStepped);
+        virtualTouch?.Update(framesStepped);
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
         tapper.Update(s, TimeState.fixedStep);
@@ -208,6 +213,8 @@ public sealed class ZarnabyGame : Game
             input.Detach();
             virtualPad?.Dispose();
             virtualPad = null;
+            virtualTouch?.Dispose();
+            virtualTouch = null;
             renderer?.Dispose();
         }
         base.Dispose(disposing);

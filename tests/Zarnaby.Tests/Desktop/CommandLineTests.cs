@@ -72,4 +72,29 @@ public class CommandLineTests
         Assert.False(GamepadScript.Extract(ref args, out _, out var error));
         Assert.Contains("--gamepad", error);
     }
+
+    [Fact]
+    public void Touches_are_taps_or_drags_in_frame_order()
+    {
+        string[] args = ["--touch=220:0.5:0.7:0.5:0.3,150:0.23:0.908", "--frames", "300"];
+        Assert.True(TouchScript.Extract(ref args, out var touches, out var error), error);
+        Assert.Equal(["--frames", "300"], args);
+        Assert.Equal([new(150, 0.23f, 0.908f, 0.23f, 0.908f), new(220, 0.5f, 0.7f, 0.5f, 0.3f)], touches!);
+        Assert.Equal((false, TouchScript.tapFrames), (touches![0].drag, touches[0].frames));
+        Assert.Equal((true, TouchScript.dragFrames), (touches[1].drag, touches[1].frames));
+    }
+
+    [Theory]
+    [InlineData("--touch")]
+    [InlineData("--touch 200:0.5")]
+    [InlineData("--touch 200:0.5:0.5:0.5")]
+    [InlineData("--touch 200:1.5:0.5")]
+    [InlineData("--touch 200:0.5:NaN")]
+    [InlineData("--touch x:0.5:0.5")]
+    public void Bad_touches_are_refused(string line)
+    {
+        var args = line.Split(' ');
+        Assert.False(TouchScript.Extract(ref args, out _, out var error));
+        Assert.Contains("--touch", error);
+    }
 }
