@@ -73,16 +73,19 @@ outside=$(printf '%s' "$summary" | jq -r '.maxBallsOutside // "missing"' 2>/dev/
 [ "$errors" = "0" ] || { echo "FAIL: errors $errors"; failed=1; }
 [ "$outside" = "0" ] || { echo "FAIL: maxBallsOutside $outside"; failed=1; }
 
-# Every segment of this directory so far: game seconds, errors and balls outside of each.
+# Every segment of this directory so far: game seconds, errors and balls outside of each, and
+# the range of its held memory (progress lines) and resident memory (samples).
 total=0
 for ((i = 1; i <= seg; i++)); do
+    held=$(grep '^progress ' "$work/stderr-$i" 2>/dev/null | sed 's/^progress //' | jq -s -r 'if length > 0 then "held \(map(.heldMiB) | min)-\(map(.heldMiB) | max) MiB" else "no progress lines" end' 2>/dev/null || echo "progress unreadable")
+    rss=$(awk 'NR == 1 { lo = hi = $2 } { if ($2 < lo) lo = $2; if ($2 > hi) hi = $2 } END { if (NR) printf "rss %.1f-%.1f MiB", lo / 1024, hi / 1024; else printf "no rss samples" }' "$work/rss-$i.txt" 2>/dev/null || echo "no rss samples")
     s=$(tail -n 1 "$work/summary-$i.json" 2>/dev/null || true)
     if [ -n "$s" ] && printf '%s' "$s" | jq -e . >/dev/null 2>&1; then
         line=$(printf '%s' "$s" | jq -c '{simulatedSeconds, errors, maxBallsOutside, balls, paddles}')
         total=$(printf '%s' "$s" | jq -r --argjson t "$total" '$t + .simulatedSeconds')
-        echo "segment $i: $line"
+        echo "segment $i: $line, $held, $rss"
     else
-        echo "segment $i: no summary (the process did not end normally); last progress: $(grep '^progress ' "$work/stderr-$i" 2>/dev/null | tail -n 1 | sed 's/^progress //')"
+        echo "segment $i: no summary (the process did not end normally), $held, $rss; last progress: $(grep '^progress ' "$work/stderr-$i" 2>/dev/null | tail -n 1 | sed 's/^progress //')"
     fi
 done
 echo "game seconds in this directory's finished segments: $total"
