@@ -50,6 +50,10 @@ static class AbTest
                 foreach (var body in physics.aether.BodyList)
                     if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) body.IgnoreCCD = true;
                 break;
+            case "pinata-not-bullet":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.IsBullet) body.IsBullet = false;
+                break;
             case "kinematic-sleep":
                 foreach (var body in physics.aether.BodyList)
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) body.SleepingAllowed = true;
