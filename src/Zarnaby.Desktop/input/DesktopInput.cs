@@ -35,14 +35,12 @@ public sealed class DesktopInput
     SdlMouseButtons? buttons;
     readonly List<SdlMouseButtons.Press> presses = new();
     readonly List<UiNode> scratch = new();
-    readonly List<Button> focusable = new();
     KeyboardState keys;
     MouseState mouse;
     GamePadState pad;
     bool mouseDown;
     int touchId = -1;
     double lastTouch = double.NegativeInfinity;
-    int focusIndex = -1;
     float wheelOwed;
     NVector2 wheelAt;
 
@@ -74,8 +72,10 @@ public sealed class DesktopInput
         buttons = null;
     }
 
+    readonly CardFocus cards = new(cardShortcuts);
+
     /// <summary>The button the gamepad highlights, if any.</summary>
-    public Button? focused { get; private set; }
+    public Button? focused => cards.focused;
 
     public void Update(Scene scene, Letterbox lb, bool windowActive, double now)
     {
@@ -83,7 +83,7 @@ public sealed class DesktopInput
         Touch(scene, lb, now);
         Mouse(scene, lb, windowActive, now);
         Gamepad(scene);
-        if (focused != null && !focused.IsUsable()) { focused = null; focusIndex = -1; }
+        cards.Refresh(scene);
     }
 
     void Keyboard(Scene scene, bool active)
@@ -124,8 +124,7 @@ public sealed class DesktopInput
         if (mouse.X != before.X || mouse.Y != before.Y)
         {
             scene.input.PointerMove(p);
-            focused = null;
-            focusIndex = -1;
+            cards.Clear();
         }
         var wheel = mouse.ScrollWheelValue - before.ScrollWheelValue;
         if (wheel != 0 && lb.IsOnCanvas(new NVector2(mouse.X, mouse.Y)))
@@ -204,22 +203,11 @@ public sealed class DesktopInput
         catch (Exception) { pad = default; }
         if (!pad.IsConnected) { pad = default; return; }
         bool Pressed(Buttons b) => pad.IsButtonDown(b) && !before.IsButtonDown(b);
-        if (Pressed(Buttons.RightShoulder) || Pressed(Buttons.DPadRight)) MoveFocus(scene, +1);
-        if (Pressed(Buttons.LeftShoulder) || Pressed(Buttons.DPadLeft)) MoveFocus(scene, -1);
-        if (Pressed(Buttons.B) || Pressed(Buttons.Start) || Pressed(Buttons.Back)) Shortcuts.Escape(scene, scratch);
-        if (Pressed(Buttons.A))
-        {
-            if (focused?.shortcut is { } s && Shortcuts.Press(scene, s, scratch)) return;
-            scene.input.Tap(Shortcuts.arenaCentre);
-        }
-    }
-
-    void MoveFocus(Scene scene, int by)
-    {
-        Shortcuts.Reachable(scene, cardShortcuts, focusable, scratch);
-        if (focusable.Count == 0) { focused = null; focusIndex = -1; return; }
-        var current = focused == null ? -1 : focusable.IndexOf(focused);
-        focusIndex = current < 0 ? (by > 0 ? 0 : focusable.Count - 1) : ((current + by) % focusable.Count + focusable.Count) % focusable.Count;
-        focused = focusable[focusIndex];
+        if (Pressed(Buttons.RightShoulder) || Pressed(Buttons.DPadRight)) cards.Move(scene, +1);
+        if (Pressed(Buttons.LeftShoulder) || Pressed(Buttons.DPadLeft)) cards.Move(scene, -1);
+        // B first backs out of the highlight, so A taps the arena again.
+        if (Pressed(Buttons.B) && focused != null) cards.Clear();
+        else if (Pressed(Buttons.B) || Pressed(Buttons.Start) || Pressed(Buttons.Back)) Shortcuts.Escape(scene, scratch);
+        if (Pressed(Buttons.A) && !cards.Press(scene)) scene.input.Tap(Shortcuts.arenaCentre);
     }
 }

@@ -40,17 +40,30 @@ public static class Shortcuts
         return null;
     }
 
-    /// <summary>The reachable buttons whose shortcut is one of <paramref name="shortcuts"/>, in that order.</summary>
-    public static void Reachable(Scene scene, IReadOnlyList<string> shortcuts, List<Button> into, List<UiNode> scratch)
+    /// <summary>The shown buttons whose shortcut is one of <paramref name="shortcuts"/>, in that order, usable or not.</summary>
+    public static void Shown(Scene scene, IReadOnlyList<string> shortcuts, List<Button> into, List<UiNode> scratch)
     {
         into.Clear();
+        scene.ui.Collect(scratch);
         foreach (var s in shortcuts)
-        {
-            var b = Find(scene, s, scratch);
-            if (b != null) into.Add(b);
-        }
+            for (var i = scratch.Count - 1; i >= 0; i--)
+            {
+                var b = scratch[i].rect.GetComponent<Button>();
+                if (b?.shortcut == s && Shown(scene, b, scratch[i])) { into.Add(b); break; }
+            }
     }
 
-    static bool Reachable(Scene scene, Button b, UiNode node) =>
-        node.alpha > 0.01f && b.IsUsable() && UiSystem.ButtonOf(scene.ui.HitTest(node.area.center)) == b;
+    /// <summary>Whether <paramref name="b"/> is drawn with nothing over its centre, usable or not.</summary>
+    public static bool IsShown(Scene scene, Button b, List<UiNode> scratch)
+    {
+        scene.ui.Collect(scratch);
+        foreach (var node in scratch)
+            if (node.rect.gameObject == b.gameObject) return Shown(scene, b, node);
+        return false;
+    }
+
+    static bool Reachable(Scene scene, Button b, UiNode node) => b.IsUsable() && Shown(scene, b, node);
+
+    static bool Shown(Scene scene, Button b, UiNode node) =>
+        node.alpha > 0.01f && UiSystem.ButtonOf(scene.ui.HitTest(node.area.center)) == b;
 }

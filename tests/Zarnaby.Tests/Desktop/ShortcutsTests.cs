@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
+using Zarnaby.Tests.Economy;
 
 namespace Zarnaby.Tests.Desktop;
 
@@ -78,5 +79,44 @@ public class ShortcutsTests
         Assert.True(Shortcuts.Press(host.scene, "1", scratch));
         host.Step();
         Assert.Equal(["card"], screen.clicks);
+    }
+
+    [Fact]
+    public void The_gamepad_highlight_cycles_all_six_cards_and_stays_on_one_that_cannot_be_bought()
+    {
+        using var host = EconomyKit.Saved(s => s.lastScore = 1).Still();
+        host.Step();
+        var p = host.Panel();
+        var cards = new[] { p.addPaddleButton, p.addPaddlesReactionButton, p.addBallButton, p.addBallsSpeedButton, p.addScorePerHitButton, p.addOfflineIncomeButton };
+        var focus = new CardFocus(["1", "2", "3", "4", "5", "6"]);
+
+        // With a score of 1 only Reaction and Speed can be bought; the highlight still visits every card.
+        var visited = new List<Button>();
+        for (var i = 0; i < 7; i++) { focus.Move(host.scene, +1); visited.Add(focus.focused!); }
+        Assert.Equal(cards.Append(cards[0]), visited);
+        focus.Move(host.scene, -1);
+        Assert.Same(cards[5], focus.focused);
+
+        // A press on a card that cannot be bought is the card's: nothing bought, no tap elsewhere.
+        focus.Move(host.scene, +1);
+        Assert.True(focus.Press(host.scene));
+        host.Step();
+        Assert.Equal("LVL\n0", p.lvl_Paddles.text);
+
+        focus.Move(host.scene, +1);
+        Assert.True(focus.Press(host.scene));
+        host.Step();
+        Assert.Equal("LVL\n1", p.lvl_PaddlesReaction.text);
+        Assert.False(cards[1].interactable);
+        focus.Refresh(host.scene);
+        Assert.Same(cards[1], focus.focused);
+
+        // A panel over the cards takes the highlight away.
+        var scratch = new List<UiNode>();
+        Assert.True(Shortcuts.Press(host.scene, "C", scratch));
+        host.Step();
+        focus.Refresh(host.scene);
+        Assert.Null(focus.focused);
+        Assert.False(focus.Press(host.scene));
     }
 }
