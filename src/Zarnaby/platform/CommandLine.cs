@@ -138,6 +138,22 @@ public static class CommandLine
         return true;
     }
 
+    public delegate bool ListParser<T>(string text, out List<T> items, out string error);
+
+    /// <summary>
+    /// <see cref="TakeOut"/> for an option whose value is a list, parsed by <paramref name="parse"/>;
+    /// items is null without the option. False with a message when it is missing its value or malformed.
+    /// </summary>
+    public static bool TakeOutList<T>(ref string[] args, string option, ListParser<T> parse, out IReadOnlyList<T>? items, out string error)
+    {
+        items = null;
+        if (!TakeOut(ref args, option, out var value, out error)) return false;
+        if (value == null) return true;
+        if (!parse(value, out var parsed, out error)) return false;
+        items = parsed;
+        return true;
+    }
+
     static bool TakeValue(string[] args, ref int i, string name, string? inline, out string value, out string error)
     {
         error = "";

@@ -18,15 +18,8 @@ public static class GamepadScript
         $"  {option} PRESSES       press a virtual gamepad's buttons at frames, for checks: FRAME:BUTTON,... ({string.Join(", ", buttonNames)})";
 
     /// <summary>Takes "--gamepad PRESSES" out of the arguments; false with a message when it is malformed.</summary>
-    public static bool Extract(ref string[] args, out IReadOnlyList<Press>? presses, out string error)
-    {
-        presses = null;
-        if (!CommandLine.TakeOut(ref args, option, out var value, out error)) return false;
-        if (value == null) return true;
-        if (!TryParse(value, out var parsed, out error)) return false;
-        presses = parsed;
-        return true;
-    }
+    public static bool Extract(ref string[] args, out IReadOnlyList<Press>? presses, out string error) =>
+        CommandLine.TakeOutList<Press>(ref args, option, TryParse, out presses, out error);
 
     public static bool TryParse(string text, out List<Press> presses, out string error)
     {
