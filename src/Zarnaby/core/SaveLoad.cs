@@ -25,7 +25,8 @@ static class RecordFile
         var path = PathOf(fileName);
         try
         {
-            AtomicFile.Write(path, JsonSerializer.Serialize(record, json));
+            AtomicFile.Write(path, JsonSerializer.Serialize(record, json), refreshBackup: !untrusted.Contains(Path.GetFileName(path)));
+            untrusted.Remove(Path.GetFileName(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,15 +68,21 @@ static class RecordFile
         return null;
     }
 
+    /// <summary>A real save is a few kilobytes; anything this large is not one and is never parsed.</summary>
+    public const long maxRecordBytes = 1 << 20;
+
     static T? TryRead<T>(string path, Func<T, T> normalise) where T : class
     {
         string? error;
         try
         {
-            var text = File.ReadAllText(path);
-            var r = JsonSerializer.Deserialize<T>(text, json);
-            if (r != null) return normalise(r);
-            error = "empty record";
+            if (new FileInfo(path).Length > maxRecordBytes) error = $"larger than {maxRecordBytes} bytes";
+            else
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+                var r = Parse<T>(doc.RootElement, path, normalise, out error);
+                if (r != null) return r;
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -83,8 +90,50 @@ static class RecordFile
         }
         var moved = AtomicFile.MoveAside(path, clock.Now);
         log?.LogError($"Save file {path} could not be read ({error}); moved aside to {moved}");
+        // Whatever the game loads instead, the next save must not push it over the backup.
+        untrusted.Add(Path.GetFileName(path));
         return null;
     }
+
+    /// <summary>
+    /// A record from a JSON element, or null with the reason. An object that lacks half or more of
+    /// the record's fields is no save of ours (an empty object, unknown keys only), however valid
+    /// its JSON; a field or two missing, as an older or edited file may have, take their initial
+    /// values with a line naming each.
+    /// </summary>
+    internal static T? Parse<T>(JsonElement root, string source, Func<T, T> normalise, out string? error) where T : class
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            error = $"a {root.ValueKind.ToString().ToLowerInvariant()}, not a record";
+            return null;
+        }
+        var fields = FieldsOf<T>();
+        var missing = fields.Where(f => !root.TryGetProperty(f, out _)).ToList();
+        if (missing.Count * 2 >= fields.Length)
+        {
+            error = $"holds {fields.Length - missing.Count} of the record's {fields.Length} fields";
+            return null;
+        }
+        var r = root.Deserialize<T>(json);
+        if (r == null)
+        {
+            error = "empty record";
+            return null;
+        }
+        foreach (var f in missing) log?.LogError($"Save file {source} lacks {f}; using its initial value");
+        error = null;
+        return normalise(r);
+    }
+
+    static string[] FieldsOf<T>() =>
+        typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name).ToArray();
+
+    /// <summary>
+    /// Files whose main file on disk is not the record the game is playing (it was unreadable and
+    /// a fallback was loaded): their next write leaves the backup as it is.
+    /// </summary>
+    internal static readonly HashSet<string> untrusted = new(StringComparer.Ordinal);
 }
 
 /// <summary>Holder of the main saved record.</summary>
@@ -102,6 +151,7 @@ public static class SaveLoad
         RecordFile.data = data;
         RecordFile.log = log;
         RecordFile.clock = clock;
+        RecordFile.untrusted.Clear();
         savedGame = new GameState(clock.Now);
         SaveLoadCollection.savedGame = new GameStateCollection();
         AtomicFile.CleanStaleTemps(data.path);

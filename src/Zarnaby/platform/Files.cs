@@ -41,9 +41,10 @@ public static class AtomicFile
 {
     public static string BackupPath(string path) => path + ".bak";
 
-    public static void Write(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+    public static void Write(string path, string text, bool refreshBackup = true) => Write(path, Encoding.UTF8.GetBytes(text), refreshBackup);
 
-    public static void Write(string path, byte[] bytes)
+    /// <param name="refreshBackup">False leaves the backup as it is (the file on disk is not one to keep).</param>
+    public static void Write(string path, byte[] bytes, bool refreshBackup = true)
     {
         var dir = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(dir);
@@ -55,7 +56,7 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(path))
+            if (refreshBackup && File.Exists(path))
             {
                 var bakTmp = TempName(BackupPath(path));
                 try

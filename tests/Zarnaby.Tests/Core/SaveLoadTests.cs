@@ -115,6 +115,81 @@ public class SaveLoadTests
         Assert.Equal(0, SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path)).lastScore);
     }
 
+    static string WithoutField(object record, string field)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(JsonSerializer.Serialize(record, record.GetType(), RecordFile.json))!.AsObject();
+        node.Remove(field);
+        return node.ToJsonString();
+    }
+
+    /// <summary>Valid JSON that is no save; the main file holds it and the backup a good record.</summary>
+    public static TheoryData<string, string, bool> ValidButDamaged => new()
+    {
+        { "an empty object", "{}", true },
+        { "unknown keys only", "{\"name\": \"zarnaby\", \"scores\": [1, 2, 3]}", true },
+        { "a large object of unknown keys", "{" + string.Join(",", Enumerable.Range(0, 120_000).Select(i => $"\"key{i}\": {i}")) + "}", true },
+        { "three fields of a real record", "{\"lastScore\": 5, \"bestScore\": 6, \"level\": 2}", true },
+        { "a real record lacking one field", WithoutField(SaveFiles.Record(lastScore: 777, bestScore: 900), "bonusCount"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidButDamaged))]
+    public void A_valid_record_lacking_its_fields_is_damaged_and_the_backup_is_loaded(string what, string content, bool damaged)
+    {
+        var backup = JsonSerializer.Serialize(SaveFiles.Record(lastScore: 4321, bestScore: 5000), RecordFile.json);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h =>
+            {
+                File.WriteAllText(SaveFiles.MainPath(h.data.path), content);
+                File.WriteAllText(SaveFiles.MainPath(h.data.path) + ".bak", backup);
+            },
+        });
+        var game = host.Get<GameController>();
+        if (damaged)
+        {
+            Assert.True((4321, 5000) == (game.Score, game.BestScore), what);
+            Assert.Equal(content, File.ReadAllText(Assert.Single(SaveFiles.Corrupt(host.data.path))));
+            Assert.True(host.log.Contains("Loaded the backup"), what);
+        }
+        else
+        {
+            Assert.Equal((777, 900), (game.Score, game.BestScore));
+            Assert.Empty(SaveFiles.Corrupt(host.data.path));
+            Assert.Equal(1, host.log.errorCount);
+            Assert.True(host.log.Contains("lacks bonusCount"), what);
+        }
+        // The first save after a fallback leaves the good backup as it was.
+        SaveLoad.Save();
+        Assert.Equal(damaged ? backup : content, File.ReadAllText(SaveFiles.MainPath(host.data.path) + ".bak"));
+    }
+
+    public static TheoryData<string, string> DamagedCollections => new()
+    {
+        { "an empty object", "{}" },
+        { "unknown keys only", "{\"diamonds\": 5}" },
+        { "one field of three", "{\"diamondsCount\": 5}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCollections))]
+    public void A_collection_record_lacking_its_fields_loads_the_backup(string what, string content)
+    {
+        var backup = JsonSerializer.Serialize(new GameStateCollection { diamondsCount = 88 }, RecordFile.json);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h =>
+            {
+                File.WriteAllText(SaveFiles.CollectionPath(h.data.path), content);
+                File.WriteAllText(SaveFiles.CollectionPath(h.data.path) + ".bak", backup);
+            },
+        });
+        Assert.True(SaveLoadCollection.savedGame.diamondsCount == 88, what);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(SaveFiles.Corrupt(host.data.path))));
+        SaveLoadCollection.Save();
+        Assert.Equal(backup, File.ReadAllText(SaveFiles.CollectionPath(host.data.path) + ".bak"));
+    }
+
     [Fact]
     public void A_damaged_main_file_falls_back_to_the_previous_save()
     {
