@@ -6,7 +6,7 @@ namespace Zarnaby.Desktop;
 /// <summary>Opens the data directory and the log, then runs the window until it closes.</summary>
 public static class DesktopApp
 {
-    public static int Run(CommandLineOptions options, Func<PlatformServices, Scene>? buildScene = null, string? openPanel = null, IReadOnlyList<GamepadScript.Press>? gamepad = null, IReadOnlyList<TouchScript.Touch>? touches = null)
+    public static int Run(CommandLineOptions options, Func<PlatformServices, Scene>? buildScene = null)
     {
         var started = Stopwatch.StartNew();
         DataDirectory data;
@@ -34,7 +34,7 @@ public static class DesktopApp
         ZarnabyGame? game = null;
         try
         {
-            game = new ZarnabyGame(options, data, log, started, buildScene) { openPanel = openPanel, gamepadPresses = gamepad, touches = touches };
+            game = new ZarnabyGame(options, data, log, started, buildScene) { openPanel = options.openPanel, gamepadPresses = options.gamepad, touches = options.touches };
             using var signals = new ExitSignals(game.RequestExit);
             game.Run();
             return game.exitCode;

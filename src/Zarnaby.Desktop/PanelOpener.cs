@@ -29,27 +29,7 @@ public static class PanelOpener
         ["interstitial"] = s => s.FindObjectOfType<AdsController>()?.ShowInterstitial(),
     };
 
-    public static IEnumerable<string> names => panels.Keys;
-
-    public static string help =>
-        $"  {option} PANEL            open a panel a few seconds in, for screenshots ({string.Join(", ", panels.Keys)})";
-
-    /// <summary>Takes "--open PANEL" out of the arguments; false with a message when it is malformed.</summary>
-    public static bool Extract(ref string[] args, out string? panel, out string error)
-    {
-        if (!CommandLine.TakeOut(ref args, option, out panel, out error))
-        {
-            error = $"{option} needs a panel ({string.Join(", ", panels.Keys)})";
-            return false;
-        }
-        if (panel != null && !panels.ContainsKey(panel))
-        {
-            error = $"{option}: no panel '{panel}' (one of {string.Join(", ", panels.Keys)})";
-            panel = null;
-            return false;
-        }
-        return true;
-    }
+    public static IReadOnlyCollection<string> names => panels.Keys;
 
     public static void Open(Scene scene, string panel)
     {

@@ -1,8 +1,13 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
+using Zarnaby.SceneSetup;
 
 namespace Zarnaby.Platform;
 
-/// <summary>What the desktop executable was asked to do.</summary>
+/// <summary>What a window run was asked to do.</summary>
 public sealed class CommandLineOptions
 {
     public string? dataDir;
@@ -10,169 +15,222 @@ public sealed class CommandLineOptions
     public bool reset;
     public bool verbose;
     public bool fullscreen;
-    public bool help;
     /// <summary>Stop after this many frames (a check or a screenshot run).</summary>
     public int? frames;
     public string? screenshot;
     public float tapsPerSecond;
-    /// <summary>The headless `simulate` command, with the arguments after the word.</summary>
-    public bool simulate;
-    public string[] simulateArgs = [];
+    /// <summary>The panel the --open aid opens, for screenshots.</summary>
+    public string? openPanel;
+    public IReadOnlyList<GamepadScript.Press>? gamepad;
+    public IReadOnlyList<TouchScript.Touch>? touches;
 }
 
-/// <summary>Parses `zarnaby [options]` and `zarnaby simulate ...`. Pure: no files are touched.</summary>
+/// <summary>
+/// The program's command line: without a command it plays in a window; `simulate` and the other
+/// subcommands run headless. A new window option is one <see cref="OptionBinder{T}.Add"/> in
+/// <see cref="WindowOptions"/>; a new subcommand is one line in <see cref="Root"/>.
+/// </summary>
 public static class CommandLine
 {
     /// <summary>Exit code for a command line that cannot be run.</summary>
     public const int usageExitCode = 2;
     /// <summary>More taps a second than frames a second would queue several per frame; nobody taps that fast.</summary>
     public const float maxTapsPerSecond = 60f;
+    public const string programName = "zarnaby";
 
-    public const string usage =
-        """
-        Usage: zarnaby [options]
-               zarnaby simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR] [--progress P]
-                                [--buy cheapest] [--watch-ads] [--away-seconds A] [--ads-fill-rate F]
-
-        Options:
-          --data-dir DIR          keep saves, settings and the log in DIR
-          --lang ID               use language ID (like en, zh-Hans-CN, zh-Hant-TW) instead of the system's
-          --reset                 reset the saved game at start
-          --verbose               echo the log to standard error
-          --fullscreen            start in fullscreen (F11 or Alt+Enter toggles)
-          --frames N              run exactly N frames at 1/60 s, then exit
-          --screenshot FILE.png   with --frames: save the last frame as a PNG
-          --taps-per-second R     a scripted player taps the pinata (or the arena) R times a second
-          --help                  show this help
-        """;
-
-    public static bool TryParse(string[] args, out CommandLineOptions options, out string error)
+    /// <summary>The whole command line; <paramref name="play"/> runs the window with its options.</summary>
+    public static RootCommand Root(Func<CommandLineOptions, int> play, IReadOnlyCollection<string>? panels = null)
     {
+        var (root, window) = WindowCommand(panels ?? []);
+        root.SetAction(r => play(window.Read(r, new CommandLineOptions())));
+        return root;
+    }
+
+    /// <summary>Parses and runs <paramref name="args"/>; a line that cannot be run gets its reason on one line and exit code 2.</summary>
+    public static int Run(string[] args, Func<CommandLineOptions, int> play, TextWriter output, TextWriter errors, IReadOnlyCollection<string>? panels = null) =>
+        Invoke(Root(play, panels), args, output, errors);
+
+    /// <summary>Reads a window run's line without running it; false with the first reason when it cannot be run.</summary>
+    public static bool TryParse(string[] args, out CommandLineOptions options, out string error, IReadOnlyCollection<string>? panels = null)
+    {
+        var (root, window) = WindowCommand(panels ?? []);
+        // An action of its own: a root without one wants a command.
+        root.SetAction(_ => 0);
+        var result = root.Parse(args);
         options = new CommandLineOptions();
-        error = "";
-        if (args.Length > 0 && args[0] == "simulate")
-        {
-            options.simulate = true;
-            options.simulateArgs = args[1..];
-            return true;
-        }
-        for (var i = 0; i < args.Length; i++)
-        {
-            var arg = args[i];
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-            switch (arg)
-            {
-                case "--help" or "-h": options.help = true; break;
-                case "--reset": options.reset = true; break;
-                case "--verbose": options.verbose = true; break;
-                case "--fullscreen": options.fullscreen = true; break;
-                case "--data-dir":
-                    if (!TakeValue(args, ref i, arg, inline, out var dir, out error)) return false;
-                    if (dir.Trim().Length == 0) return Fail(out error, "--data-dir needs a directory");
-                    options.dataDir = dir;
-                    break;
-                case "--lang":
-                    if (!TakeValue(args, ref i, arg, inline, out var lang, out error)) return false;
-                    if (!IsLanguageId(lang)) return Fail(out error, $"--lang: '{lang}' is not a language identifier (like en, zh-Hans-CN)");
-                    options.lang = lang;
-                    break;
-                case "--frames":
-                    if (!TakeValue(args, ref i, arg, inline, out var n, out error)) return false;
-                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return Fail(out error, $"--frames: '{n}' is not a whole number of frames of at least 1");
-                    options.frames = frames;
-                    break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, arg, inline, out var file, out error)) return false;
-                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileNameWithoutExtension(file).Length == 0)
-                        return Fail(out error, $"--screenshot: '{file}' must be a .png file name");
-                    options.screenshot = file;
-                    break;
-                case "--taps-per-second":
-                    if (!TakeValue(args, ref i, arg, inline, out var r, out error)) return false;
-                    if (!float.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !float.IsFinite(rate) || rate < 0f || rate > maxTapsPerSecond)
-                        return Fail(out error, $"--taps-per-second: '{r}' must be a number from 0 to {maxTapsPerSecond}");
-                    options.tapsPerSecond = rate;
-                    break;
-                case "simulate":
-                    return Fail(out error, "simulate must come first: zarnaby simulate --seconds S ...");
-                default:
-                    return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
-            }
-            if (inline != null && arg is "--help" or "--reset" or "--verbose" or "--fullscreen")
-                return Fail(out error, $"{arg} takes no value");
-        }
-        if (options.screenshot != null && options.frames == null)
-            return Fail(out error, "--screenshot needs --frames N (the frame to save)");
+        error = result.Errors.Count > 0 ? result.Errors[0].Message
+            : result.CommandResult.Command != root ? $"'{result.CommandResult.Command.Name}' is not a window run" : "";
+        if (error.Length > 0) return false;
+        window.Read(result, options);
         return true;
     }
 
     /// <summary>
-    /// Takes every "OPTION VALUE" (or "OPTION=VALUE") out of the arguments of a window run, for the
-    /// aids that are read apart from the rest; value is the last one given, null without any.
-    /// False with a message when the option stands last without its value.
+    /// Parses and runs one command. Parse errors (the library's, and the readers' own reasons) go to
+    /// <paramref name="errors"/> as "name: reason" with the library's suggestions for a mistyped
+    /// option, then a pointer to --help; the exit code is then 2.
     /// </summary>
-    public static bool TakeOut(ref string[] args, string option, out string? value, out string error)
+    public static int Invoke(Command command, string[] args, TextWriter output, TextWriter errors)
     {
-        value = null;
-        error = "";
-        if (args.Length > 0 && args[0] == "simulate") return true;
-        var rest = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == option)
-            {
-                if (i + 1 >= args.Length) { error = $"{option} needs a value"; return false; }
-                value = args[++i];
-            }
-            else if (args[i].StartsWith(option + "=", StringComparison.Ordinal)) value = args[i][(option.Length + 1)..];
-            else rest.Add(args[i]);
-        }
-        args = rest.ToArray();
-        return true;
+        var result = command.Parse(args);
+        if (result.Errors.Count == 0)
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = errors, EnableDefaultExceptionHandler = false });
+
+        var at = result.CommandResult;
+        var name = at.Command is RootCommand ? programName : at.Command.Name;
+        var message = result.Errors[0].Message;
+        errors.WriteLine(message.StartsWith(name + " ", StringComparison.Ordinal) ? message : $"{name}: {message}");
+        errors.Write(Suggestions(result));
+        var path = new List<string>();
+        for (SymbolResult? r = at; r is CommandResult { Command: not RootCommand } c; r = r.Parent) path.Insert(0, c.Command.Name);
+        errors.WriteLine($"Run '{string.Join(' ', [programName, .. path])} --help' for the options.");
+        errors.Flush();
+        return usageExitCode;
     }
+
+    // The library's "did you mean" for each mistyped option; the values that follow one are left out.
+    static string Suggestions(ParseResult result)
+    {
+        if (result.Action is not ParseErrorAction action) return "";
+        action.ShowHelp = false;
+        action.ShowTypoCorrections = true;
+        var said = new StringWriter();
+        result.Invoke(new InvocationConfiguration { Output = said, Error = TextWriter.Null });
+        var kept = new System.Text.StringBuilder();
+        var keep = false;
+        foreach (var text in said.ToString().Split('\n'))
+        {
+            var line = text.TrimEnd('\r');
+            if (line.StartsWith('\'')) keep = line.StartsWith("'-", StringComparison.Ordinal);
+            if (keep && line.Length > 0) kept.AppendLine(line);
+        }
+        return kept.ToString();
+    }
+
+    static (RootCommand root, OptionBinder<CommandLineOptions> options) WindowCommand(IReadOnlyCollection<string> panels)
+    {
+        var root = new RootCommand("Zarnaby, an idle arcade game. Without a command it plays in a window.");
+        var options = WindowOptions(root, panels);
+        // Subcommands, one line each.
+        root.Add(Simulation.Command());
+        // The window's options are not the subcommands': "--reset simulate" would drop the --reset.
+        foreach (var sub in root.Subcommands)
+            sub.Validators.Add(c =>
+            {
+                if (c.Parent is CommandResult parent && parent.Children.OfType<OptionResult>().Any(o => !o.Implicit))
+                    c.AddError($"{sub.Name} must come first: {programName} {sub.Name} [options]");
+            });
+        return (root, options);
+    }
+
+    static OptionBinder<CommandLineOptions> WindowOptions(Command root, IReadOnlyCollection<string> panels)
+    {
+        var o = new OptionBinder<CommandLineOptions>(root);
+        o.Add(Text("--data-dir", "DIR", "keep saves, settings and the log in DIR", NonBlank("--data-dir needs a directory")), (w, v) => w.dataDir = v);
+        o.Add(Text("--lang", "ID", "use language ID (like en, zh-Hans-CN, zh-Hant-TW) instead of the system's",
+            Check<string?>(s => IsLanguageId(s) ? s : null, s => $"--lang: '{s}' is not a language identifier (like en, zh-Hans-CN)")), (w, v) => w.lang = v);
+        o.Add(Flag("--reset", "reset the saved game at start"), (w, v) => w.reset = v);
+        o.Add(Flag("--verbose", "echo the log to standard error"), (w, v) => w.verbose = v);
+        o.Add(Flag("--fullscreen", "start in fullscreen (F11 or Alt+Enter toggles)"), (w, v) => w.fullscreen = v);
+        var frames = o.Add(Value<int>("--frames", "N", "run exactly N frames at 1/60 s, then exit",
+            Integer(1, int.MaxValue, s => $"--frames: '{s}' is not a whole number of frames of at least 1")), (w, v) => w.frames = v);
+        var screenshot = o.Add(Text("--screenshot", "FILE.png", "with --frames: save the last frame as a PNG",
+            Check<string?>(s => s.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(s).Length > 0 ? s : null,
+                s => $"--screenshot: '{s}' must be a .png file name")), (w, v) => w.screenshot = v);
+        o.Add(Value<float>("--taps-per-second", "R", "a scripted player taps the pinata (or the arena) R times a second",
+            Number("--taps-per-second", 0f, maxTapsPerSecond, s => $"--taps-per-second: '{s}' must be a number from 0 to {maxTapsPerSecond}")), (w, v) => w.tapsPerSecond = v);
+        o.Add(Text("--open", "PANEL", $"open a panel a few seconds in, for screenshots ({string.Join(", ", panels)})",
+            OneOf("--open", [.. panels])), (w, v) => w.openPanel = v);
+        o.Add(Value<IReadOnlyList<GamepadScript.Press>?>(GamepadScript.option, "PRESSES",
+            $"press a virtual gamepad's buttons at frames, for checks: FRAME:BUTTON,... ({string.Join(", ", GamepadScript.buttonNames)})",
+            List<GamepadScript.Press>(GamepadScript.TryParse)), (w, v) => w.gamepad = v);
+        o.Add(Value<IReadOnlyList<TouchScript.Touch>?>(TouchScript.option, "TOUCHES",
+            "tap a virtual touch screen at frames, for checks: FRAME:X:Y[:TOX:TOY],... (from 0 to 1 of the window; with TOX:TOY a drag)",
+            List<TouchScript.Touch>(TouchScript.TryParse)), (w, v) => w.touches = v);
+        root.Validators.Add(c =>
+        {
+            if (c.GetResult(screenshot) != null && c.GetResult(frames) == null) c.AddError("--screenshot needs --frames N (the frame to save)");
+        });
+        return o;
+    }
+
+    // ---- Building blocks for options, for the window's and the subcommands' alike.
+
+    /// <summary>Reads one value's text; null with the reason in the result when it is refused.</summary>
+    public delegate bool Reader<T>(string text, out T value, out string problem);
+
+    public static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    public static Option<string?> Text(string name, string helpName, string description, Reader<string?>? reader = null) =>
+        Value(name, helpName, description, reader ?? ((string s, out string? v, out string p) => { v = s; p = ""; return true; }));
+
+    /// <summary>An option of one value read by <paramref name="reader"/>; a value that looks like another option is refused as missing.</summary>
+    public static Option<T> Value<T>(string name, string helpName, string description, Reader<T> reader) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            if (r.Tokens.Count == 0 || (text.StartsWith("--", StringComparison.Ordinal) && text.Length > 2))
+            {
+                r.AddError($"{name} needs a value");
+                return default!;
+            }
+            if (reader(text, out var value, out var problem)) return value;
+            r.AddError(problem);
+            return default!;
+        },
+    };
+
+    /// <summary>A reader from a conversion that gives null for a refused text, and the reason for one.</summary>
+    public static Reader<T> Check<T>(Func<string, T?> convert, Func<string, string> problem) =>
+        (string text, out T value, out string reason) =>
+        {
+            var v = convert(text);
+            value = v!;
+            reason = v == null ? problem(text) : "";
+            return v != null;
+        };
+
+    public static Reader<T> Number<T>(string name, T min, T max, Func<string, string>? problem = null) where T : IFloatingPointIeee754<T> =>
+        (string text, out T value, out string reason) =>
+        {
+            var ok = T.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value!) && T.IsFinite(value) && value >= min && value <= max;
+            reason = ok ? "" : problem?.Invoke(text) ?? $"{name} needs a number from {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}, not '{text}'";
+            return ok;
+        };
+
+    /// <summary>A reader of one of a few words.</summary>
+    public static Reader<string?> OneOf(string name, params string[] words) =>
+        Check<string?>(s => words.Contains(s) ? s : null, s => $"{name}: '{s}' is not one of {string.Join(", ", words)}");
+
+    public static Reader<int> Integer(int min, int max, Func<string, string> problem) =>
+        (string text, out int value, out string reason) =>
+        {
+            var ok = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+            reason = ok ? "" : problem(text);
+            return ok;
+        };
+
+    public static Reader<string?> NonBlank(string problem) =>
+        (string text, out string? value, out string reason) =>
+        {
+            value = text;
+            reason = text.Trim().Length == 0 ? problem : "";
+            return reason.Length == 0;
+        };
 
     public delegate bool ListParser<T>(string text, out List<T> items, out string error);
 
-    /// <summary>
-    /// <see cref="TakeOut"/> for an option whose value is a list, parsed by <paramref name="parse"/>;
-    /// items is null without the option. False with a message when it is missing its value or malformed.
-    /// </summary>
-    public static bool TakeOutList<T>(ref string[] args, string option, ListParser<T> parse, out IReadOnlyList<T>? items, out string error)
-    {
-        items = null;
-        if (!TakeOut(ref args, option, out var value, out error)) return false;
-        if (value == null) return true;
-        if (!parse(value, out var parsed, out error)) return false;
-        items = parsed;
-        return true;
-    }
-
-    static bool TakeValue(string[] args, ref int i, string name, string? inline, out string value, out string error)
-    {
-        error = "";
-        if (inline != null) { value = inline; return true; }
-        if (i + 1 >= args.Length || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+    public static Reader<IReadOnlyList<T>?> List<T>(ListParser<T> parse) =>
+        (string text, out IReadOnlyList<T>? value, out string reason) =>
         {
-            value = "";
-            error = $"{name} needs a value";
-            return false;
-        }
-        value = args[++i];
-        return true;
-    }
-
-    static bool Fail(out string error, string message)
-    {
-        error = message;
-        return false;
-    }
+            var ok = parse(text, out var items, out reason);
+            value = ok ? items : null;
+            return ok;
+        };
 
     static bool IsLanguageId(string s)
     {
@@ -180,5 +238,28 @@ public static class CommandLine
         foreach (var c in s)
             if (!char.IsAsciiLetterOrDigit(c) && c is not '-' and not '_') return false;
         return true;
+    }
+}
+
+/// <summary>
+/// A command's options with where each value goes, so that adding an option is one call:
+/// <c>options.Add(CommandLine.Flag("--x", "does x"), (t, v) => t.x = v)</c>.
+/// </summary>
+public sealed class OptionBinder<T>(Command command)
+{
+    readonly List<Action<ParseResult, T>> reads = new();
+
+    public Option<V> Add<V>(Option<V> option, Action<T, V> set)
+    {
+        command.Add(option);
+        // Only a given option (or one with a default of its own) writes: the target keeps its defaults.
+        reads.Add((r, target) => { if (r.GetResult(option) != null) set(target, r.GetValue(option)!); });
+        return option;
+    }
+
+    public T Read(ParseResult result, T target)
+    {
+        foreach (var read in reads) read(result, target);
+        return target;
     }
 }

@@ -14,13 +14,6 @@ public static class GamepadScript
 
     public readonly record struct Press(int frame, int button);
 
-    public static string help =>
-        $"  {option} PRESSES       press a virtual gamepad's buttons at frames, for checks: FRAME:BUTTON,... ({string.Join(", ", buttonNames)})";
-
-    /// <summary>Takes "--gamepad PRESSES" out of the arguments; false with a message when it is malformed.</summary>
-    public static bool Extract(ref string[] args, out IReadOnlyList<Press>? presses, out string error) =>
-        CommandLine.TakeOutList<Press>(ref args, option, TryParse, out presses, out error);
-
     public static bool TryParse(string text, out List<Press> presses, out string error)
     {
         presses = new List<Press>();

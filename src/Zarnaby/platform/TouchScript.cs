@@ -20,13 +20,6 @@ public static class TouchScript
         public int frames => drag ? dragFrames : tapFrames;
     }
 
-    public static string help =>
-        $"  {option} TOUCHES         tap a virtual touch screen at frames, for checks: FRAME:X:Y[:TOX:TOY],... (from 0 to 1 of the window; with TOX:TOY a drag)";
-
-    /// <summary>Takes "--touch TOUCHES" out of the arguments; false with a message when it is malformed.</summary>
-    public static bool Extract(ref string[] args, out IReadOnlyList<Touch>? touches, out string error) =>
-        CommandLine.TakeOutList<Touch>(ref args, option, TryParse, out touches, out error);
-
     public static bool TryParse(string text, out List<Touch> touches, out string error)
     {
         touches = new List<Touch>();

@@ -27,38 +27,6 @@ public sealed class AdsSimPlayer
     bool offlineSeen;
 
     /// <summary>
-    /// Takes "--watch-ads", "--away-seconds A" and "--ads-fill-rate F" (setting handled). A bad
-    /// value leaves the option unhandled, with the reason in <paramref name="problem"/>.
-    /// </summary>
-    public void Parse(string name, string? value, ref bool handled, out string? problem)
-    {
-        problem = null;
-        switch (name)
-        {
-            case "--watch-ads":
-                handled = true;
-                watchAds = true;
-                break;
-            case "--away-seconds":
-                if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) && a >= 0 && a <= 1e11)
-                {
-                    handled = true;
-                    awaySeconds = a;
-                }
-                else problem = $"--away-seconds needs a number of seconds from 0 to 1e11, not '{value}'";
-                break;
-            case "--ads-fill-rate":
-                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 1)
-                {
-                    handled = true;
-                    fillRate = f;
-                }
-                else problem = $"--ads-fill-rate needs a probability from 0 to 1, not '{value}'";
-                break;
-        }
-    }
-
-    /// <summary>
     /// Joins the running game, before any advert can be up: quick self-closing adverts, counts of
     /// adverts and rewards by tag, and the absence: the player leaves (the game saves) and comes
     /// back <see cref="awaySeconds"/> after the saved last collection of the offline income.

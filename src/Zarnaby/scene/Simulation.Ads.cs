@@ -1,3 +1,6 @@
+using System.CommandLine;
+using Zarnaby.Platform;
+
 namespace Zarnaby.SceneSetup;
 
 // The simulate command's advertising options, scripted player and report (see AdsSimPlayer).
@@ -6,11 +9,15 @@ public sealed partial class Simulation
     readonly AdsSimPlayer adsPlayer = new();
     bool adsAttached;
 
-    partial void ParseAdsOption(string name, string? value, ref bool handled)
+    static partial void AdsOptions(OptionBinder<Simulation> options)
     {
-        adsPlayer.Parse(name, value, ref handled, out var problem);
-        // The option is then reported unknown and the command stops; say why first.
-        if (problem != null) Console.Error.WriteLine("simulate: " + problem);
+        options.Add(CommandLine.Flag("--watch-ads", "take every video offer the screen shows: boosters, collect x2, free upgrades"),
+            (sim, v) => sim.adsPlayer.watchAds = v);
+        options.Add(CommandLine.Value<double>("--away-seconds", "A",
+            "the player leaves in the first second and comes back A seconds after the last collection of the offline income",
+            CommandLine.Number("--away-seconds", 0.0, 1e11, s => $"--away-seconds needs a number of seconds from 0 to 1e11, not '{s}'")), (sim, v) => sim.adsPlayer.awaySeconds = v);
+        options.Add(CommandLine.Value<float>("--ads-fill-rate", "F", "the chance, 0 to 1, that a video or interstitial is filled",
+            CommandLine.Number("--ads-fill-rate", 0f, 1f, s => $"--ads-fill-rate needs a probability from 0 to 1, not '{s}'")), (sim, v) => sim.adsPlayer.fillRate = v);
     }
 
     partial void AdsPlayer()

@@ -17,12 +17,10 @@ public sealed partial class Simulation
     int bonusesCollected;
     readonly Dictionary<string, int> levelReachedAt = new();
 
-    partial void ParseEconomyOption(string name, string? value, ref bool handled)
-    {
-        if (name != "--buy" || value != "cheapest") return;
-        buyCheapest = true;
-        handled = true;
-    }
+    static partial void EconomyOptions(OptionBinder<Simulation> options) =>
+        options.Add(CommandLine.Text("--buy", "POLICY",
+            "once a game second, collect the level-up bonus and buy an upgrade (cheapest: the cheapest one); sell collectables and buy backgrounds",
+            CommandLine.OneOf("--buy", "cheapest")), (sim, v) => sim.buyCheapest = v == "cheapest");
 
     partial void EconomyPlayer()
     {

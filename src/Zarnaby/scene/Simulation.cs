@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -16,8 +17,6 @@ namespace Zarnaby.SceneSetup;
 /// </summary>
 public sealed partial class Simulation
 {
-    const string usage = "usage: simulate --seconds S [--seed N] [--taps-per-second R] [--data-dir DIR] [--progress P]";
-
     /// <summary>The running game; set for the hooks from the first frame to the summary.</summary>
     HeadlessHost host = null!;
     float seconds = float.NaN;
@@ -30,17 +29,32 @@ public sealed partial class Simulation
 
     /// <summary>Runs `simulate` with the arguments after the word simulate; returns the exit code (2 for bad arguments).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter? errors = null) =>
-        new Simulation().Execute(args, output, errors ?? Console.Error);
+        CommandLine.Invoke(Command(), args, output, errors ?? Console.Error);
 
-    int Execute(string[] args, TextWriter output, TextWriter errors)
+    /// <summary>The `simulate` command; each run of it builds a fresh simulation.</summary>
+    public static Command Command()
     {
-        var problem = Parse(args);
-        if (problem != null)
-        {
-            errors.WriteLine("simulate: " + problem);
-            errors.WriteLine(usage);
-            return 2;
-        }
+        var command = new Command("simulate", "Run the game without a window, as fast as it can, and print a one-line JSON summary.");
+        var options = new OptionBinder<Simulation>(command);
+        options.Add(CommandLine.Value<float>("--seconds", "S", "game seconds to run",
+            CommandLine.Number("--seconds", float.Epsilon, 1e7f, s => $"--seconds needs a positive number of seconds, not '{s}'")), (sim, v) => sim.seconds = v)
+            .Required = true;
+        options.Add(CommandLine.Value<int>("--seed", "N", "the random seed (12345 by default)",
+            CommandLine.Integer(int.MinValue, int.MaxValue, s => $"--seed needs a whole number, not '{s}'")), (sim, v) => sim.seed = v);
+        options.Add(CommandLine.Value<float>("--taps-per-second", "R", "taps on the pinata, or on the arena when there is none",
+            CommandLine.Number("--taps-per-second", 0f, 1000f)), (sim, v) => sim.tapsPerSecond = v);
+        options.Add(CommandLine.Text("--data-dir", "DIR", "the data directory (the normal one by default)", CommandLine.NonBlank("--data-dir needs a directory")), (sim, v) => sim.dataDir = v);
+        options.Add(CommandLine.Value<float>("--progress", "P", "every P game seconds, one progress line on the error stream",
+            CommandLine.Number("--progress", float.Epsilon, float.MaxValue, s => $"--progress needs a positive number of game seconds, not '{s}'")), (sim, v) => sim.progressSeconds = v);
+        EconomyOptions(options);
+        AdsOptions(options);
+        CollectionOptions(options);
+        command.SetAction(r => options.Read(r, new Simulation()).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return command;
+    }
+
+    int Execute(TextWriter output, TextWriter errors)
+    {
         try
         {
             host = new HeadlessHost(new HeadlessOptions
@@ -88,49 +102,6 @@ public sealed partial class Simulation
             output.WriteLine(JsonSerializer.Serialize(summary));
         }
         return 0;
-    }
-
-    string? Parse(string[] args)
-    {
-        for (var i = 0; i < args.Length; i++)
-        {
-            var name = args[i];
-            if (!name.StartsWith("--", StringComparison.Ordinal)) return $"unexpected argument '{name}'";
-            // An option's value is the next argument unless that is itself an option.
-            var value = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null;
-            switch (name)
-            {
-                case "--seconds":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !float.IsFinite(seconds) || seconds <= 0f || seconds > 1e7f)
-                        return $"--seconds needs a positive number of seconds, not '{value}'";
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-                        return $"--seed needs a whole number, not '{value}'";
-                    break;
-                case "--taps-per-second":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out tapsPerSecond) || !float.IsFinite(tapsPerSecond) || tapsPerSecond < 0f || tapsPerSecond > 1000f)
-                        return $"--taps-per-second needs a number from 0 to 1000, not '{value}'";
-                    break;
-                case "--progress":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out progressSeconds) || !float.IsFinite(progressSeconds) || progressSeconds <= 0f)
-                        return $"--progress needs a positive number of game seconds, not '{value}'";
-                    break;
-                case "--data-dir":
-                    if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a directory";
-                    dataDir = value;
-                    break;
-                default:
-                    var handled = false;
-                    ParseEconomyOption(name, value, ref handled);
-                    if (!handled) ParseAdsOption(name, value, ref handled);
-                    if (!handled) ParseCollectionOption(name, value, ref handled);
-                    if (!handled) return $"unknown option '{name}'";
-                    break;
-            }
-            if (value != null) i++;
-        }
-        return float.IsNaN(seconds) ? "--seconds is required" : null;
     }
 
     // Spread evenly over the frames: on the pinata while one is in the arena, else on the arena.
@@ -204,12 +175,11 @@ public sealed partial class Simulation
         return summary;
     }
 
-    // Hooks for the subsystems (each implemented in its own partial file). The option hooks get
-    // the option with its dashes ("--fill-rate") and the next argument unless that is an option;
-    // an option that sets handled takes that value with it.
-    partial void ParseEconomyOption(string name, string? value, ref bool handled);
-    partial void ParseAdsOption(string name, string? value, ref bool handled);
-    partial void ParseCollectionOption(string name, string? value, ref bool handled);
+    // Hooks for the subsystems (each implemented in its own partial file). The option hooks add
+    // their options to the command, each with the field its value goes to.
+    static partial void EconomyOptions(OptionBinder<Simulation> options);
+    static partial void AdsOptions(OptionBinder<Simulation> options);
+    static partial void CollectionOptions(OptionBinder<Simulation> options);
     /// <summary>Called once per simulated second, for the scripted player.</summary>
     partial void EconomyPlayer();
     partial void AdsPlayer();

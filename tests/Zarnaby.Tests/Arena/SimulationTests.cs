@@ -88,12 +88,15 @@ public class SimulationTests
     [InlineData("--seconds", "5", "--taps-per-second", "NaN")]
     [InlineData("--seconds", "5", "stray")]
     [InlineData("--seconds", "5", "--progress", "0")]
+    [InlineData("--seconds", "5", "--buy", "dearest")]
+    [InlineData("--seconds", "5", "--ads-fill-rate", "1.5")]
+    [InlineData("--seconds", "5", "--away-seconds", "-1")]
     public void Bad_arguments_are_refused_with_a_reason_and_exit_code_2(params string[] args)
     {
         var (code, summary, errors) = Simulate(args);
         Assert.Equal(2, code);
         Assert.Null(summary);
         Assert.StartsWith("simulate: ", errors);
-        Assert.Contains("usage: simulate --seconds S", errors);
+        Assert.Contains("Run 'zarnaby simulate --help' for the options.", errors);
     }
 }

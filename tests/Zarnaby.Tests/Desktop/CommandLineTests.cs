@@ -14,19 +14,62 @@ public class CommandLineTests
 
         Assert.True(ok, error);
         Assert.Equal(("/tmp/z", "zh-Hant-TW", 30, "out.PNG", 2.5f), (o.dataDir, o.lang, o.frames, o.screenshot, o.tapsPerSecond));
-        Assert.True(o.reset && o.verbose && o.fullscreen && !o.help && !o.simulate);
+        Assert.True(o.reset && o.verbose && o.fullscreen);
+        Assert.Null(o.openPanel);
     }
 
     [Fact]
-    public void Simulate_hands_on_everything_after_the_word()
+    public void Simulate_judges_its_own_options_and_the_window_never_opens()
     {
-        Assert.True(CommandLine.TryParse(["simulate", "--seconds", "10", "--whatever"], out var o, out _));
-        Assert.True(o.simulate);
-        Assert.Equal(["--seconds", "10", "--whatever"], o.simulateArgs);
+        var played = false;
+        var errors = new StringWriter();
+        var code = CommandLine.Run(["simulate", "--seconds", "10", "--whatever"], _ => { played = true; return 0; }, new StringWriter(), errors);
+        Assert.Equal((CommandLine.usageExitCode, false), (code, played));
+        Assert.StartsWith("simulate: Unrecognized command or argument '--whatever'", errors.ToString());
+        Assert.False(CommandLine.TryParse(["simulate", "--seconds", "10"], out _, out var error));
+        Assert.Contains("not a window run", error);
+    }
+
+    [Fact]
+    public void A_mistyped_option_gets_one_reason_the_librarys_suggestion_and_exit_code_2()
+    {
+        var errors = new StringWriter();
+        var code = CommandLine.Run(["--fraems", "30"], _ => 0, new StringWriter(), errors);
+        Assert.Equal(CommandLine.usageExitCode, code);
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("zarnaby: Unrecognized command or argument '--fraems'.", lines[0]);
+        Assert.Contains("--frames", lines);
+        // The value after the mistyped option gets no suggestion of its own.
+        Assert.DoesNotContain(lines, l => l.StartsWith("'30'", StringComparison.Ordinal));
+        Assert.Equal("Run 'zarnaby --help' for the options.", lines[^1]);
     }
 
     [Theory]
-    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--help")]
+    [InlineData("simulate --help")]
+    public void Help_lists_every_option_and_runs_nothing(string line)
+    {
+        var output = new StringWriter();
+        var played = false;
+        Assert.Equal(0, CommandLine.Run(line.Split(' '), _ => { played = true; return 0; }, output, new StringWriter(), ["settings"]));
+        Assert.False(played);
+        string[] expected = line == "--help"
+            ? ["--data-dir", "--lang", "--reset", "--verbose", "--fullscreen", "--frames", "--screenshot", "--taps-per-second", "--open", "--gamepad", "--touch", "simulate"]
+            : ["--seconds", "--seed", "--taps-per-second", "--data-dir", "--progress", "--buy", "--watch-ads", "--away-seconds", "--ads-fill-rate"];
+        foreach (var option in expected) Assert.Contains(option, output.ToString());
+    }
+
+    [Fact]
+    public void The_open_aid_takes_only_a_panel_the_game_has()
+    {
+        Assert.True(CommandLine.TryParse(["--open", "settings"], out var o, out var error, ["settings", "levelup"]), error);
+        Assert.Equal("settings", o.openPanel);
+        Assert.False(CommandLine.TryParse(["--open", "attic"], out _, out error, ["settings", "levelup"]));
+        Assert.Contains("--open: 'attic'", error);
+    }
+
+    [Theory]
+    [InlineData("--frames", "argument missing for option: '--frames'")]
     [InlineData("--frames 0", "--frames: '0'")]
     [InlineData("--frames -3", "--frames: '-3'")]
     [InlineData("--frames ten", "--frames: 'ten'")]
@@ -39,10 +82,11 @@ public class CommandLineTests
     [InlineData("--taps-per-second 1e9", "from 0 to 60")]
     [InlineData("--lang zh;rm", "not a language identifier")]
     [InlineData("--data-dir --reset", "--data-dir needs a value")]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("stray", "Unrecognized command or argument 'stray'")]
     [InlineData("--reset simulate", "simulate must come first")]
-    [InlineData("--verbose=yes", "takes no value")]
+    [InlineData("--verbose=yes", "argument 'yes'")]
+    [InlineData("--frames 2 --frames 3", "expects a single argument")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
@@ -50,13 +94,12 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Gamepad_presses_are_taken_out_of_the_line_in_frame_order()
+    public void Gamepad_presses_are_read_beside_the_other_options_in_frame_order()
     {
-        string[] args = ["--frames", "300", "--gamepad", "230:a, 200:RB", "--verbose"];
-        Assert.True(GamepadScript.Extract(ref args, out var presses, out var error), error);
-        Assert.Equal(["--frames", "300", "--verbose"], args);
+        Assert.True(CommandLine.TryParse(["--frames", "300", "--gamepad", "230:a, 200:RB", "--verbose"], out var o, out var error), error);
+        Assert.Equal((300, true), (o.frames, o.verbose));
         // A is button 0 and the right shoulder button 10, in SDL's order.
-        Assert.Equal([new(200, 10), new(230, 0)], presses!);
+        Assert.Equal([new(200, 10), new(230, 0)], o.gamepad!);
     }
 
     [Theory]
@@ -68,17 +111,16 @@ public class CommandLineTests
     [InlineData("--gamepad=,")]
     public void Bad_gamepad_presses_are_refused(string line)
     {
-        var args = line.Split(' ');
-        Assert.False(GamepadScript.Extract(ref args, out _, out var error));
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
         Assert.Contains("--gamepad", error);
     }
 
     [Fact]
     public void Touches_are_taps_or_drags_in_frame_order()
     {
-        string[] args = ["--touch=220:0.5:0.7:0.5:0.3,150:0.23:0.908", "--frames", "300"];
-        Assert.True(TouchScript.Extract(ref args, out var touches, out var error), error);
-        Assert.Equal(["--frames", "300"], args);
+        Assert.True(CommandLine.TryParse(["--touch=220:0.5:0.7:0.5:0.3,150:0.23:0.908", "--frames", "300"], out var o, out var error), error);
+        var touches = o.touches;
+        Assert.Equal(300, o.frames);
         Assert.Equal([new(150, 0.23f, 0.908f, 0.23f, 0.908f), new(220, 0.5f, 0.7f, 0.5f, 0.3f)], touches!);
         Assert.Equal((false, TouchScript.tapFrames), (touches![0].drag, touches[0].frames));
         Assert.Equal((true, TouchScript.dragFrames), (touches[1].drag, touches[1].frames));
@@ -93,8 +135,7 @@ public class CommandLineTests
     [InlineData("--touch x:0.5:0.5")]
     public void Bad_touches_are_refused(string line)
     {
-        var args = line.Split(' ');
-        Assert.False(TouchScript.Extract(ref args, out _, out var error));
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
         Assert.Contains("--touch", error);
     }
 }
