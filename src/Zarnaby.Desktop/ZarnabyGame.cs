@@ -27,7 +27,7 @@ public sealed class ZarnabyGame : Game
     readonly WindowManager window;
     readonly DesktopInput input;
     readonly ScriptedTapper tapper;
-    readonly GamepadHaptics haptics = new();
+    readonly GamepadHaptics haptics;
     readonly FrameStats? stats;
     MinimiseWatcher? minimise;
     VirtualGamepad? virtualPad;
@@ -68,6 +68,7 @@ public sealed class ZarnabyGame : Game
         input = new DesktopInput(window.ToggleFullscreen);
         tapper = new ScriptedTapper(options.tapsPerSecond);
         if (options.verbose) stats = new FrameStats(log);
+        haptics = new GamepadHaptics { log = options.verbose ? log : null };
         Activated += (_, _) => scene?.SetFocus(true);
         Deactivated += (_, _) => scene?.SetFocus(false);
         Exiting += (_, _) => ShutdownOnce();

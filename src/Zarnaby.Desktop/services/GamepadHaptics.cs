@@ -33,20 +33,43 @@ public sealed class GamepadHaptics : IHaptics
 
     public void SuccessNotification()
     {
+        // Asked for before the loop has run (the launch pulse): the gamepad is not known yet.
+        if (!updated) { successPending = true; return; }
         if (!connected) return;
+        StartSuccess();
+    }
+
+    void StartSuccess()
+    {
         pulses[0] = (now, now + successPulse, successStrength);
         pulses[1] = (now + successPulse + successGap, now + 2 * successPulse + successGap, successStrength);
         pulseCount = 2;
+        log?.Log("haptics: success pulse on the gamepad");
     }
+
+    /// <summary>Where the pulses are noted, one line each, with --verbose; null for none.</summary>
+    public IDebugLog? log { get; init; }
+    bool updated, successPending;
+    double pendingUntil;
+    const double pendingSeconds = 1.0;
 
     /// <summary>Advances to <paramref name="seconds"/> of real time and sets the motors.</summary>
     public void Update(double seconds)
     {
         now = seconds;
-        if (now - checkedAt >= 1.0)
+        if (!updated) pendingUntil = now + pendingSeconds;
+        updated = true;
+        // A gamepad plugged in before launch is announced over the first frames (the very first
+        // update comes before the window's events): the launch pulse waits that long for it.
+        if (now - checkedAt >= 1.0 || successPending)
         {
             checkedAt = now;
             connected = Connected();
+        }
+        if (successPending && (connected || now > pendingUntil))
+        {
+            successPending = false;
+            if (connected) StartSuccess();
         }
         var strength = 0f;
         for (var i = 0; i < pulseCount; i++)

@@ -75,6 +75,9 @@ public sealed class BallController : Behaviour
         {
             game?.audioc?.PlaySound("ball_hit_wall");
         }
+        // Each ball hears of the contact: the one made first counts it.
+        else if (manager != null && other.creationIndex > gameObject.creationIndex && other.GetComponent<BallController>() != null)
+            manager.ballContacts++;
 
         // Any repeat of a contact coordinate re-launches the ball: the count only has to pass 0.
         if (MathF.Abs(prevCollX - c.X) < 0.1f)

@@ -20,12 +20,15 @@ public sealed class BallManager : Behaviour
     float speed = 1.8f;
     public float speedBooster = 1f;
     Vector2 startBallPos = new(0f, 2.2f);
+    readonly Queue<BallController> waiting = new();
 
     /// <summary>Balls found outside the walls in the last frame (put back at once), and the most in any frame.</summary>
     public int ballsOutside { get; private set; }
     public int maxBallsOutside { get; private set; }
     /// <summary>Ball touches of a paddle since start.</summary>
     public int paddleTouches;
+    /// <summary>Ball-to-ball contacts since start.</summary>
+    public int ballContacts;
 
     public float Speed
     {
@@ -45,9 +48,39 @@ public sealed class BallManager : Behaviour
         var ball = go.GetRequired<BallController>();
         ball.manager = this;
         balls.Add(ball);
-        go.SetActive(true);
-        ball.DropRandomly();
+        // Never born inside the pinata, a paddle or another ball: while one covers the start point
+        // the ball waits out of play, and appears as soon as the point is clear (so the balls of
+        // a saved game come out one after another).
+        if (waiting.Count > 0 || !IsStartClear(ball)) waiting.Enqueue(ball);
+        else Launch(ball);
         game?.skins?.SetSkins();
+    }
+
+    /// <summary>Balls bought or loaded that wait for the start point to be clear.</summary>
+    public int waitingBalls => waiting.Count;
+
+    void Launch(BallController ball)
+    {
+        ball.gameObject.SetActive(true);
+        ball.DropRandomly();
+    }
+
+    bool IsStartClear(BallController ball)
+    {
+        var radius = ball.GetComponent<CircleCollider2D>()?.radius ?? 0f;
+        return scene.physics.OverlapCircle(startBallPos, radius + 0.005f) == null;
+    }
+
+    void LaunchWaiting()
+    {
+        while (waiting.Count > 0)
+        {
+            var ball = waiting.Peek();
+            if (ball.gameObject.isDestroyed) { waiting.Dequeue(); continue; }
+            if (!IsStartClear(ball)) return;
+            waiting.Dequeue();
+            Launch(ball);
+        }
     }
 
     public void AddSpeed()
@@ -61,6 +94,7 @@ public sealed class BallManager : Behaviour
     {
         foreach (var b in balls) Destroy(b.gameObject);
         balls.Clear();
+        waiting.Clear();
     }
 
     public void Shake()
@@ -73,11 +107,12 @@ public sealed class BallManager : Behaviour
     protected internal override void Update()
     {
         if (paddles == null) return;
+        if (waiting.Count > 0) LaunchWaiting();
         var outside = 0;
         for (var i = 0; i < balls.Count; i++)
         {
             var rb = balls[i].rb;
-            if (rb == null) continue;
+            if (rb == null || !balls[i].gameObject.activeSelf) continue;
             var pos = rb.position;
             if (IsOutside(pos))
             {

@@ -7,6 +7,8 @@ public interface IDebugLog
     /// <summary>A line about something that went wrong; counted, so checks can ask for zero.</summary>
     void LogError(string line);
     int errorCount { get; }
+    /// <summary>True when fine-grained debug lines are wanted (--verbose); callers check it before building one.</summary>
+    bool debug => false;
 }
 
 /// <summary>Keeps lines in memory (headless runs and tests).</summary>
@@ -25,6 +27,7 @@ public sealed class MemoryLog : IDebugLog
     public IReadOnlyList<string> Lines => lines;
     public int errorCount { get; private set; }
     public List<string> errors { get; } = new();
+    public bool debug { get; set; }
 
     public void Log(string line)
     {
@@ -64,6 +67,7 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     }
 
     public int errorCount { get; private set; }
+    public bool debug => verbose;
 
     void Open()
     {

@@ -53,6 +53,11 @@ public sealed class PhysicsWorld
     float rayFraction;
     AVec queryPoint;
     List<Collider2D>? queryOut;
+    readonly QueryReportFixtureDelegate overlapQuery;
+    readonly nkast.Aether.Physics2D.Collision.Shapes.CircleShape overlapShape = new(1f, 1f);
+    nkast.Aether.Physics2D.Common.Transform overlapXf;
+    Predicate<Collider2D>? overlapSkip;
+    Collider2D? overlapFound;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -61,6 +66,7 @@ public sealed class PhysicsWorld
         rayCallback = OnRay;
         beginContact = OnBeginContact;
         pointQuery = OnPointQuery;
+        overlapQuery = OnOverlapQuery;
         preSolve = OnPreSolve;
         world.ContactManager.BeginContact = beginContact;
         world.ContactManager.PreSolve = preSolve;
@@ -304,6 +310,33 @@ public sealed class PhysicsWorld
             rayFraction = fraction;
         }
         return fraction;
+    }
+
+    /// <summary>
+    /// The first solid collider that a circle of <paramref name="radius"/> at <paramref name="center"/>
+    /// would overlap, leaving out those <paramref name="skip"/> picks; null when the place is clear.
+    /// </summary>
+    public Collider2D? OverlapCircle(Vector2 center, float radius, Predicate<Collider2D>? skip = null)
+    {
+        overlapShape.Radius = radius;
+        overlapXf = new nkast.Aether.Physics2D.Common.Transform(new AVec(center.X, center.Y), 0f);
+        overlapSkip = skip;
+        overlapFound = null;
+        var box = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
+        world.QueryAABB(overlapQuery, ref box);
+        overlapSkip = null;
+        var found = overlapFound;
+        overlapFound = null;
+        return found;
+    }
+
+    bool OnOverlapQuery(Fixture f)
+    {
+        if (f.IsSensor || f.Tag is not Collider2D c || !f.Body.Enabled || (overlapSkip != null && overlapSkip(c))) return true;
+        f.Body.GetTransform(out var xf);
+        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(overlapShape, 0, f.Shape, 0, ref overlapXf, ref xf)) return true;
+        overlapFound = c;
+        return false;
     }
 
     /// <summary>Every collider (triggers too) that contains the world point.</summary>

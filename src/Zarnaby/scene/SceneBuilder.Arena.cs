@@ -11,7 +11,14 @@ public sealed partial class SceneBuilder
     const float wallThickness = 3f, wallLength = 40f;
     const float ballRadius = 0.12f;
     const float paddleLength = 0.6f, paddleThickness = 0.14f;
-    const float pinataRadius = 0.42f;
+    const float pinataRadius = 0.4f;
+    /// <summary>
+    /// How far a pinata's body hangs below its point (where it spawns): a new ball appears 0.3625
+    /// above the spawn point, so a body centred there would be struck by every ball at its birth.
+    /// </summary>
+    const float pinataDrop = 0.25f;
+    /// <summary>The pinata picture's side.</summary>
+    const float pinataArt = 1.05f;
     /// <summary>How far along each wall a corner wedge reaches: past the paddle lanes plus a ball.</summary>
     const float cornerLeg = 0.55f;
 
@@ -178,9 +185,6 @@ public sealed partial class SceneBuilder
         rb.freezeRotation = true;
         var circle = t.AddComponent<CircleCollider2D>();
         circle.radius = ballRadius;
-        // Balls fly through each other: a crowd of them stays cheap, and none is knocked into a
-        // paddle or a corner by another.
-        circle.group = -1;
         circle.bounciness = 1f;
         circle.friction = 0f;
         var bc = t.AddComponent<BallController>();
@@ -209,9 +213,12 @@ public sealed partial class SceneBuilder
             go.tag = "Pinata";
             // The first stands in the arena at launch; the others wait out of sight until a level-up.
             go.transform.position = i == 0 ? new Vector3(spawn, 0) : new Vector3(6f * i, 1000f, 0);
-            var rend = go.AddComponent<SpriteRenderer>();
+            // The picture's body sits a little below its middle (the string is drawn above it).
+            var art = scene.Create("PinataArt", go.transform);
+            art.transform.localPosition = new Vector3(0, -pinataDrop + 0.04f * pinataArt, 0);
+            var rend = art.AddComponent<SpriteRenderer>();
             rend.sprite = new Sprite("pinata/" + i);
-            rend.size = new Vector2(1.05f, 1.05f);
+            rend.size = new Vector2(pinataArt, pinataArt);
             rend.sortingOrder = 1;
             var rb = go.AddComponent<Rigidbody2D>();
             rb.bodyType = BodyKind.Dynamic;
@@ -219,6 +226,7 @@ public sealed partial class SceneBuilder
             rb.isBullet = true;
             var circle = go.AddComponent<CircleCollider2D>();
             circle.radius = pinataRadius;
+            circle.offset = new Vector2(0, -pinataDrop);
             var anim = go.AddComponent<Animator>();
             anim.AddClip("Hit", AnimClips.Squash());
             var pc = go.AddComponent<PinataController>();
@@ -233,7 +241,7 @@ public sealed partial class SceneBuilder
             var follow = label.AddComponent<WorldFollower>();
             follow.target = go.transform;
             follow.cam = camera;
-            follow.offset = new Vector2(0, pinataRadius + 0.3f);
+            follow.offset = new Vector2(0, pinataRadius + 0.3f - pinataDrop);
             pc.amountText = UiFactory.Label(label, "AmountText", new RectF(0, 0, 260, 70), "20", 54f);
             var item = UiFactory.Picture(label, "CollectableImage", new RectF(200, 5, 60, 60), null);
             item.gameObject.SetActive(false);

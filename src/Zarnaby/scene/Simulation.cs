@@ -165,6 +165,7 @@ public sealed partial class Simulation
             ["paddles"] = paddles?.paddles.Count ?? 0,
             ["pinataStrikes"] = pinatas?.strikes ?? 0,
             ["paddleTouches"] = balls?.paddleTouches ?? 0,
+            ["ballContacts"] = balls?.ballContacts ?? 0,
             ["bursts"] = pinatas?.bursts ?? 0,
             ["maxBallsOutside"] = balls?.maxBallsOutside ?? 0,
             ["errors"] = host.log.errorCount,

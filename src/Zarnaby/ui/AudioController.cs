@@ -5,7 +5,8 @@ using Zarnaby.Platform;
 namespace Zarnaby.Ui;
 
 /// <summary>
-/// Plays the sound effects on pooled sources (at most one new effect per 0.09 s), fades the
+/// Plays the sound effects on pooled sources (at most one new effect per 0.09 s, but a level-up
+/// and a purchase always), fades the
 /// music in and out, and holds the saved sound switch, applied through the listener volume.
 /// </summary>
 public sealed class AudioController : Behaviour
@@ -78,7 +79,14 @@ public sealed class AudioController : Behaviour
             case "pinjata_disappear": clip = pinjata_disappear; isPitch = false; volume = 1f; break;
             default: return;
         }
-        if (!isCanPlayNewHit) return;
+        // The throttle thins the stream of hits; a level-up or a purchase is heard whenever it happens.
+        var moment = name is "level_up" or "ability_lvl_up";
+        if (!isCanPlayNewHit && !moment)
+        {
+            if (Debug.debug) Debug.Log("sound " + name + " dropped");
+            return;
+        }
+        if (Debug.debug) Debug.Log("sound " + name + " played");
         if (clip != null) PlayOnSourceFromPool(clip, isPitch, low, high, volume);
         isCanPlayNewHit = false;
         Tween.DelayedCall(gameObject, 0.09f, openThrottle);

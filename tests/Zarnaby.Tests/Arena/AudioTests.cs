@@ -14,11 +14,14 @@ public class AudioTests
         return (host, host.Get<AudioController>(), (SilentAudioBackend)host.scene.audio.backend);
     }
 
-    // A new effect starts at most every 0.09 s; music never waits and never holds others back.
+    // A new effect starts at most every 0.09 s, but a level-up or a purchase is always heard;
+    // music never waits and never holds others back.
     [Theory]
     [InlineData("ball_hit_wall", "ball_hit_wall", 3, false)]
     [InlineData("ball_hit_wall", "ball_hit_wall", 6, true)]
-    [InlineData("ball_hit_paddle", "level_up", 3, false)]
+    [InlineData("ball_hit_paddle", "level_up", 0, true)]
+    [InlineData("pinjata_appear", "ability_lvl_up", 1, true)]
+    [InlineData("level_up", "ball_hit_wall", 3, false)]
     [InlineData("tap", "music", 0, true)]
     [InlineData("music", "tap", 0, true)]
     [InlineData("no_such_sound", "tap", 0, true)]
@@ -33,6 +36,51 @@ public class AudioTests
         audio.PlaySound(second);
         Assert.Equal(secondHeard, backend.played == played + 1);
         if (second == "music") Assert.True(audio.musicSource.playing);
+    }
+
+    [Fact]
+    public void A_level_up_that_spawns_a_pinata_is_heard_and_so_is_each_purchase()
+    {
+        var (host, audio, _) = Setup();
+        using var _h = host;
+        var game = host.Get<GameController>();
+        var pinatas = host.Get<Zarnaby.Arena.PinataManager>();
+        var before = pinatas.currentPinata;
+        // The new pinata's own sound closes the throttle just before the level-up's.
+        game.Score = 20;
+        Assert.NotSame(before, pinatas.currentPinata);
+        Assert.Contains("pinjata_appear", ArenaKit.SoundingClips(host));
+        Assert.Contains("level_up", ArenaKit.SoundingClips(host));
+
+        host.Run(1f);
+        game.Score = 1000;
+        var idle = host.Get<Zarnaby.Economy.IdleController>();
+        audio.PlaySound("ball_hit_wall");
+        idle.AddBallsSpeed(false);
+        idle.AddPaddlesReaction(false);
+        Assert.Equal(2, ArenaKit.SoundingClips(host).Count(c => c == "ability_lvl_up"));
+        // Hits are still held back behind them.
+        var sounding = ArenaKit.SoundingClips(host).Count;
+        audio.PlaySound("ball_hit_paddle");
+        Assert.Equal(sounding, ArenaKit.SoundingClips(host).Count);
+    }
+
+    [Fact]
+    public void With_debug_lines_on_each_effect_says_whether_it_played()
+    {
+        var (host, audio, _) = Setup();
+        using var _h = host;
+        host.log.debug = true;
+        audio.PlaySound("ball_hit_wall");
+        audio.PlaySound("tap");
+        audio.PlaySound("music");
+        Assert.Equal(1, host.log.Count("sound ball_hit_wall played"));
+        Assert.Equal(1, host.log.Count("sound tap dropped"));
+        Assert.False(host.log.Contains("sound music"));
+        host.log.debug = false;
+        host.Run(0.2f);
+        audio.PlaySound("tap");
+        Assert.False(host.log.Contains("sound tap played"));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class SimulationTests
         var dir = Path.Combine(Path.GetTempPath(), "zarnaby-sim-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (code, first, progress) = Simulate("--seconds", "30", "--seed", "3", "--taps-per-second", "3", "--data-dir", dir, "--progress", "10");
+            var (code, first, progress) = Simulate("--seconds", "30", "--seed", "3", "--taps-per-second", "3", "--buy", "cheapest", "--data-dir", dir, "--progress", "10");
             Assert.Equal(0, code);
             var lines = progress.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(3, lines.Length);
@@ -31,7 +31,7 @@ public class SimulationTests
             var s = first!.Value;
             Assert.Equal(1800, s.GetProperty("frames").GetInt32());
             Assert.Equal(30.0, s.GetProperty("simulatedSeconds").GetDouble());
-            // The launch pinata (20 hit points) bursts under the taps.
+            // The taps burst pinatas (the player collects each level-up bonus, which would hold the taps).
             Assert.InRange(s.GetProperty("pinataStrikes").GetInt32(), 20, int.MaxValue);
             Assert.InRange(s.GetProperty("bursts").GetInt32(), 1, int.MaxValue);
             Assert.Equal(0, s.GetProperty("maxBallsOutside").GetInt32());
