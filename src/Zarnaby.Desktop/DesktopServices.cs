@@ -26,6 +26,8 @@ public static class DesktopServices
             ads = CreateAds(settings, log),
             seed = unchecked((int)(ticks ^ (ticks >> 32))),
             resetSaves = options.reset,
+            // A slow disk must never stall a frame; the close flushes it.
+            saveWriter = new SaveWriter(background: true),
         };
     }
 

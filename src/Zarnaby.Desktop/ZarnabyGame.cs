@@ -201,6 +201,7 @@ public sealed class ZarnabyGame : Game
         if (scene is { isShutDown: false } s)
         {
             s.Shutdown();
+            s.services.saveWriter.Dispose();
             log.Log("Game closed and saved");
         }
         // A check run leaves the player's remembered window alone.

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Zarnaby.Platform;
 
@@ -19,14 +20,16 @@ static class RecordFile
     /// <summary>The data directory followed directly by the file name (it starts with a slash).</summary>
     public static string PathOf(string fileName) => (data?.path ?? ".") + fileName;
 
-    /// <summary>Writes the record; false (logged) when the disk refused it.</summary>
-    public static bool Write<T>(string fileName, T record)
+    /// <summary>Writes the record now, on this thread; false (logged) when the disk refused it.</summary>
+    public static bool Write<T>(string fileName, T record) => WriteText(fileName, JsonSerializer.Serialize(record, json));
+
+    public static bool WriteText(string fileName, string text)
     {
         var path = PathOf(fileName);
         try
         {
-            AtomicFile.Write(path, JsonSerializer.Serialize(record, json), refreshBackup: !untrusted.Contains(Path.GetFileName(path)));
-            untrusted.Remove(Path.GetFileName(path));
+            AtomicFile.Write(path, text, refreshBackup: !untrusted.Contains(Path.GetFileName(path)));
+            if (untrusted.Count > 0) untrusted.Remove(Path.GetFileName(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -37,9 +40,73 @@ static class RecordFile
         }
     }
 
-    public static void Save<T>(string fileName, T record)
+    /// <summary>Writes the files the game saves; inline unless the host gave a background one.</summary>
+    public static SaveWriter writer = new(background: false);
+
+    /// <summary>Files whose saves the writer finished, counted so the screen can show each one.</summary>
+    public static int savedCount { get; private set; }
+
+    /// <summary>When a save last reached the disk (the game's clock); null before the first.</summary>
+    public static DateTime? lastSavedAt { get; private set; }
+
+    // The text last handed to the writer for each file: what the autosave compares against.
+    static readonly Dictionary<string, string> handedOver = new(StringComparer.Ordinal);
+
+    /// <summary>Serialises the record now and hands it to the writer.</summary>
+    public static void Save<T>(string fileName, T record) => HandOver(fileName, JsonSerializer.Serialize(record, json));
+
+    /// <summary>Hands the text over only when it differs from what the file was last given; true if it did.</summary>
+    public static bool SaveIfChanged(string fileName, string text)
     {
-        if (Write(fileName, record)) log?.Log("Game saved");
+        if (handedOver.TryGetValue(fileName, out var last) && last == text) return false;
+        HandOver(fileName, text);
+        return true;
+    }
+
+    /// <summary>Hands the text over and waits until it is on disk; false (logged) when the disk refused it.</summary>
+    public static bool SaveNow(string fileName, string text)
+    {
+        HandOver(fileName, text);
+        writer.Flush();
+        return handedOver.ContainsKey(fileName);
+    }
+
+    static void HandOver(string fileName, string text)
+    {
+        handedOver[fileName] = text;
+        writer.Enqueue(PathOf(fileName), Encoding.UTF8.GetBytes(text), refreshBackup: !untrusted.Contains(Path.GetFileName(fileName)));
+    }
+
+    static void OnWritten(SaveWriter.Result r)
+    {
+        var name = "/" + Path.GetFileName(r.path);
+        if (r.ok)
+        {
+            untrusted.Remove(Path.GetFileName(r.path));
+            savedCount++;
+            lastSavedAt = clock.Now;
+            log?.Log("Game saved");
+        }
+        else
+        {
+            // The previous file stays intact; the autosave tries again with the next change.
+            handedOver.Remove(name);
+            log?.LogError($"Could not write {r.path}: {r.error}");
+        }
+    }
+
+    /// <summary>Points the files at a scene's data directory, log, clock and writer.</summary>
+    internal static void Bind(IDataDirectory data, IDebugLog log, IClock clock, SaveWriter? writer)
+    {
+        RecordFile.data = data;
+        RecordFile.log = log;
+        RecordFile.clock = clock;
+        RecordFile.writer = writer ?? new SaveWriter(background: false);
+        RecordFile.writer.delivered = OnWritten;
+        untrusted.Clear();
+        handedOver.Clear();
+        savedCount = 0;
+        lastSavedAt = null;
     }
 
     /// <summary>The record in the file (or its backup); null when neither exists or neither can be read.</summary>
@@ -146,15 +213,15 @@ public static class SaveLoad
     public static string path => RecordFile.PathOf(fileName);
 
     /// <summary>Points the holders at a scene's data directory, log and clock, with fresh records.</summary>
-    public static void Bind(IDataDirectory data, IDebugLog log, IClock clock)
+    public static void Bind(IDataDirectory data, IDebugLog log, IClock clock, SaveWriter? writer = null)
     {
-        RecordFile.data = data;
-        RecordFile.log = log;
-        RecordFile.clock = clock;
-        RecordFile.untrusted.Clear();
+        RecordFile.Bind(data, log, clock, writer);
         savedGame = new GameState(clock.Now);
         SaveLoadCollection.savedGame = new GameStateCollection();
         AtomicFile.CleanStaleTemps(data.path);
+        SaveRecords.Reset();
+        SaveRecords.Add("main", fileName, () => savedGame, r => savedGame = r, SaveBounds.Normalise, () => new GameState(RecordFile.clock.Now));
+        SaveRecords.Add("collection", SaveLoadCollection.fileName, () => SaveLoadCollection.savedGame, r => SaveLoadCollection.savedGame = r, SaveBounds.Normalise, () => new GameStateCollection());
     }
 
     public static void Save() => RecordFile.Save(fileName, savedGame);

@@ -93,4 +93,8 @@ public sealed class PlatformServices
     public bool resetSaves { get; init; }
     /// <summary>Language identifier from the command line (--lang), used instead of the device's.</summary>
     public string? languageOverride { get; init; }
+    /// <summary>Writes the save files; inline unless the host hands in a background writer.</summary>
+    public SaveWriter saveWriter { get; init; } = new(background: false);
+    /// <summary>Seconds the autosave counts instead of play time (wall time in a headless run).</summary>
+    public Func<double>? autosaveTimer { get; init; }
 }

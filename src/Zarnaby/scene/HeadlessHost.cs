@@ -37,6 +37,8 @@ public sealed class HeadlessHost : IDisposable
             ads = options.ads ?? new Zarnaby.Services.SimulatedAdNetwork(options.adSettings ?? new Zarnaby.Services.SimulatedAdSettings()),
             seed = options.seed,
             resetSaves = options.resetSaves,
+            saveWriter = new SaveWriter(options.backgroundSaves),
+            autosaveTimer = options.autosaveTimer,
         };
         options.configure?.Invoke(this);
         scene = SceneBuilder.Build(services);
@@ -87,11 +89,16 @@ public sealed class HeadlessHost : IDisposable
     public void Focus(bool hasFocus) => scene.SetFocus(hasFocus);
 
     /// <summary>Ends the game as closing the window does (disable and destroy steps).</summary>
-    public void Close() => scene.Shutdown();
+    public void Close()
+    {
+        scene.Shutdown();
+        services.saveWriter.Flush();
+    }
 
     public void Dispose()
     {
         if (!scene.isShutDown) scene.Shutdown();
+        services.saveWriter.Dispose();
         if (ownsDirectory)
         {
             try { Directory.Delete(data.path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -113,6 +120,10 @@ public sealed class HeadlessOptions
     public bool rethrowExceptions = true;
     public bool memorySettings;
     public bool echoLog;
+    /// <summary>Write saves on a worker thread, as the game does; tests write them at once.</summary>
+    public bool backgroundSaves;
+    /// <summary>What the autosave counts in seconds instead of play time.</summary>
+    public Func<double>? autosaveTimer;
     /// <summary>Recording fakes unless a test passes its own service (or null for none).</summary>
     public IAnalyticsService? analytics = new RecordingAnalytics();
     public IAttributionService? attribution = new RecordingAttribution();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
@@ -30,6 +31,10 @@ public sealed partial class SceneBuilder
         menu.storePanel = HiddenPanel("StorePanel");
         menu.giftPanel = HiddenPanel("GiftPanel");
 
+        autosave = scene.Create("Autosave").AddComponent<Autosave>();
+        autosave.timer = services.autosaveTimer;
+        autosave.savedMark = BuildSavedMark(menu.mainPanel.gameObject);
+
         settings = scene.Create("SettingsController").AddComponent<SettingsController>();
         settings.settingsPanel = BuildSettingsPanel();
 
@@ -37,6 +42,18 @@ public sealed partial class SceneBuilder
             new RectF(860, Layout.menuButtons.y + 6, 200, Layout.menuButtons.height - 12), Theme.panelLight, null, settings.OpenSettings);
         settingsButton.shortcut = "Esc";
         UiFactory.Picture(settingsButton.gameObject, "Icon", new RectF(66, 6, 66, 66), new Sprite("icon/settings"));
+    }
+
+    public Autosave autosave { get; private set; } = null!;
+
+    /// <summary>A tick and "SAVED" right of the score, faded in for a moment after each save.</summary>
+    CanvasGroup BuildSavedMark(GameObject parent)
+    {
+        var mark = UiFactory.Rect(parent, "SavedMark", new RectF(866, 62, 200, 44));
+        UiFactory.Picture(mark, "Icon", new RectF(0, 4, 36, 36), new Sprite("icon/done")).raycastTarget = false;
+        var text = UiFactory.Label(mark, "Text", new RectF(42, 0, 158, 44), "SAVED", 30, Theme.textDim, TextAlign.Left);
+        labels.Add(text, "SAVED", "已保存", "已儲存");
+        return mark.AddComponent<CanvasGroup>();
     }
 
     MenuPanel BuildMainPanel()

@@ -131,7 +131,7 @@ public sealed partial class SceneBuilder
     /// <summary>Static holders start clean with every scene, so tests never see a previous game.</summary>
     void ResetStatics()
     {
-        SaveLoad.Bind(services.data, services.log, services.clock);
+        SaveLoad.Bind(services.data, services.log, services.clock, services.saveWriter);
         AudioController.instance = null;
         AnalyticsState.Instance = null;
         ResetStaticsOfSubsystems();

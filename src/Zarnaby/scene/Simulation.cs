@@ -55,6 +55,8 @@ public sealed partial class Simulation
 
     int Execute(TextWriter output, TextWriter errors)
     {
+        // Game time runs hundreds of times faster than the wall here: the autosave follows the wall.
+        var wall = Stopwatch.StartNew();
         try
         {
             host = new HeadlessHost(new HeadlessOptions
@@ -65,6 +67,8 @@ public sealed partial class Simulation
                 rethrowExceptions = false,
                 // The run continues from the real present, as a launch would.
                 start = new SystemClock().Now,
+                backgroundSaves = true,
+                autosaveTimer = () => wall.Elapsed.TotalSeconds,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
