@@ -126,6 +126,7 @@ public sealed class ZarnabyGame : Game
         minimise?.Update(s);
         if (openPanel != null && framesStepped == openAtFrame) PanelOpener.Open(s, openPanel);
         s.Step(TimeState.fixedStep);
+        scene = SceneRestart.Next(s, buildScene);
         framesStepped++;
         haptics.Update(clock.Elapsed.TotalSeconds);
         stats?.EndUpdate();

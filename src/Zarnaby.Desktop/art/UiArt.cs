@@ -9,7 +9,7 @@ public sealed class UiArt : IArtProvider
     {
         "badge", "diamond", "coin", "video", "lines",
         "icon/settings", "icon/sound", "icon/haptics", "icon/collection", "icon/backgrounds", "icon/bonus",
-        "icon/done", "icon/level-up",
+        "icon/done", "icon/level-up", "icon/star",
     };
 
     static readonly Rgba white = new(1, 1, 1);
@@ -34,6 +34,7 @@ public sealed class UiArt : IArtProvider
             case "icon/bonus": Gift(p, u); break;
             case "icon/done": Tick(p, u); break;
             case "icon/level-up": LevelUp(p, u); break;
+            case "icon/star": RebirthStar(p, u); break;
         }
     }
 
@@ -181,6 +182,17 @@ public sealed class UiArt : IArtProvider
             Pixmap.Segment(u.X(0.42f), u.Y(0.74f), u.X(0.8f), u.Y(0.28f), u.L(0.08f)));
         p.Shadow(tick, u.L(0.06f), 0, u.L(0.03f), 0.3f);
         p.Fill(tick, white);
+    }
+
+    // A rebirth star: pink to violet, so it never reads as the gold of score or levels.
+    static void RebirthStar(Pixmap p, Unit u)
+    {
+        var pink = Rgba.Hex("#ff5fa2");
+        var star = Pixmap.Star(u.X(0.5f), u.Y(0.54f), u.L(0.46f), u.L(0.21f), 5);
+        p.Shadow(star, u.L(0.07f), 0, u.L(0.03f), 0.35f);
+        p.Fill(star, Pixmap.Vertical(pink.Lighter(0.45f), Rgba.Hex("#8a3cff"), u.Y(0.08f), u.Y(0.94f)), 1.2f);
+        p.Fill(Pixmap.Outline(star, u.L(0.03f)), Rgba.Hex("#5a1f9a"));
+        p.Fill(Pixmap.Ellipse(u.X(0.41f), u.Y(0.38f), u.L(0.09f), u.L(0.05f)), white.WithAlpha(0.65f));
     }
 
     // A gold star with a green arrow rising past it: the next level.

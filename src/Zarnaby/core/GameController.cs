@@ -38,6 +38,10 @@ public sealed class GameController : Behaviour
     public int scorePerHitBooster = 1;
     int scorePerHit;
     public bool isResetSaves;
+    /// <summary>The rebirth stars' lasting multiplier on the score per hit; 1 for a game never reborn.</summary>
+    public double rebirthMultiplier = 1;
+    // The fraction of a point a multiplied hit leaves over, paid with the next hit.
+    double hitCarry;
 
     readonly Action openLevelSlider;
 
@@ -102,7 +106,22 @@ public sealed class GameController : Behaviour
     }
 
     /// <summary>One pinata hit: the score per hit times the booster.</summary>
-    public void IncScore() => Score = ScoreMath.SaturatingAdd(score, (long)scorePerHitBooster * scorePerHit);
+    public void IncScore() => Score = ScoreMath.SaturatingAdd(score, HitGain());
+
+    /// <summary>
+    /// The score one hit earns: the score per hit times the booster and the rebirth multiplier.
+    /// Fractions carry to the next hit, so a small multiplier still counts from the first point.
+    /// </summary>
+    public long HitGain()
+    {
+        long plain = (long)scorePerHitBooster * scorePerHit;
+        if (rebirthMultiplier == 1 || plain <= 0) return plain;
+        var exact = plain * rebirthMultiplier + hitCarry;
+        if (!(exact < int.MaxValue)) { hitCarry = 0; return int.MaxValue; }
+        var whole = Math.Floor(exact);
+        hitCarry = exact - whole;
+        return (long)whole;
+    }
 
     public void AddScorePerHit() => scorePerHit++;
 
@@ -118,6 +137,8 @@ public sealed class GameController : Behaviour
         }
         Debug.Log((Scene.screenWidth / Scene.screenHeight).ToString(CultureInfo.InvariantCulture));
         if (isResetSaves) SaveLoad.ResetSave();
+        Rebirth.SettleDiamonds(SaveLoad.savedGame, SaveLoadCollection.savedGame);
+        rebirthMultiplier = Rebirth.Multiplier(SaveLoad.savedGame.rebirthStars);
         BestScore = SaveLoad.savedGame.bestScore;
         Score = SaveLoad.savedGame.lastScore;
         ScoreForLeveling = SaveLoad.savedGame.scoreForLeveling;

@@ -43,6 +43,15 @@ public sealed class GameState
     public int amount_Balls = 1;
     public int amount_ScorePerHit = 1;
     public int bonusCount = 0;
+
+    // The rebirth state, saved with the run it resets so a rebirth is written in one move.
+    // A file without these fields is a game that was never reborn.
+    /// <summary>Rebirths taken.</summary>
+    public int rebirths = 0;
+    /// <summary>Rebirth stars owned; they set the lasting multiplier on the score per hit.</summary>
+    public int rebirthStars = 0;
+    /// <summary>Diamonds earned by all rebirths together; the collection record counts those it holds.</summary>
+    public int rebirthDiamonds = 0;
 }
 
 /// <summary>The collection record: diamonds, collectable counts and background statuses.</summary>
@@ -54,6 +63,8 @@ public sealed class GameStateCollection
     public int diamondsCount = 0;
     public List<int> collectableCounts = NewCounts();
     public List<int> bgStatuses = NewStatuses();
+    /// <summary>How many of the main record's rebirth diamonds are already in <see cref="diamondsCount"/>.</summary>
+    public int rebirthDiamondsPaid = 0;
 
     public static List<int> NewCounts() => new(new int[listLength]);
 

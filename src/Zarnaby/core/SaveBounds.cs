@@ -46,6 +46,9 @@ static class SaveBounds
         s.scoreForLeveling = Bound(nameof(s.scoreForLeveling), s.scoreForLeveling, 0, int.MaxValue);
         s.level = Bound(nameof(s.level), s.level, 0, maxLevel);
         s.bonusCount = Bound(nameof(s.bonusCount), s.bonusCount, 0, int.MaxValue);
+        s.rebirths = Bound(nameof(s.rebirths), s.rebirths, 0, Rebirth.maxRebirths);
+        s.rebirthStars = Bound(nameof(s.rebirthStars), s.rebirthStars, 0, Rebirth.maxStars);
+        s.rebirthDiamonds = Bound(nameof(s.rebirthDiamonds), s.rebirthDiamonds, 0, int.MaxValue);
 
         s.paddlesLevel = Bound(nameof(s.paddlesLevel), s.paddlesLevel, 1, maxUpgradeLevel);
         s.ballsLevel = Bound(nameof(s.ballsLevel), s.ballsLevel, 1, maxUpgradeLevel);
@@ -120,6 +123,7 @@ static class SaveBounds
         c.collectableCounts = Fit(nameof(c.collectableCounts), c.collectableCounts, GameStateCollection.NewCounts());
         c.bgStatuses = Fit(nameof(c.bgStatuses), c.bgStatuses, GameStateCollection.NewStatuses());
         c.diamondsCount = Bound(nameof(c.diamondsCount), c.diamondsCount, 0, int.MaxValue);
+        c.rebirthDiamondsPaid = Bound(nameof(c.rebirthDiamondsPaid), c.rebirthDiamondsPaid, 0, int.MaxValue);
         NoNegatives(c.collectableCounts);
         KnownStatuses(c.bgStatuses);
         return c;

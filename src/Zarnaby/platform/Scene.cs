@@ -47,6 +47,15 @@ public sealed class Scene
     public bool isStarted { get; private set; }
     public bool isShutDown { get; private set; }
 
+    /// <summary>
+    /// Set by <see cref="RequestRestart"/>: after the frame the host ends this scene (which saves),
+    /// runs this, and builds and starts a new scene on the same services.
+    /// </summary>
+    public Action? restartCommit { get; private set; }
+
+    /// <summary>Asks the host for a fresh scene after this frame; the first request of a frame wins.</summary>
+    public void RequestRestart(Action commit) => restartCommit ??= commit;
+
     /// <summary>The camera that converts between the canvas and the world; set by the scene builder.</summary>
     public Camera? mainCamera { get; set; }
 

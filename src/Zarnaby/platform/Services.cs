@@ -89,8 +89,8 @@ public sealed class PlatformServices
     public IAdMediation? ads { get; init; }
     /// <summary>Seed of the game's random source.</summary>
     public int seed { get; init; } = Environment.TickCount;
-    /// <summary>Reset the main saved record at start (the --reset option).</summary>
-    public bool resetSaves { get; init; }
+    /// <summary>Reset the main record at start; a restart of the running game (a rebirth) clears it.</summary>
+    public bool resetSaves { get; set; }
     /// <summary>Language identifier from the command line (--lang), used instead of the device's.</summary>
     public string? languageOverride { get; init; }
     /// <summary>Writes the save files; inline unless the host hands in a background writer.</summary>

@@ -46,7 +46,8 @@ public sealed class HeadlessHost : IDisposable
         if (options.start == null || options.autoStart) scene.Start();
     }
 
-    public Zarnaby.Platform.Scene scene { get; }
+    /// <summary>The running scene; a rebirth replaces it with a new one after its frame.</summary>
+    public Zarnaby.Platform.Scene scene { get; private set; }
     public PlatformServices services { get; }
     public DataDirectory data { get; }
     public MemoryLog log { get; }
@@ -70,6 +71,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (clockFollowsFrames) clock.Advance(TimeSpan.FromTicks((long)(TimeSpan.TicksPerSecond / 60.0)));
             scene.Step(TimeState.fixedStep);
+            scene = SceneRestart.Next(scene, SceneBuilder.Build);
         }
     }
 

@@ -11,7 +11,12 @@ namespace Zarnaby.SceneSetup;
 /// </summary>
 public sealed partial class SceneBuilder
 {
-    partial void ResetStaticsOfSubsystems() => AdsManager.instance = new AdsManager();
+    partial void ResetStaticsOfSubsystems()
+    {
+        // A restarted game keeps its ad service: the old wrapper stops listening to it.
+        AdsManager.instance.Detach();
+        AdsManager.instance = new AdsManager();
+    }
 
     partial void BuildAds()
     {

@@ -123,6 +123,7 @@ public sealed partial class SceneBuilder
         BuildEconomy();
         BuildAds();
         BuildCollection();
+        BuildRebirth();
         BuildFinish();
     }
 
@@ -143,5 +144,6 @@ public sealed partial class SceneBuilder
     partial void BuildEconomy();
     partial void BuildAds();
     partial void BuildCollection();
+    partial void BuildRebirth();
     partial void BuildFinish();
 }

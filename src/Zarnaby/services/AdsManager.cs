@@ -70,6 +70,35 @@ public sealed class AdsManager
         service.RewardedVideoAdRewarded += RewardedVideoAdRewardedEvent;
         service.RewardedVideoAdShowFailed += RewardedVideoAdShowFailedEvent;
         service.RewardedVideoAdClicked += RewardedVideoAdClickedEvent;
+        // A service that was already running (a restarted game) may hold a video now.
+        rewardedVideoIsReady = service.IsRewardedVideoAvailable();
+    }
+
+    /// <summary>Stops listening to the service, for a wrapper that a new game replaces.</summary>
+    public void Detach()
+    {
+        if (service == null) return;
+        service.BannerAdLoaded -= BannerAdLoadedEvent;
+        service.BannerAdLoadFailed -= BannerAdLoadFailedEvent;
+        service.BannerAdClicked -= BannerAdClickedEvent;
+        service.BannerAdScreenPresented -= BannerAdScreenPresentedEvent;
+        service.BannerAdScreenDismissed -= BannerAdScreenDismissedEvent;
+        service.BannerAdLeftApplication -= BannerAdLeftApplicationEvent;
+        service.InterstitialAdReady -= InterstitialAdReadyEvent;
+        service.InterstitialAdLoadFailed -= InterstitialAdLoadFailedEvent;
+        service.InterstitialAdShowSucceeded -= InterstitialAdShowSucceededEvent;
+        service.InterstitialAdShowFailed -= InterstitialAdShowFailedEvent;
+        service.InterstitialAdClicked -= InterstitialAdClickedEvent;
+        service.InterstitialAdOpened -= InterstitialAdOpenedEvent;
+        service.InterstitialAdClosed -= InterstitialAdClosedEvent;
+        service.RewardedVideoAdOpened -= RewardedVideoAdOpenedEvent;
+        service.RewardedVideoAdClosed -= RewardedVideoAdClosedEvent;
+        service.RewardedVideoAvailabilityChanged -= RewardedVideoAvailabilityChangedEvent;
+        service.RewardedVideoAdStarted -= RewardedVideoAdStartedEvent;
+        service.RewardedVideoAdEnded -= RewardedVideoAdEndedEvent;
+        service.RewardedVideoAdRewarded -= RewardedVideoAdRewardedEvent;
+        service.RewardedVideoAdShowFailed -= RewardedVideoAdShowFailedEvent;
+        service.RewardedVideoAdClicked -= RewardedVideoAdClickedEvent;
     }
 
     // ---- banner ----

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Zarnaby.Core;
+using Zarnaby.Economy;
+using Zarnaby.Platform;
+
+namespace Zarnaby.SceneSetup;
+
+// The rebirth: the stars and multiplier and the rebirth button in the top band's right corner
+// (the best score's mirror), an entry beside the settings title, and the popup with the numbers.
+public sealed partial class SceneBuilder
+{
+    public RebirthController rebirth { get; private set; } = null!;
+
+    partial void BuildRebirth()
+    {
+        rebirth = scene.Create("RebirthController").AddComponent<RebirthController>();
+        rebirth.game = game;
+        rebirth.leveling = leveling;
+        rebirth.local = local;
+
+        var top = menu.mainPanel!.gameObject;
+        var badge = UiFactory.Rect(top, "RebirthStars", new RectF(856, 18, 204, 46));
+        UiFactory.Picture(badge, "Star", new RectF(0, 2, 42, 42), new Sprite("icon/star"));
+        rebirth.starsText = UiFactory.Label(badge, "Stars", new RectF(46, 0, 62, 46), "0", 34, Theme.gold, TextAlign.Left);
+        rebirth.multiplierText = UiFactory.Label(badge, "Multiplier", new RectF(108, 0, 96, 46), "x1.00", 34, Theme.text, TextAlign.Right);
+        rebirth.starsBadge = badge;
+
+        var button = RebirthButton(top, "RebirthButton", new RectF(866, 68, 194, 60), 34);
+        rebirth.rebirthButton = button.gameObject;
+
+        var settingsCard = settings.settingsPanel!.transform.Find("Card")!.gameObject;
+        rebirth.settingsButton = RebirthButton(settingsCard, "RebirthButton", new RectF(640, 52, 190, 76), 34).gameObject;
+
+        BuildRebirthPopup();
+    }
+
+    Button RebirthButton(GameObject parent, string name, RectF rect, float fontSize)
+    {
+        var b = UiFactory.Button(parent, name, rect, Theme.pink, "REBIRTH", rebirth.OpenPopup, fontSize);
+        labels.Add(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "REBIRTH", "重生", "重生");
+        b.gameObject.SetActive(false);
+        return b;
+    }
+
+    void BuildRebirthPopup()
+    {
+        var (root, card) = UiFactory.Popup(popupCanvas, "RebirthPanel", new Vector2(860, 1060));
+        card.AddComponent<PopIn>();
+        rebirth.popupTitle = UiFactory.Label(card, "Title", new RectF(110, 36, 640, 100), "REBIRTH", 64, Theme.gold);
+        var close = UiFactory.Button(card, "CloseButton", new RectF(860 - 116, 26, 90, 90), Theme.buttonGrey, "\u00d7", rebirth.ClosePopup, 60);
+        close.shortcut = "Close";
+
+        var gained = UiFactory.Panel(card, "Gained", new RectF(40, 160, 780, 300), Theme.backgroundLow, 36f, false);
+        gained.raycastTarget = false;
+        UiFactory.Picture(gained.gameObject, "Star", new RectF(28, 40, 170, 170), new Sprite("icon/star"));
+        rebirth.gainedText = UiFactory.Label(gained.gameObject, "Text", new RectF(220, 20, 540, 200), "", 46, Theme.gold, TextAlign.Left);
+        rebirth.formulaText = UiFactory.Label(gained.gameObject, "Formula", new RectF(20, 226, 740, 56), "", 30, Theme.textDim);
+
+        rebirth.resetText = UiFactory.Label(card, "StartsAgain", new RectF(40, 490, 780, 130), "", 38, Theme.text);
+        rebirth.keptText = UiFactory.Label(card, "Kept", new RectF(40, 640, 780, 130), "", 38, Theme.mint);
+
+        var confirm = UiFactory.Button(card, "ConfirmButton", new RectF(230, 830, 400, 140), Theme.pink, "REBIRTH", rebirth.Confirm, 54);
+        confirm.shortcut = "Enter";
+        labels.Add(confirm.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "REBIRTH", "重生", "重生");
+        rebirth.popup = root;
+        root.SetActive(false);
+    }
+}

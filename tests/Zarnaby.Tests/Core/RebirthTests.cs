@@ -1,0 +1,260 @@
+using Zarnaby.Arena;
+using Zarnaby.Collection;
+using Zarnaby.Core;
+using Zarnaby.Economy;
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+using Zarnaby.Services;
+
+namespace Zarnaby.Tests.Core;
+
+/// <summary>The rebirth through the real scene: what starts again, what is kept, what is gained, and its save.</summary>
+public class RebirthTests
+{
+    /// <summary>A late run: level, score, upgrades and units well past a fresh game's, plus some kept progress.</summary>
+    static GameState LateRun(int level = 100, int score = 5_000_000) => new(new DateTime(2024, 1, 2, 3, 4, 5))
+    {
+        lastScore = score,
+        bestScore = 9_000_000,
+        level = level,
+        scoreForLeveling = 1000,
+        paddlesLevel = 20, current_PaddleLvlForAdd = 17, next_PaddleLvlForAdd = 22, amount_Paddles = 7,
+        ballsLevel = 12, current_BallLvlForAdd = 12, next_BallLvlForAdd = 17, amount_Balls = 6,
+        scorePerHitLevel = 8, current_ScorePerHitLvlForAdd = 8, next_ScorePerHitLvlForAdd = 12, amount_ScorePerHit = 5,
+        reactionLevel = 9, speedLevel = 14, offlineLevel = 6,
+        bonusCount = 9,
+        soundOn = false,
+    };
+
+    static HeadlessHost Host(GameState main, GameStateCollection? collection = null, string? dir = null, IAdMediation? ads = null) =>
+        new(new HeadlessOptions
+        {
+            dataDir = dir,
+            ads = ads,
+            configure = h =>
+            {
+                SaveFiles.Write(SaveFiles.MainPath(h.data.path), main);
+                if (collection != null) SaveFiles.Write(SaveFiles.CollectionPath(h.data.path), collection);
+            },
+        });
+
+    static RebirthController Rebirth(HeadlessHost host) => host.Get<RebirthController>();
+
+    /// <summary>Presses the main screen's button, then the popup's, and steps past the restart.</summary>
+    static void RebirthByButtons(HeadlessHost host)
+    {
+        var r = Rebirth(host);
+        host.Press(r.rebirthButton!.GetRequired<Button>());
+        Assert.True(r.popup!.activeSelf);
+        host.Press(r.popup.transform.Find("Card/ConfirmButton")!.gameObject.GetRequired<Button>());
+    }
+
+    [Fact]
+    public void A_rebirth_starts_the_run_again_keeps_the_rest_and_pays_stars_and_diamonds()
+    {
+        var collection = new GameStateCollection { diamondsCount = 7 };
+        collection.collectableCounts[3] = 2;
+        collection.bgStatuses[0] = BGStatus.UNLOCKED;
+        collection.bgStatuses[4] = BGStatus.CHOSEN;
+        using var host = Host(LateRun(level: 100), collection);
+        host.settings.SetInt("lastSkinNum", 5);
+        var oldScene = host.scene;
+        host.Run(1f);
+
+        RebirthByButtons(host);
+
+        Assert.NotSame(oldScene, host.scene);
+        Assert.True(oldScene.isShutDown);
+        var game = host.Get<GameController>();
+        var idle = host.Get<IdleController>();
+        var s = SaveLoad.savedGame;
+        // Starts again.
+        Assert.Equal(0, game.Score);
+        Assert.Equal(0, host.Get<LevelingController>().Level);
+        Assert.Equal(0, game.ScoreForLeveling);
+        Assert.Equal((1, 0, 1, 0, 1, 1), (idle.lvl_AddPaddle, idle.lvl_AddPaddlesReaction, idle.lvl_AddBall, idle.lvl_AddBallsSpeed, idle.lvl_AddScorePerHit, idle.lvl_AddOfflineIncome));
+        Assert.Equal((1, 1, 1), (host.Get<PaddleManager>().paddles.Count, host.Get<BallManager>().balls.Count, game.ScorePerHit));
+        Assert.Equal(0, s.bonusCount);
+        Assert.Equal(host.clock.Now, s.lastOfflineIncomeDateTime, TimeSpan.FromSeconds(1));
+        // Kept.
+        Assert.Equal(9_000_000, game.BestScore);
+        Assert.False(s.soundOn);
+        Assert.Equal(5, host.settings.GetInt("lastSkinNum", -1));
+        var c = SaveLoadCollection.savedGame;
+        Assert.Equal(2, c.collectableCounts[3]);
+        Assert.Equal(BGStatus.CHOSEN, c.bgStatuses[4]);
+        // Gained: 100² ÷ 320 = 31 stars, 100 ÷ 5 = 20 diamonds.
+        Assert.Equal((1, 31, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        Assert.Equal(27, c.diamondsCount);
+        Assert.Equal(Math.Pow(1.01, 31), game.rebirthMultiplier, 9);
+        var r = Rebirth(host);
+        Assert.True(r.starsBadge!.activeInHierarchy);
+        Assert.Equal("31", r.starsText!.text);
+        Assert.Equal("x1.36", r.multiplierText!.text);
+        Assert.False(r.rebirthButton!.activeSelf);
+
+        // Both files hold the new run, and a relaunch reads the same.
+        var onDisk = SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path));
+        Assert.Equal((0, 0, 1, 31), (onDisk.lastScore, onDisk.level, onDisk.rebirths, onDisk.rebirthStars));
+        var cOnDisk = SaveFiles.Read<GameStateCollection>(SaveFiles.CollectionPath(host.data.path));
+        Assert.Equal((27, 20), (cOnDisk.diamondsCount, cOnDisk.rebirthDiamondsPaid));
+        Assert.Equal(0, host.log.errorCount);
+    }
+
+    [Fact]
+    public void The_offer_comes_at_level_50_and_the_ceiling_opens_the_popup_at_once()
+    {
+        using (var host = Host(LateRun(level: 49)))
+        {
+            host.Run(0.5f);
+            var r = Rebirth(host);
+            Assert.False(r.rebirthButton!.activeSelf);
+            Assert.False(r.settingsButton!.activeSelf);
+            r.Confirm();
+            host.Step();
+            Assert.Equal(0, SaveLoad.savedGame.rebirths);
+        }
+        using (var host = Host(LateRun(level: 50, score: 1000)))
+        {
+            host.Run(0.5f);
+            var r = Rebirth(host);
+            Assert.True(r.rebirthButton!.activeInHierarchy);
+            Assert.False(r.popup!.activeSelf);
+            var game = host.Get<GameController>();
+            game.Score = int.MaxValue;
+            host.Step();
+            Assert.True(r.popup.activeSelf);
+            Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
+            var level = host.Get<LevelingController>().Level;
+            Assert.Contains($"+{level * level / 320} stars", r.gainedText!.text);
+            Assert.Contains("x1.00 → x1.0", r.gainedText.text);
+            Assert.Contains($"+{level / 5} diamonds", r.gainedText.text);
+            Assert.Contains($"score 2.15T, level {level}", r.resetText!.text);
+            // Closed, it stays closed for the rest of the run.
+            host.Press(r.popup.transform.Find("Card/CloseButton")!.gameObject.GetRequired<Button>());
+            Assert.False(r.popup.activeSelf);
+            game.IncScore();
+            host.Run(0.5f);
+            Assert.False(r.popup.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(149, false)]
+    [InlineData(150, true)]
+    public void The_popup_offers_the_rebirth_from_the_level_that_doubles_the_multiplier(int level, bool offered)
+    {
+        using var host = Host(LateRun(level: level, score: 1000));
+        host.Run(0.5f);
+        var r = Rebirth(host);
+        Assert.Equal(offered, r.isOfferOpen);
+        if (offered) Assert.Equal("REBIRTH: HIT SCORE X2!", r.popupTitle!.text);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1.0, 2L)]
+    [InlineData(1, 1, 1.5, 3L)]       // 1.5 + 1.5 over two hits
+    [InlineData(2, 10_000, 1e9, (long)int.MaxValue)]
+    [InlineData(2, 10_000, 1e300, (long)int.MaxValue)]
+    public void The_multiplier_scales_hits_carries_fractions_and_never_wraps(int booster, int perHit, double multiplier, long twoHits)
+    {
+        using var host = new HeadlessHost();
+        var game = host.Get<GameController>();
+        game.scorePerHitBooster = booster;
+        game.ScorePerHit = perHit;
+        game.rebirthMultiplier = multiplier;
+        var gained = Math.Min(int.MaxValue, game.HitGain() + game.HitGain());
+        Assert.Equal(twoHits, gained);
+        game.Score = int.MaxValue - 1;
+        game.IncScore();
+        Assert.Equal(int.MaxValue, game.Score);
+    }
+
+    [Fact]
+    public void A_rebirth_at_any_moment_leaves_a_consistent_game()
+    {
+        var ads = new SimulatedAdNetwork(new SimulatedAdSettings { fillRate = 1f, rewardedDuration = 2f, autoClose = false });
+        using var host = Host(LateRun(level: 60), ads: ads);
+        host.Run(3f);
+        var game = host.Get<GameController>();
+        var leveling = host.Get<LevelingController>();
+        // A booster running, the level-up panel open, a pinata bursting, a video playing.
+        host.Get<BoostersController>().DoubleIncomeBoosterCallback();
+        leveling.ShowLevelUpBonusPanel();
+        host.Get<PinataManager>().currentPinata!.GetRequired<PinataController>().Amount = 0;
+        host.Get<AdsController>().ShowRewardedVideo(AdsController.rvTags.BONUS_LEVEL_UP);
+        host.Step();
+        Assert.True(ads.isShowing);
+        Rebirth(host).Confirm();
+        host.Step();
+        // It waits for the advert: the reward lands in the run it was watched for.
+        Assert.True(Rebirth(host).isPending);
+        Assert.Equal(0, SaveLoad.savedGame.rebirths);
+        host.Run(2.5f);
+        ads.CloseAdvert();
+        host.Step(2);
+
+        Assert.Equal(1, SaveLoad.savedGame.rebirths);
+        var g = host.Get<GameController>();
+        Assert.NotSame(game, g);
+        Assert.Equal(1, g.scorePerHitBooster);
+        Assert.Equal(1f, host.scene.time.timeScale);
+        Assert.False(host.Get<LevelingController>().levelUpBonusPanel.activeSelf);
+        // The new run plays: it earns, levels up and can watch a video again.
+        host.Run(30f);
+        Assert.True(g.Score > 0 || host.Get<LevelingController>().Level > 0);
+        Assert.True(AdsManager.instance.rewardedVideoIsReady);
+        Assert.Equal(0, host.log.errorCount);
+    }
+
+    [Fact]
+    public void A_main_record_ahead_of_the_collection_pays_its_diamonds_once()
+    {
+        // As a kill between the two writes leaves them.
+        var main = SaveFiles.Record(0);
+        main.rebirths = 2;
+        main.rebirthStars = 30;
+        main.rebirthDiamonds = 60;
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-rebirth-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = Host(main, new GameStateCollection { diamondsCount = 5, rebirthDiamondsPaid = 40 }, dir))
+                Assert.Equal(25, SaveLoadCollection.savedGame.diamondsCount);
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+            {
+                Assert.Equal(25, SaveLoadCollection.savedGame.diamondsCount);
+                Assert.Equal(60, SaveLoadCollection.savedGame.rebirthDiamondsPaid);
+                Assert.Equal(Math.Pow(1.01, 30), host.Get<GameController>().rebirthMultiplier, 9);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(-3, -1, -9, 0, 0, 0)]
+    [InlineData(5, 999_999, 10, 5, 5000, 10)]
+    public void Damaged_rebirth_fields_are_bounded_on_load(int rebirths, int stars, int diamonds, int expectRebirths, int expectStars, int expectDiamonds)
+    {
+        var main = SaveFiles.Record(0);
+        main.rebirths = rebirths;
+        main.rebirthStars = stars;
+        main.rebirthDiamonds = diamonds;
+        using var host = Host(main);
+        var s = SaveLoad.savedGame;
+        Assert.Equal((expectRebirths, expectStars, expectDiamonds), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        Assert.True(host.log.errorCount > 0);
+    }
+
+    [Fact]
+    public void A_save_without_rebirth_fields_is_a_game_never_reborn()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h => File.WriteAllText(SaveFiles.MainPath(h.data.path), """{"lastScore": 40, "level": 3}"""),
+        });
+        var s = SaveLoad.savedGame;
+        Assert.Equal((40, 0, 0, 0), (s.lastScore, s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        Assert.Equal(1.0, host.Get<GameController>().rebirthMultiplier);
+        Assert.False(Rebirth(host).starsBadge!.activeSelf);
+    }
+}
