@@ -47,12 +47,16 @@ public sealed class GameState
     // The rebirth state, saved with the run it resets so a rebirth is written in one move.
     // A file without these fields is a game that was never reborn.
     /// <summary>Rebirths taken.</summary>
-    public int rebirths = 0;
+    [OptionalField] public int rebirths = 0;
     /// <summary>Rebirth stars owned; they set the lasting multiplier on the score per hit.</summary>
-    public int rebirthStars = 0;
+    [OptionalField] public int rebirthStars = 0;
     /// <summary>Diamonds earned by all rebirths together; the collection record counts those it holds.</summary>
-    public int rebirthDiamonds = 0;
+    [OptionalField] public int rebirthDiamonds = 0;
 }
+
+/// <summary>A field that saves written before it existed lack: its absence is its initial value, not damage.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class OptionalFieldAttribute : Attribute { }
 
 /// <summary>The collection record: diamonds, collectable counts and background statuses.</summary>
 public sealed class GameStateCollection
@@ -64,7 +68,7 @@ public sealed class GameStateCollection
     public List<int> collectableCounts = NewCounts();
     public List<int> bgStatuses = NewStatuses();
     /// <summary>How many of the main record's rebirth diamonds are already in <see cref="diamondsCount"/>.</summary>
-    public int rebirthDiamondsPaid = 0;
+    [OptionalField] public int rebirthDiamondsPaid = 0;
 
     public static List<int> NewCounts() => new(new int[listLength]);
 

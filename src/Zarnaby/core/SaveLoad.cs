@@ -193,8 +193,10 @@ static class RecordFile
         return normalise(r);
     }
 
+    // Fields added after the first saves were written are left out: a file without them is whole.
     static string[] FieldsOf<T>() =>
-        typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name).ToArray();
+        typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => !f.IsDefined(typeof(OptionalFieldAttribute), false)).Select(f => f.Name).ToArray();
 
     /// <summary>
     /// Files whose main file on disk is not the record the game is playing (it was unreadable and

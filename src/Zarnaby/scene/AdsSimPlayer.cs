@@ -44,13 +44,23 @@ public sealed class AdsSimPlayer
             net.RewardedVideoAdOpened += () => rewardedShown++;
             net.InterstitialAdOpened += () => interstitialsShown++;
         }
-        var ads = h.scene.FindObjectOfType<AdsController>();
-        AdsManager.instance.isMediationVideoDidRewardEvent += () =>
+        CountRewards();
+        if (awaySeconds is { } away) ComeBackAfter(h, away);
+    }
+
+    AdsManager? counted;
+
+    // Rewards by tag, from the wrapper of the scene running now (a rebirth brings a new one).
+    void CountRewards()
+    {
+        if (host == null || counted == AdsManager.instance) return;
+        counted = AdsManager.instance;
+        var ads = host.scene.FindObjectOfType<AdsController>();
+        counted.isMediationVideoDidRewardEvent += () =>
         {
             var tag = ads?.rvTag ?? "";
             rewards[tag] = rewards.GetValueOrDefault(tag) + 1;
         };
-        if (awaySeconds is { } away) ComeBackAfter(h, away);
     }
 
     static void ComeBackAfter(HeadlessHost h, double seconds)
@@ -68,6 +78,7 @@ public sealed class AdsSimPlayer
     /// <summary>Once a simulated second: deals with what is on screen, then takes a video offer.</summary>
     public void Tick()
     {
+        CountRewards();
         if (host == null || host.adNetwork is { isShowing: true }) return;
         var scene = host.scene;
         var ready = AdsManager.instance.rewardedVideoIsReady;

@@ -27,10 +27,11 @@ public sealed partial class Simulation
         economySeconds++;
         var leveling = host.scene.FindObjectOfType<LevelingController>();
         if (leveling == null) return;
-        if (lastLevel < 0) lastLevel = leveling.Level;
+        // A rebirth starts the level again; each level keeps the second it was first reached.
+        if (lastLevel < 0 || leveling.Level < lastLevel) lastLevel = leveling.Level;
         // Polled once a second: levels gained within one second share its time.
         for (; lastLevel < leveling.Level; lastLevel++)
-            levelReachedAt[(lastLevel + 1).ToString(CultureInfo.InvariantCulture)] = economySeconds;
+            levelReachedAt.TryAdd((lastLevel + 1).ToString(CultureInfo.InvariantCulture), economySeconds);
         if (!buyCheapest) return;
         // The interstitial after a bonus: once it has run, the player closes it.
         var network = host.adNetwork;

@@ -49,6 +49,7 @@ public sealed partial class Simulation
         EconomyOptions(options);
         AdsOptions(options);
         CollectionOptions(options);
+        RebirthOptions(options);
         command.SetAction(r => options.Read(r, new Simulation()).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
@@ -91,6 +92,7 @@ public sealed partial class Simulation
                     EconomyPlayer();
                     AdsPlayer();
                     CollectionPlayer();
+                    RebirthPlayer();
                 }
                 if (progressFrames > 0 && (f + 1) % progressFrames == 0) Progress(f + 1, watch.Elapsed.TotalSeconds, errors);
             }
@@ -177,6 +179,7 @@ public sealed partial class Simulation
         ReportEconomy(summary);
         ReportAds(summary);
         ReportCollection(summary);
+        ReportRebirth(summary);
         return summary;
     }
 
@@ -192,4 +195,7 @@ public sealed partial class Simulation
     partial void ReportEconomy(Dictionary<string, object?> summary);
     partial void ReportAds(Dictionary<string, object?> summary);
     partial void ReportCollection(Dictionary<string, object?> summary);
+    static partial void RebirthOptions(OptionBinder<Simulation> options);
+    partial void RebirthPlayer();
+    partial void ReportRebirth(Dictionary<string, object?> summary);
 }

@@ -248,13 +248,24 @@ public class RebirthTests
     [Fact]
     public void A_save_without_rebirth_fields_is_a_game_never_reborn()
     {
+        // An older save: every other field, none of the rebirth's.
+        var old = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(SaveFiles.Record(40), RecordFile.json))!.AsObject();
+        foreach (var f in new[] { "rebirths", "rebirthStars", "rebirthDiamonds" }) Assert.True(old.Remove(f));
+        var collection = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(new GameStateCollection { diamondsCount = 3 }, RecordFile.json))!.AsObject();
+        Assert.True(collection.Remove("rebirthDiamondsPaid"));
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            configure = h => File.WriteAllText(SaveFiles.MainPath(h.data.path), """{"lastScore": 40, "level": 3}"""),
+            configure = h =>
+            {
+                File.WriteAllText(SaveFiles.MainPath(h.data.path), old.ToJsonString());
+                File.WriteAllText(SaveFiles.CollectionPath(h.data.path), collection.ToJsonString());
+            },
         });
         var s = SaveLoad.savedGame;
         Assert.Equal((40, 0, 0, 0), (s.lastScore, s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        Assert.Equal(3, SaveLoadCollection.savedGame.diamondsCount);
         Assert.Equal(1.0, host.Get<GameController>().rebirthMultiplier);
         Assert.False(Rebirth(host).starsBadge!.activeSelf);
+        Assert.Equal(0, host.log.errorCount);
     }
 }

@@ -1,0 +1,73 @@
+using Zarnaby.Core;
+using Zarnaby.Economy;
+using Zarnaby.Platform;
+
+namespace Zarnaby.SceneSetup;
+
+// `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
+// (the level at which it doubles the multiplier, or the score at its ceiling). The summary gives
+// the rebirths, the game second of each, and per run how soon it reached the previous run's level.
+public sealed partial class Simulation
+{
+    bool takeRebirths;
+    readonly List<int> rebirthAtSecond = new();
+    readonly List<Dictionary<string, object?>> runs = new();
+    Zarnaby.Platform.Scene? runScene;
+    int runStart, runLevel, rebirthSeconds;
+    int? previousLevel, previousRunSeconds, previousLevelAt;
+
+    static partial void RebirthOptions(OptionBinder<Simulation> options) =>
+        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: at the level that doubles the multiplier, or with the score at its ceiling"),
+            (sim, v) => sim.takeRebirths = v);
+
+    partial void RebirthPlayer()
+    {
+        rebirthSeconds++;
+        if (runScene != host.scene)
+        {
+            if (runScene != null) EndRun(rebirthSeconds - 1);
+            runScene = host.scene;
+            runStart = rebirthSeconds - 1;
+            runLevel = 0;
+            previousLevelAt = null;
+        }
+        var level = host.scene.FindObjectOfType<LevelingController>()?.Level ?? 0;
+        runLevel = Math.Max(runLevel, level);
+        if (previousLevel is { } p && previousLevelAt == null && level >= p) previousLevelAt = rebirthSeconds - runStart;
+
+        if (!takeRebirths || host.scene.time.timeScale <= 0f) return;
+        var rebirth = host.scene.FindObjectOfType<RebirthController>();
+        if (rebirth is not { isOfferOpen: true }) return;
+        var confirm = rebirth.popup!.transform.Find("Card/ConfirmButton")?.gameObject.GetComponent<Button>();
+        if (confirm != null && confirm.Click()) rebirthAtSecond.Add(rebirthSeconds);
+    }
+
+    // One line per run: its level, length, and how soon it passed the previous run's level.
+    void EndRun(int endSecond)
+    {
+        var seconds = endSecond - runStart;
+        runs.Add(new Dictionary<string, object?>
+        {
+            ["startSecond"] = runStart,
+            ["seconds"] = seconds,
+            ["level"] = runLevel,
+            ["previousLevel"] = previousLevel,
+            ["previousLevelInSeconds"] = previousLevelAt,
+            ["ofPreviousRun"] = previousLevelAt is { } at && previousRunSeconds is > 0 ? Math.Round(at / (double)previousRunSeconds.Value, 3) : null,
+        });
+        (previousLevel, previousRunSeconds) = (runLevel, seconds);
+    }
+
+    partial void ReportRebirth(Dictionary<string, object?> summary)
+    {
+        var s = SaveLoad.savedGame;
+        summary["rebirths"] = rebirthAtSecond.Count;
+        summary["rebirthAtSecond"] = rebirthAtSecond;
+        summary["rebirthStars"] = s.rebirthStars;
+        summary["rebirthMultiplier"] = Math.Round(Rebirth.Multiplier(s.rebirthStars), 3);
+        if (runScene == null || !takeRebirths && rebirthAtSecond.Count == 0) return;
+        // The run under way when the time ran out.
+        EndRun(rebirthSeconds);
+        summary["runs"] = runs;
+    }
+}
