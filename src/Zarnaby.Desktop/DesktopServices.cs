@@ -24,12 +24,16 @@ public static class DesktopServices
             analytics = new LocalAnalyticsService(data.path),
             attribution = new LocalAttributionService(data.path),
             ads = CreateAds(settings, log),
-            seed = unchecked((int)(ticks ^ (ticks >> 32))),
+            seed = SeedOverride() ?? unchecked((int)(ticks ^ (ticks >> 32))),
             resetSaves = options.reset,
             // A slow disk must never stall a frame; the close flushes it.
             saveWriter = new SaveWriter(background: true),
         };
     }
+
+    /// <summary>ZARNABY_SEED fixes the random source, so two check runs draw the same frames.</summary>
+    static int? SeedOverride() =>
+        int.TryParse(Environment.GetEnvironmentVariable("ZARNABY_SEED"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : null;
 
     static IAdMediation CreateAds(IIntSettings settings, IDebugLog log) => new Zarnaby.Services.SimulatedAdNetwork();
 }

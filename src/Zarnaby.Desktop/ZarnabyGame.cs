@@ -35,7 +35,8 @@ public sealed class ZarnabyGame : Game
     Scene? scene;
     FrameRenderer? renderer;
     int framesStepped;
-    bool firstFrameLogged;
+    readonly CheckRunReport report = new();
+    long lastSprites, lastDrawCalls, lastTextures;
     double lastDraw = double.NegativeInfinity;
     volatile bool exitRequested;
     bool closed;
@@ -150,11 +151,8 @@ public sealed class ZarnabyGame : Game
         stats?.BeginDraw();
         renderer.Draw(s, pp.BackBufferWidth, pp.BackBufferHeight);
         stats?.EndDraw();
-        if (!firstFrameLogged)
-        {
-            firstFrameLogged = true;
-            log.Log($"First frame drawn after {clock.ElapsedMilliseconds} ms ({SinceProcessStart()} ms since the process started)");
-        }
+        var metrics = GraphicsDevice.Metrics;
+        (lastSprites, lastDrawCalls, lastTextures) = (metrics.SpriteCount, metrics.DrawCount, metrics.TextureCount);
         base.Draw(gameTime);
         if (last) Exit();
     }
@@ -164,12 +162,10 @@ public sealed class ZarnabyGame : Game
         stats?.BeginPresent();
         base.EndDraw();
         stats?.EndPresent(renderer?.cachedTextures ?? 0);
-    }
-
-    static long SinceProcessStart()
-    {
-        try { return (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
+        if (report.Presented())
+            log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({report.firstFrameMs} ms since the process started)");
+        if (options.frames is { } limit && framesStepped >= limit)
+            log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures)}");
     }
 
     void SaveScreenshot(Scene s, string path)
