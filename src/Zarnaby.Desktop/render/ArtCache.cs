@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Graphics;
 using Zarnaby.Desktop.Art;
 
 namespace Zarnaby.Desktop.Render;
@@ -8,8 +7,7 @@ public sealed class ArtCache : SizedTextureCache<string>
 {
     readonly ArtRegistry registry;
 
-    public ArtCache(GraphicsDevice device, ArtRegistry registry) : base(device) => this.registry = registry;
+    public ArtCache(Atlas atlas, ArtRegistry registry) : base(atlas) => this.registry = registry;
 
-    protected override Texture2D Paint(string key, int w, int h) =>
-        TextureMaker.FromPixmap(device, registry.Paint(key, w, h));
+    protected override Pixmap Paint(string key, int w, int h) => registry.Paint(key, w, h);
 }

@@ -18,6 +18,7 @@ public sealed class FrameRenderer : IDisposable
     static readonly Color surroundTop = Color.Lerp(Theme.backgroundLow, Color.black, 0.45f);
     static readonly Color surroundBottom = Color.Lerp(Theme.background, Color.black, 0.7f);
 
+    readonly Atlas atlas;
     readonly Painter painter;
     readonly ShapeCache shapes;
     readonly ArtCache art;
@@ -29,14 +30,16 @@ public sealed class FrameRenderer : IDisposable
 
     public FrameRenderer(GraphicsDevice device, IDebugLog log)
     {
-        painter = new Painter(device);
-        shapes = new ShapeCache(device);
-        art = new ArtCache(device, new ArtRegistry(log));
-        gradients = new GradientCache(device);
+        atlas = new Atlas(device);
+        painter = new Painter(device, atlas);
+        shapes = new ShapeCache(atlas);
+        var registry = new ArtRegistry(log);
+        art = new ArtCache(atlas, registry);
+        gradients = new GradientCache(atlas);
         fonts = Fonts.Load(log);
         texts = new TextDrawer(fonts);
         var particles = new ParticleDrawer(shapes, art);
-        lines = new MovingLines(art);
+        lines = new MovingLines(device, registry);
         world = new WorldDrawer(art, particles, lines);
         ui = new UiDrawer(shapes, art, gradients, texts, particles, lines);
     }
@@ -49,6 +52,7 @@ public sealed class FrameRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         var now = scene.time.unscaledTime;
+        atlas.NextFrame();
         art.NextFrame();
         gradients.NextFrame();
         texts.NextFrame();
@@ -111,9 +115,8 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         painter.Dispose();
-        shapes.Dispose();
-        art.Dispose();
-        gradients.Dispose();
+        lines.Dispose();
+        atlas.Dispose();
         fonts.Dispose();
     }
 }

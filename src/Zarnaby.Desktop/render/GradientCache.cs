@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Graphics;
 using Zarnaby.Desktop.Art;
 using Zarnaby.Platform;
 
@@ -6,13 +5,20 @@ namespace Zarnaby.Desktop.Render;
 
 public readonly record struct GradientKey(Color top, Color bottom, bool horizontal, int radiusPx);
 
-/// <summary>Two-colour gradients over rounded rectangles, per pixel size.</summary>
+/// <summary>
+/// Two-colour gradients over rounded rectangles, per pixel size. One without rounded corners is
+/// the same along its width (or height): a strip of one texel, stretched, draws it exactly.
+/// </summary>
 public sealed class GradientCache : SizedTextureCache<GradientKey>
 {
-    public GradientCache(GraphicsDevice device) : base(device) { }
+    public GradientCache(Atlas atlas) : base(atlas) { }
 
-    protected override Texture2D Paint(GradientKey key, int w, int h)
+    protected override Pixmap Paint(GradientKey key, int w, int h)
     {
+        if (key.radiusPx <= 0)
+        {
+            if (key.horizontal) h = 1; else w = 1;
+        }
         var p = new Pixmap(w, h);
         var a = Pixmap.Rgba.From(key.top);
         var b = Pixmap.Rgba.From(key.bottom);
@@ -20,6 +26,6 @@ public sealed class GradientCache : SizedTextureCache<GradientKey>
             ? (x, _) => Pixmap.Rgba.Lerp(a, b, Math.Clamp(x / w, 0f, 1f))
             : Pixmap.Vertical(a, b, 0, h);
         p.Fill(Pixmap.RoundRect(0, 0, w, h, key.radiusPx), shade);
-        return TextureMaker.FromPixmap(device, p);
+        return p;
     }
 }

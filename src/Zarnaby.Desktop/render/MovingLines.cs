@@ -1,26 +1,37 @@
+using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Desktop.Art;
 using Zarnaby.Platform;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Zarnaby.Desktop.Render;
 
-/// <summary>The "lines" picture: a square tile of diagonal stripes repeated over the area and drifting.</summary>
-public sealed class MovingLines
+/// <summary>
+/// The "lines" picture: a square tile of diagonal stripes repeated over the area and drifting.
+/// The tile keeps a texture of its own, since it is drawn wrapping.
+/// </summary>
+public sealed class MovingLines : IDisposable
 {
     public const string key = "lines";
-    const float tilePx = 160f;
+    const int tilePx = 160;
     const float speedPx = 28f;
 
-    readonly ArtCache art;
+    readonly GraphicsDevice device;
+    readonly ArtRegistry registry;
+    Texture2D? tile;
 
-    public MovingLines(ArtCache art) => this.art = art;
+    public MovingLines(GraphicsDevice device, ArtRegistry registry)
+    {
+        this.device = device;
+        this.registry = registry;
+    }
 
     public void Draw(Painter painter, RectF px, XColor color, float now)
     {
-        var tile = art.Get(key, tilePx, tilePx);
+        tile ??= TextureMaker.FromPixmap(device, registry.Paint(key, tilePx, tilePx));
         var shift = (int)(now * speedPx % tile.Width);
-        painter.UseWrap(true);
         var src = new Microsoft.Xna.Framework.Rectangle(-shift, 0, (int)MathF.Ceiling(px.width), (int)MathF.Ceiling(px.height));
-        painter.Draw(tile, px, color, src);
-        painter.UseWrap(false);
+        painter.DrawTiled(tile, px, color, src);
     }
+
+    public void Dispose() => tile?.Dispose();
 }

@@ -1,3 +1,4 @@
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zarnaby.Platform;
@@ -6,67 +7,116 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Zarnaby.Desktop.Render;
 
 /// <summary>
-/// One sprite batch over the frame with a clip rectangle (scissor) and a sampler that can be
-/// switched to wrapping for tiled pictures. Coordinates are pixels of the target.
+/// Collects a frame's sprites in drawing order, with a clip rectangle and, for tiled pictures, a
+/// wrapping sampler; at the end of the frame it hands them to one sprite batch in runs that share
+/// a texture. A sprite joins an earlier run of its texture when it overlaps nothing drawn since,
+/// which leaves the picture as drawn in order while the frame costs about one draw call per layer.
+/// Coordinates are pixels of the target.
 /// </summary>
-public sealed class Painter : IDisposable
+public sealed class Painter : IDisposable, IFontStashRenderer
 {
-    readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    Rectangle clip;
-    SamplerState sampler = SamplerState.LinearClamp;
-    bool begun;
+    /// <summary>How many runs back a sprite may look for one of its texture.</summary>
+    const int lookBack = 24;
+    /// <summary>Areas kept per run to test overlaps; beyond that the last one grows.</summary>
+    const int maxAreas = 48;
 
-    public Painter(GraphicsDevice device)
+    readonly record struct Key(Texture2D texture, bool wrap, Rectangle scissor);
+
+    struct Quad
+    {
+        public Texture2D texture;
+        public Vector2 position, origin, scale;
+        public Rectangle source;
+        public XColor color;
+        public float rotation;
+        public SpriteEffects effects;
+    }
+
+    struct Box
+    {
+        public float x0, y0, x1, y1;
+        public readonly bool Overlaps(in Box o) => x0 < o.x1 && o.x0 < x1 && y0 < o.y1 && o.y0 < y1;
+        public void Grow(in Box o) { x0 = MathF.Min(x0, o.x0); y0 = MathF.Min(y0, o.y0); x1 = MathF.Max(x1, o.x1); y1 = MathF.Max(y1, o.y1); }
+    }
+
+    sealed class Run
+    {
+        public Key key;
+        public Box bounds;
+        public readonly List<int> quads = new();
+        public readonly List<Box> areas = new();
+
+        public bool Overlaps(in Box b)
+        {
+            if (!bounds.Overlaps(b)) return false;
+            foreach (var a in areas)
+                if (a.Overlaps(b)) return true;
+            return false;
+        }
+
+        public void Add(int quad, in Box b)
+        {
+            if (quads.Count == 0) bounds = b; else bounds.Grow(b);
+            quads.Add(quad);
+            // Neighbouring sprites (the glyphs of a line) share one area.
+            if (areas.Count > 0)
+            {
+                var last = areas[^1];
+                var near = new Box { x0 = last.x0 - 2, y0 = last.y0 - 2, x1 = last.x1 + 2, y1 = last.y1 + 2 };
+                if (near.Overlaps(b) || areas.Count >= maxAreas)
+                {
+                    last.Grow(b);
+                    areas[^1] = last;
+                    return;
+                }
+            }
+            areas.Add(b);
+        }
+    }
+
+    readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    readonly List<Run> runs = new();
+    readonly Stack<Run> spare = new();
+    Quad[] quads = new Quad[4096];
+    int quadCount;
+    Rectangle clip, full;
+    bool wrap;
+
+    public Painter(GraphicsDevice device, Atlas atlas)
     {
         this.device = device;
         batch = new SpriteBatch(device);
-        white = new Texture2D(device, 1, 1);
-        white.SetData([XColor.White]);
+        this.atlas = atlas;
+        atlas.Cleared += () => whiteSprite = null;
     }
 
     public GraphicsDevice device { get; }
-    public SpriteBatch batch { get; }
-    public Texture2D white { get; }
+    GraphicsDevice IFontStashRenderer.GraphicsDevice => device;
+    readonly SpriteBatch batch;
+    readonly Atlas atlas;
+    AtlasSprite? whiteSprite;
+
+    /// <summary>A white texel, for flat colour.</summary>
+    public AtlasSprite white => whiteSprite ??= atlas.Add(1, 1, [255, 255, 255, 255]);
     /// <summary>Size of what is drawn into (the back buffer or a render target).</summary>
     public Point target { get; private set; }
     public Letterbox letterbox { get; private set; }
+    /// <summary>Draw calls of the last frame, as the sprite batch made them.</summary>
+    public int runCount { get; private set; }
 
     public void BeginFrame(int width, int height)
     {
         target = new Point(width, height);
         letterbox = Letterbox.Fit(width, height);
-        clip = new Rectangle(0, 0, width, height);
-        sampler = SamplerState.LinearClamp;
-        Begin();
-    }
-
-    public void EndFrame()
-    {
-        if (begun) batch.End();
-        begun = false;
-    }
-
-    void Begin()
-    {
-        device.ScissorRectangle = clip;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, scissor);
-        begun = true;
-    }
-
-    void Restart()
-    {
-        if (begun) batch.End();
-        Begin();
+        full = clip = new Rectangle(0, 0, width, height);
+        wrap = false;
+        quadCount = 0;
+        foreach (var r in runs) { r.quads.Clear(); r.areas.Clear(); spare.Push(r); }
+        runs.Clear();
     }
 
     /// <summary>Clips to a pixel rectangle (cut to the target).</summary>
-    public void SetClip(Rectangle r)
-    {
-        r = Rectangle.Intersect(r, new Rectangle(0, 0, target.X, target.Y));
-        if (r == clip) return;
-        clip = r;
-        Restart();
-    }
+    public void SetClip(Rectangle r) => clip = Rectangle.Intersect(r, full);
 
     /// <summary>Clips to a canvas rectangle, never outside the canvas itself.</summary>
     public void SetCanvasClip(RectF canvasClip)
@@ -82,36 +132,41 @@ public sealed class Painter : IDisposable
         return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    public void UseWrap(bool wrap)
+    public void Fill(RectF px, XColor color)
     {
-        var want = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
-        if (want == sampler) return;
-        sampler = want;
-        Restart();
+        var w = white;
+        Add(w.texture, new Vector2(px.x, px.y), w.rect, color, 0f, Vector2.Zero, new Vector2(px.width, px.height), SpriteEffects.None);
     }
 
-    public void Fill(RectF px, XColor color) =>
-        batch.Draw(white, new Vector2(px.x, px.y), null, color, 0f, Vector2.Zero, new Vector2(px.width, px.height), SpriteEffects.None, 0f);
-
-    /// <summary>Stretches a texture (or part of it) over a pixel rectangle.</summary>
-    public void Draw(Texture2D tex, RectF px, XColor color, Rectangle? source = null)
+    /// <summary>Stretches a sprite (or a part of it, in its own texels) over a pixel rectangle.</summary>
+    public void Draw(AtlasSprite sprite, RectF px, XColor color, Rectangle? part = null)
     {
-        var src = source ?? new Rectangle(0, 0, tex.Width, tex.Height);
+        var src = part is { } p ? new Rectangle(sprite.rect.X + p.X, sprite.rect.Y + p.Y, p.Width, p.Height) : sprite.rect;
         if (src.Width <= 0 || src.Height <= 0) return;
-        batch.Draw(tex, new Vector2(px.x, px.y), src, color, 0f, Vector2.Zero,
-            new Vector2(px.width / src.Width, px.height / src.Height), SpriteEffects.None, 0f);
+        Add(sprite.texture, new Vector2(px.x, px.y), src, color, 0f, Vector2.Zero,
+            new Vector2(px.width / src.Width, px.height / src.Height), SpriteEffects.None);
     }
 
-    /// <summary>A texture centred on a point, sized in pixels, rotated (radians, clockwise on screen).</summary>
-    public void DrawCentred(Texture2D tex, Vector2 centre, Vector2 size, float rotation, XColor color) =>
-        batch.Draw(tex, centre, null, color, rotation, new Vector2(tex.Width / 2f, tex.Height / 2f),
-            new Vector2(size.X / tex.Width, size.Y / tex.Height), SpriteEffects.None, 0f);
+    /// <summary>A texture of its own repeated over a pixel rectangle from a texel offset (a tile).</summary>
+    public void DrawTiled(Texture2D tile, RectF px, XColor color, Rectangle source)
+    {
+        if (source.Width <= 0 || source.Height <= 0) return;
+        wrap = true;
+        Add(tile, new Vector2(px.x, px.y), source, color, 0f, Vector2.Zero,
+            new Vector2(px.width / source.Width, px.height / source.Height), SpriteEffects.None);
+        wrap = false;
+    }
+
+    /// <summary>A sprite centred on a point, sized in pixels, rotated (radians, clockwise on screen).</summary>
+    public void DrawCentred(AtlasSprite sprite, Vector2 centre, Vector2 size, float rotation, XColor color, SpriteEffects effects = SpriteEffects.None) =>
+        Add(sprite.texture, centre, sprite.rect, color, rotation, new Vector2(sprite.width / 2f, sprite.height / 2f),
+            new Vector2(size.X / sprite.width, size.Y / sprite.height), effects);
 
     /// <summary>
-    /// Draws a nine-slice texture whose corners are <paramref name="corner"/> texels square and whose
+    /// Draws a nine-slice sprite whose corners are <paramref name="corner"/> texels square and whose
     /// middle row and column are two texels; corners keep their pixel size unless the rectangle is smaller.
     /// </summary>
-    public void NineSlice(Texture2D tex, int corner, RectF px, XColor color)
+    public void NineSlice(AtlasSprite sprite, int corner, RectF px, XColor color)
     {
         if (px.width <= 0 || px.height <= 0) return;
         var k = MathF.Min(corner, MathF.Min(px.width, px.height) / 2f);
@@ -119,28 +174,107 @@ public sealed class Painter : IDisposable
         var x0 = px.x; var x1 = px.x + k; var x2 = px.right - k;
         var y0 = px.y; var y1 = px.y + k; var y2 = px.bottom - k;
         var s0 = 0; var s1 = corner; var s2 = corner + mid;
-        Piece(tex, s0, s0, corner, corner, x0, y0, k, k, color);
-        Piece(tex, s1, s0, mid, corner, x1, y0, x2 - x1, k, color);
-        Piece(tex, s2, s0, corner, corner, x2, y0, k, k, color);
-        Piece(tex, s0, s1, corner, mid, x0, y1, k, y2 - y1, color);
-        Piece(tex, s1, s1, mid, mid, x1, y1, x2 - x1, y2 - y1, color);
-        Piece(tex, s2, s1, corner, mid, x2, y1, k, y2 - y1, color);
-        Piece(tex, s0, s2, corner, corner, x0, y2, k, k, color);
-        Piece(tex, s1, s2, mid, corner, x1, y2, x2 - x1, k, color);
-        Piece(tex, s2, s2, corner, corner, x2, y2, k, k, color);
+        Piece(sprite, s0, s0, corner, corner, x0, y0, k, k, color);
+        Piece(sprite, s1, s0, mid, corner, x1, y0, x2 - x1, k, color);
+        Piece(sprite, s2, s0, corner, corner, x2, y0, k, k, color);
+        Piece(sprite, s0, s1, corner, mid, x0, y1, k, y2 - y1, color);
+        Piece(sprite, s1, s1, mid, mid, x1, y1, x2 - x1, y2 - y1, color);
+        Piece(sprite, s2, s1, corner, mid, x2, y1, k, y2 - y1, color);
+        Piece(sprite, s0, s2, corner, corner, x0, y2, k, k, color);
+        Piece(sprite, s1, s2, mid, corner, x1, y2, x2 - x1, k, color);
+        Piece(sprite, s2, s2, corner, corner, x2, y2, k, k, color);
     }
 
-    void Piece(Texture2D tex, int sx, int sy, int sw, int sh, float x, float y, float w, float h, XColor color)
+    void Piece(AtlasSprite sprite, int sx, int sy, int sw, int sh, float x, float y, float w, float h, XColor color)
     {
         if (w <= 0.001f || h <= 0.001f) return;
-        batch.Draw(tex, new Vector2(x, y), new Rectangle(sx, sy, sw, sh), color, 0f, Vector2.Zero,
-            new Vector2(w / sw, h / sh), SpriteEffects.None, 0f);
+        Add(sprite.texture, new Vector2(x, y), new Rectangle(sprite.rect.X + sx, sprite.rect.Y + sy, sw, sh), color, 0f, Vector2.Zero,
+            new Vector2(w / sw, h / sh), SpriteEffects.None);
+    }
+
+    // Glyphs of the fonts come this way.
+    void IFontStashRenderer.Draw(Texture2D texture, Vector2 pos, Rectangle? src, XColor color, float rotation, Vector2 scale, float depth) =>
+        Add(texture, pos, src ?? new Rectangle(0, 0, texture.Width, texture.Height), color, rotation, Vector2.Zero, scale, SpriteEffects.None);
+
+    void Add(Texture2D texture, Vector2 position, Rectangle source, XColor color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    {
+        if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0) return;
+        var box = Bounds(position, source, rotation, origin, scale);
+        var c = clip;
+        if (box.x1 <= c.Left || box.x0 >= c.Right || box.y1 <= c.Top || box.y0 >= c.Bottom || c.Width <= 0 || c.Height <= 0) return;
+        // A sprite wholly inside its clip needs no scissor, so it can share a run with any other.
+        var inside = box.x0 >= c.Left && box.x1 <= c.Right && box.y0 >= c.Top && box.y1 <= c.Bottom;
+        var key = new Key(texture, wrap, inside ? full : c);
+        if (quadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+        var index = quadCount++;
+        quads[index] = new Quad { texture = texture, position = position, source = source, color = color, rotation = rotation, origin = origin, scale = scale, effects = effects };
+        Place(index, key, box);
+    }
+
+    void Place(int index, Key key, in Box box)
+    {
+        var stop = Math.Max(0, runs.Count - lookBack);
+        for (var i = runs.Count - 1; i >= stop; i--)
+        {
+            var r = runs[i];
+            if (r.key == key) { r.Add(index, box); return; }
+            if (r.Overlaps(box)) break;
+        }
+        var run = spare.Count > 0 ? spare.Pop() : new Run();
+        run.key = key;
+        run.Add(index, box);
+        runs.Add(run);
+    }
+
+    static Box Bounds(Vector2 position, Rectangle source, float rotation, Vector2 origin, Vector2 scale)
+    {
+        var ax = -origin.X * scale.X; var ay = -origin.Y * scale.Y;
+        var bx = (source.Width - origin.X) * scale.X; var by = (source.Height - origin.Y) * scale.Y;
+        if (rotation == 0f)
+            return new Box { x0 = position.X + MathF.Min(ax, bx), y0 = position.Y + MathF.Min(ay, by), x1 = position.X + MathF.Max(ax, bx), y1 = position.Y + MathF.Max(ay, by) };
+        var (sin, cos) = MathF.SinCos(rotation);
+        var b = new Box { x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue };
+        Span<Vector2> corners = [new(ax, ay), new(bx, ay), new(ax, by), new(bx, by)];
+        foreach (var p in corners)
+        {
+            var x = position.X + p.X * cos - p.Y * sin;
+            var y = position.Y + p.X * sin + p.Y * cos;
+            b.x0 = MathF.Min(b.x0, x); b.y0 = MathF.Min(b.y0, y); b.x1 = MathF.Max(b.x1, x); b.y1 = MathF.Max(b.y1, y);
+        }
+        // A pixel of slack for rounding in the batch's own corner sums.
+        b.x0 -= 1; b.y0 -= 1; b.x1 += 1; b.y1 += 1;
+        return b;
+    }
+
+    /// <summary>Draws the collected sprites, run by run.</summary>
+    public void EndFrame()
+    {
+        var begun = false;
+        Key current = default;
+        foreach (var r in runs)
+        {
+            if (!begun || r.key.wrap != current.wrap || r.key.scissor != current.scissor)
+            {
+                if (begun) batch.End();
+                device.ScissorRectangle = r.key.scissor;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, r.key.wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
+                    DepthStencilState.None, scissorOn);
+                begun = true;
+            }
+            current = r.key;
+            foreach (var i in r.quads)
+            {
+                ref var q = ref quads[i];
+                batch.Draw(q.texture, q.position, q.source, q.color, q.rotation, q.origin, q.scale, q.effects, 0f);
+            }
+        }
+        if (begun) batch.End();
+        runCount = runs.Count;
     }
 
     public void Dispose()
     {
         batch.Dispose();
-        white.Dispose();
-        scissor.Dispose();
+        scissorOn.Dispose();
     }
 }

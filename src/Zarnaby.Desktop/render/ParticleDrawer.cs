@@ -35,7 +35,7 @@ public sealed class ParticleDrawer
         if (t < 0f || t >= fx.duration || fx.duration <= 0f) return;
         var k = t / fx.duration;
         var size = MathF.Max(0.01f, fx.size) * unitPx;
-        var seed = (uint)RuntimeHelpers.GetHashCode(fx) * 7919u + (uint)fx.playCount * 104729u;
+        var seed = (uint)IdOf(fx) * 7919u + (uint)fx.playCount * 104729u;
         var n = Math.Clamp(fx.count, 0, 400);
         switch (fx.kind)
         {
@@ -46,6 +46,18 @@ public sealed class ParticleDrawer
             case "coins": Coins(painter, fx, origin, size, t, k, n, seed, alpha); break;
             default: Sparks(painter, fx, origin, size, k, n, seed, alpha); break;
         }
+    }
+
+    // Effects are numbered as they are first drawn, so the same run scatters the same particles
+    // (an object's identity hash would change with whatever else was hashed first).
+    readonly ConditionalWeakTable<ParticleEffect, object> ids = new();
+    int nextId;
+
+    int IdOf(ParticleEffect fx)
+    {
+        if (ids.TryGetValue(fx, out var id)) return (int)id;
+        ids.Add(fx, ++nextId);
+        return nextId;
     }
 
     static float Rand(uint seed, int i, int channel)

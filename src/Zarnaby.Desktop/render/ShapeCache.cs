@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Graphics;
 using Zarnaby.Desktop.Art;
 using Zarnaby.Platform;
 using Rgba = Zarnaby.Desktop.Art.Pixmap.Rgba;
@@ -9,19 +8,25 @@ namespace Zarnaby.Desktop.Render;
 /// White shapes painted once per pixel size and tinted when drawn: rounded-rectangle fills,
 /// borders and soft shadows as nine-slices, rings for radial bars, and the particle shapes.
 /// </summary>
-public sealed class ShapeCache : IDisposable
+public sealed class ShapeCache
 {
-    public readonly record struct Slice(Texture2D texture, int corner);
+    public readonly record struct Slice(AtlasSprite texture, int corner);
 
     enum Kind { Fill, Border, Shadow }
 
     static readonly Rgba white = new(1, 1, 1);
-    readonly GraphicsDevice device;
+    readonly Atlas atlas;
     readonly Dictionary<(Kind kind, int radius, int width), Slice> slices = new();
-    readonly Dictionary<(int size, int thickness, int step), Texture2D> arcs = new();
-    readonly Dictionary<string, Texture2D> particles = new(StringComparer.Ordinal);
+    readonly Dictionary<(int size, int thickness, int step), AtlasSprite> arcs = new();
+    readonly Dictionary<string, AtlasSprite> particles = new(StringComparer.Ordinal);
 
-    public ShapeCache(GraphicsDevice device) => this.device = device;
+    public ShapeCache(Atlas atlas)
+    {
+        this.atlas = atlas;
+        atlas.Cleared += () => { slices.Clear(); arcs.Clear(); particles.Clear(); };
+    }
+
+    AtlasSprite Upload(Pixmap p) => atlas.Add(p.width, p.height, p.ToPremultipliedBytes());
 
     /// <summary>Steps of a radial bar: its ring is painted per step, not per value.</summary>
     public const int arcSteps = 72;
@@ -45,7 +50,7 @@ public sealed class ShapeCache : IDisposable
             Kind.Border => Math.Max(r, w) + 1,
             _ => r + 2 * w + 1,
         };
-        s = new Slice(TextureMaker.FromPixmap(device, PaintSlice(kind, r, w, corner)), corner);
+        s = new Slice(Upload(PaintSlice(kind, r, w, corner)), corner);
         slices[(kind, r, w)] = s;
         return s;
     }
@@ -76,7 +81,7 @@ public sealed class ShapeCache : IDisposable
     }
 
     /// <summary>A ring arc from the top, clockwise, over <paramref name="step"/> of <see cref="arcSteps"/>.</summary>
-    public Texture2D Arc(int sizePx, int thicknessPx, int step)
+    public AtlasSprite Arc(int sizePx, int thicknessPx, int step)
     {
         sizePx = Math.Clamp(sizePx, 4, 1024);
         thicknessPx = Math.Clamp(thicknessPx, 1, sizePx / 2);
@@ -88,13 +93,13 @@ public sealed class ShapeCache : IDisposable
         var sweep = step / (float)arcSteps * MathF.PI * 2f;
         if (step >= arcSteps) p.Fill(ring, white);
         else if (step > 0) p.Fill(Pixmap.Intersect(ring, Pixmap.Sector(c, c, sweep)), white);
-        tex = TextureMaker.FromPixmap(device, p);
+        tex = Upload(p);
         arcs[(sizePx, thicknessPx, step)] = tex;
         return tex;
     }
 
     /// <summary>Particle shapes: "dot" (soft), "disc", "spark", "paper", "star", "ring".</summary>
-    public Texture2D Particle(string name)
+    public AtlasSprite Particle(string name)
     {
         if (particles.TryGetValue(name, out var tex)) return tex;
         Pixmap p;
@@ -130,16 +135,8 @@ public sealed class ShapeCache : IDisposable
                 p.Fill(Pixmap.Circle(32, 32, 30), white, 1.5f);
                 break;
         }
-        tex = TextureMaker.FromPixmap(device, p);
+        tex = Upload(p);
         particles[name] = tex;
         return tex;
-    }
-
-    public void Dispose()
-    {
-        foreach (var s in slices.Values) s.texture.Dispose();
-        foreach (var t in arcs.Values) t.Dispose();
-        foreach (var t in particles.Values) t.Dispose();
-        slices.Clear(); arcs.Clear(); particles.Clear();
     }
 }

@@ -1,14 +1,14 @@
-using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Desktop.Art;
 
 namespace Zarnaby.Desktop.Render;
 
 /// <summary>
-/// Textures painted per key at the pixel size they are drawn at. A size seen for the first time
+/// Pictures painted per key at the pixel size they are drawn at, kept in the atlas. A size seen for the first time
 /// while another size of the key is cached (a popup scaling in) borrows the nearest one until the
 /// size holds for a few frames, so animations do not paint a texture every frame. Textures not
 /// drawn for a while are released.
 /// </summary>
-public abstract class SizedTextureCache<TKey> : IDisposable where TKey : notnull
+public abstract class SizedTextureCache<TKey> where TKey : notnull
 {
     const int settleFrames = 3;
     const int keepFrames = 1800;
@@ -17,7 +17,7 @@ public abstract class SizedTextureCache<TKey> : IDisposable where TKey : notnull
 
     sealed class Entry
     {
-        public required Texture2D texture;
+        public required AtlasSprite texture;
         public int width, height, lastUsed;
     }
 
@@ -27,12 +27,16 @@ public abstract class SizedTextureCache<TKey> : IDisposable where TKey : notnull
     readonly List<(TKey key, int w, int h)> scratch = new();
     int frame;
 
-    protected SizedTextureCache(GraphicsDevice device) => this.device = device;
+    protected SizedTextureCache(Atlas atlas)
+    {
+        this.atlas = atlas;
+        atlas.Cleared += Forget;
+    }
 
-    protected GraphicsDevice device { get; }
+    readonly Atlas atlas;
 
-    /// <summary>Paints the picture of <paramref name="key"/> at w x h pixels.</summary>
-    protected abstract Texture2D Paint(TKey key, int w, int h);
+    /// <summary>Paints the picture of <paramref name="key"/> at w x h pixels (or a strip of it, where that is all it varies by).</summary>
+    protected abstract Pixmap Paint(TKey key, int w, int h);
 
     public int count => exact.Count;
 
@@ -49,7 +53,7 @@ public abstract class SizedTextureCache<TKey> : IDisposable where TKey : notnull
             var e = exact[k];
             exact.Remove(k);
             byKey[k.key].Remove(e);
-            e.texture.Dispose();
+            atlas.Release(e.texture);
         }
         scratch.Clear();
         foreach (var (k, v) in waiting)
@@ -57,7 +61,7 @@ public abstract class SizedTextureCache<TKey> : IDisposable where TKey : notnull
         foreach (var k in scratch) waiting.Remove(k);
     }
 
-    public Texture2D Get(TKey key, float widthPx, float heightPx)
+    public AtlasSprite Get(TKey key, float widthPx, float heightPx)
     {
         var w = Math.Clamp((int)MathF.Ceiling(widthPx - 0.01f), 1, maxSide);
         var h = Math.Clamp((int)MathF.Ceiling(heightPx - 0.01f), 1, maxSide);
@@ -79,7 +83,8 @@ public abstract class SizedTextureCache<TKey> : IDisposable where TKey : notnull
             return best.texture;
         }
         waiting.Remove((key, w, h));
-        var entry = new Entry { texture = Paint(key, w, h), width = w, height = h, lastUsed = frame };
+        var p = Paint(key, w, h);
+        var entry = new Entry { texture = atlas.Add(p.width, p.height, p.ToPremultipliedBytes()), width = w, height = h, lastUsed = frame };
         exact[(key, w, h)] = entry;
         if (list == null) byKey[key] = list = new List<Entry>();
         list.Add(entry);
@@ -95,9 +100,8 @@ public abstract class SizedTextureCache<TKey> : IDisposable where TKey : notnull
         return now.Item1 >= settleFrames;
     }
 
-    public void Dispose()
+    void Forget()
     {
-        foreach (var e in exact.Values) e.texture.Dispose();
         exact.Clear();
         byKey.Clear();
         waiting.Clear();

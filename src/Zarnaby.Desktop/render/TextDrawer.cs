@@ -99,7 +99,6 @@ public sealed class TextDrawer
         var color = Colors.Premul(Colors.Multiply(text.color, tint), alpha);
         var outline = text.outline is { } o ? Colors.Premul(o, alpha * tint.a) : XColor.Transparent;
         var shadow = text.outline is { } so ? Colors.Premul(so.WithAlpha(so.a * 0.8f), alpha * tint.a) : XColor.Transparent;
-        var batch = painter.batch;
 
         for (var i = 0; i < l.lines.Length; i++)
         {
@@ -118,13 +117,13 @@ public sealed class TextDrawer
             var boldShift = MathF.Max(1f, l.px * 0.035f) * k;
             if (text.outline != null)
             {
-                l.font.DrawText(batch, line, pivot + new Vector2(0, outlineWidth * 1.5f * k), shadow, 0f, origin, scale);
+                l.font.DrawText(painter, line, pivot + new Vector2(0, outlineWidth * 1.5f * k), shadow, 0f, origin, scale);
                 foreach (var d in outlineDirs)
                     for (var p = 0; p < passes; p++)
-                        l.font.DrawText(batch, line, pivot + d * (outlineWidth * k) + new Vector2(p * boldShift, 0), outline, 0f, origin, scale);
+                        l.font.DrawText(painter, line, pivot + d * (outlineWidth * k) + new Vector2(p * boldShift, 0), outline, 0f, origin, scale);
             }
             for (var p = 0; p < passes; p++)
-                l.font.DrawText(batch, line, pivot + new Vector2(p * boldShift, 0), color, 0f, origin, scale);
+                l.font.DrawText(painter, line, pivot + new Vector2(p * boldShift, 0), color, 0f, origin, scale);
         }
     }
 
@@ -135,7 +134,7 @@ public sealed class TextDrawer
         if (system == null || s.Length == 0) return;
         var font = system.GetFont(Math.Clamp((int)MathF.Round(px), minPx, maxPx));
         var size = font.MeasureString(s);
-        font.DrawText(painter.batch, s, centre, color, 0f, new Vector2(size.X / 2f, font.LineHeight / 2f));
+        font.DrawText(painter, s, centre, color, 0f, new Vector2(size.X / 2f, font.LineHeight / 2f));
     }
 
     Layout LayoutOf(Text text, FontSystem system, RectF box, int requested)

@@ -180,14 +180,14 @@ public sealed partial class UiDrawer
                 return;
             }
             var tex = art.Get(key, px.width, px.height);
-            var src = fill < 1f ? new Microsoft.Xna.Framework.Rectangle(0, 0, Math.Max(1, (int)MathF.Round(tex.Width * fill)), tex.Height) : (Microsoft.Xna.Framework.Rectangle?)null;
+            var src = fill < 1f ? new Microsoft.Xna.Framework.Rectangle(0, 0, Math.Max(1, (int)MathF.Round(tex.width * fill)), tex.height) : (Microsoft.Xna.Framework.Rectangle?)null;
             painter.Draw(tex, shown, Colors.Premul(color, alpha), src);
         }
         else if (img.GetComponent<Gradient>() is { } g)
         {
             var key = new GradientKey(Tint(g.color1, true), Tint(g.color2, true), g.horizontal, (int)MathF.Round(radius));
             var tex = gradients.Get(key, px.width, px.height);
-            var src = fill < 1f ? new Microsoft.Xna.Framework.Rectangle(0, 0, Math.Max(1, (int)MathF.Round(tex.Width * fill)), tex.Height) : (Microsoft.Xna.Framework.Rectangle?)null;
+            var src = fill < 1f ? new Microsoft.Xna.Framework.Rectangle(0, 0, Math.Max(1, (int)MathF.Round(tex.width * fill)), tex.height) : (Microsoft.Xna.Framework.Rectangle?)null;
             painter.Draw(tex, shown, new XColor(alpha * img.color.a, alpha * img.color.a, alpha * img.color.a, alpha * img.color.a), src);
         }
         else

@@ -72,8 +72,7 @@ public sealed class WorldDrawer
                 continue;
             }
             var tex = art.Get(r.sprite.key, w, h);
-            painter.batch.Draw(tex, c, null, color, rotation, new Vector2(tex.Width / 2f, tex.Height / 2f),
-                new Vector2(w / tex.Width, h / tex.Height), flip, 0f);
+            painter.DrawCentred(tex, c, new Vector2(w, h), rotation, color, flip);
         }
         foreach (var fx in effects)
         {

@@ -1,0 +1,149 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Zarnaby.Desktop.Render;
+
+/// <summary>A picture in a texture: the texture and the texels it covers.</summary>
+public readonly record struct AtlasSprite(Texture2D texture, Rectangle rect)
+{
+    public int width => rect.Width;
+    public int height => rect.Height;
+}
+
+/// <summary>
+/// The painted art packed into a few large textures, so that one texture serves long runs of
+/// sprites and the frame needs few draw calls. Pictures go on shelves of similar height; each
+/// keeps a one-texel border copied from its edge, so filtering at its rim samples the picture
+/// itself, exactly as a texture of its own would. A picture too big for a page gets its own
+/// texture. When the pages are full everything is dropped at once and the caches paint again.
+/// </summary>
+public sealed class Atlas : IDisposable
+{
+    const int pageSide = 2048;
+    const int maxPages = 3;
+    const int pad = 1;
+
+    sealed class Page
+    {
+        public required Texture2D texture;
+        public readonly List<(int y, int height, int x)> shelves = new();
+        public int top;
+    }
+
+    readonly GraphicsDevice device;
+    readonly List<Page> pages = new();
+    readonly List<Texture2D> own = new();
+    // Pages dropped during a frame may still be drawn in it: they go at the next frame.
+    readonly List<Texture2D> retired = new();
+    byte[] scratch = [];
+
+    public Atlas(GraphicsDevice device) => this.device = device;
+
+    /// <summary>Raised when everything was dropped; holders of sprites forget them.</summary>
+    public event Action? Cleared;
+
+    public int textureCount => pages.Count + own.Count;
+
+    /// <summary>Uploads premultiplied RGBA pixels (w x h) and returns where they went.</summary>
+    public AtlasSprite Add(int w, int h, byte[] pixels)
+    {
+        if (w + 2 * pad > pageSide || h + 2 * pad > pageSide)
+        {
+            var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            tex.SetData(pixels, 0, w * h * 4);
+            own.Add(tex);
+            return new AtlasSprite(tex, new Rectangle(0, 0, w, h));
+        }
+        var spot = Place(w + 2 * pad, h + 2 * pad);
+        if (spot == null)
+        {
+            Clear();
+            spot = Place(w + 2 * pad, h + 2 * pad)!;
+        }
+        var (page, x, y) = spot.Value;
+        Upload(page.texture, x, y, w, h, pixels);
+        return new AtlasSprite(page.texture, new Rectangle(x + pad, y + pad, w, h));
+    }
+
+    /// <summary>Releases a picture that had a texture of its own; atlas space comes back only when the atlas is cleared.</summary>
+    public void Release(AtlasSprite sprite)
+    {
+        if (own.Remove(sprite.texture)) retired.Add(sprite.texture);
+    }
+
+    /// <summary>Call at the start of a frame: textures dropped in the last one are freed.</summary>
+    public void NextFrame()
+    {
+        foreach (var t in retired) t.Dispose();
+        retired.Clear();
+    }
+
+    (Page page, int x, int y)? Place(int w, int h)
+    {
+        // Shelves are a little taller than what they hold, so similar sizes share them.
+        var shelfHeight = (h + 7) / 8 * 8;
+        foreach (var page in pages)
+        {
+            for (var i = 0; i < page.shelves.Count; i++)
+            {
+                var s = page.shelves[i];
+                if (s.height >= h && s.height <= shelfHeight + 8 && s.x + w <= pageSide)
+                {
+                    page.shelves[i] = s with { x = s.x + w };
+                    return (page, s.x, s.y);
+                }
+            }
+            if (page.top + shelfHeight <= pageSide)
+            {
+                page.shelves.Add((page.top, shelfHeight, w));
+                page.top += shelfHeight;
+                return (page, 0, page.top - shelfHeight);
+            }
+        }
+        if (pages.Count >= maxPages) return null;
+        var fresh = new Page { texture = new Texture2D(device, pageSide, pageSide, false, SurfaceFormat.Color) };
+        pages.Add(fresh);
+        fresh.shelves.Add((0, shelfHeight, w));
+        fresh.top = shelfHeight;
+        return (fresh, 0, 0);
+    }
+
+    // The picture with its edge texels repeated one texel outwards.
+    void Upload(Texture2D texture, int x, int y, int w, int h, byte[] pixels)
+    {
+        var pw = w + 2 * pad;
+        var ph = h + 2 * pad;
+        var need = pw * ph * 4;
+        if (scratch.Length < need) scratch = new byte[need];
+        for (var py = 0; py < ph; py++)
+        {
+            var sy = Math.Clamp(py - pad, 0, h - 1);
+            var row = py * pw * 4;
+            Buffer.BlockCopy(pixels, sy * w * 4, scratch, row + pad * 4, w * 4);
+            for (var k = 0; k < pad; k++)
+            {
+                Buffer.BlockCopy(pixels, sy * w * 4, scratch, row + k * 4, 4);
+                Buffer.BlockCopy(pixels, (sy * w + w - 1) * 4, scratch, row + (pad + w + k) * 4, 4);
+            }
+        }
+        texture.SetData(0, new Rectangle(x, y, pw, ph), scratch, 0, need);
+    }
+
+    void Clear()
+    {
+        foreach (var p in pages) retired.Add(p.texture);
+        retired.AddRange(own);
+        pages.Clear();
+        own.Clear();
+        Cleared?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        NextFrame();
+        foreach (var p in pages) p.texture.Dispose();
+        foreach (var t in own) t.Dispose();
+        pages.Clear();
+        own.Clear();
+    }
+}
