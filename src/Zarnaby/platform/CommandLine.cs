@@ -245,13 +245,14 @@ public static class CommandLine
 /// A command's options with where each value goes, so that adding an option is one call:
 /// <c>options.Add(CommandLine.Flag("--x", "does x"), (t, v) => t.x = v)</c>.
 /// </summary>
-public sealed class OptionBinder<T>(Command command)
+public sealed class OptionBinder<T>(Command owner)
 {
+    public Command command => owner;
     readonly List<Action<ParseResult, T>> reads = new();
 
     public Option<V> Add<V>(Option<V> option, Action<T, V> set)
     {
-        command.Add(option);
+        owner.Add(option);
         // Only a given option (or one with a default of its own) writes: the target keeps its defaults.
         reads.Add((r, target) => { if (r.GetResult(option) != null) set(target, r.GetValue(option)!); });
         return option;

@@ -22,6 +22,8 @@ public sealed class AdsSimPlayer
     readonly Dictionary<string, int> rewards = new(StringComparer.Ordinal);
     HeadlessHost? host;
     int rewardedShown, interstitialsShown;
+
+    public int rewardedVideosShown => rewardedShown;
     string? offlineShown;
     string? offlineTaken;
     bool offlineSeen;
@@ -100,7 +102,9 @@ public sealed class AdsSimPlayer
         if (bonus?.randomBonusPanel is { activeSelf: true })
         {
             if (watchAds && ready && bonus.doubleBonusButton is { } d && d.Click()) return;
-            if (bonus.collectBonusButton is { } c && c.Click()) return;
+            // Past the free bonuses COLLECT asks for a video too: only a player who watches presses it then.
+            var collectNeedsVideo = bonus.collectBonusVideoMark is { activeSelf: true };
+            if ((watchAds || !collectNeedsVideo) && bonus.collectBonusButton is { } c && c.Click()) return;
             bonus.CloseRandomBonusPanel();
             return;
         }

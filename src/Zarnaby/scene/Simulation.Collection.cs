@@ -5,8 +5,8 @@ using Zarnaby.Platform;
 namespace Zarnaby.SceneSetup;
 
 // The collection's part of `simulate`: the summary reports the skins unlocked, the collectables
-// held, the diamonds and the backgrounds owned. With `--buy cheapest` (parsed by the economy's
-// hook into buyCheapest, which this part reads) the scripted player also sells every collectable
+// held, the diamonds and the backgrounds owned. With `--buy` (parsed by the economy's
+// hook, whose buying this part reads) the scripted player also sells every collectable
 // through the sale popup once a simulated second and buys the locked backgrounds in order while
 // the diamonds last.
 public sealed partial class Simulation
@@ -16,7 +16,7 @@ public sealed partial class Simulation
 
     partial void CollectionPlayer()
     {
-        if (!buyCheapest || host.scene.time.timeScale <= 0f) return;
+        if (!buying || host.scene.time.timeScale <= 0f) return;
         var collection = host.scene.FindObjectOfType<Zarnaby.Collection.Collection>();
         if (collection == null) return;
 
@@ -57,7 +57,7 @@ public sealed partial class Simulation
                 if (bg.statuses[i] != BGStatus.LOCKED) owned++;
         summary["backgroundsOwned"] = owned;
         summary["background"] = bg?.chosen ?? 0;
-        if (buyCheapest)
+        if (buying)
         {
             summary["collectablesSold"] = collectablesSold;
             summary["backgroundsBought"] = backgroundsBought;

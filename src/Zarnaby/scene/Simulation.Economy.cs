@@ -1,16 +1,21 @@
 using System.Globalization;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
+using Zarnaby.Report;
 using Zarnaby.Services;
 
 namespace Zarnaby.SceneSetup;
 
-// `--buy cheapest`: a scripted player that collects every level-up bonus and buys the cheapest
-// upgrade it can afford, as often as it can, once a simulated second. The summary reports the
+// `--buy POLICY`: a scripted player that collects every level-up bonus and buys upgrades it can
+// afford, as often as it can, once a simulated second: the cheapest one (cheapest) or the one
+// whose income gain so far pays its price back soonest (payback). The summary reports the
 // upgrade levels, the level, and when each level was reached.
 public sealed partial class Simulation
 {
-    bool buyCheapest;
+    public const string cheapest = "cheapest", payback = "payback";
+    /// <summary>The buying policy, null for a player who buys nothing.</summary>
+    string? buyPolicy;
+    bool buying => buyPolicy != null;
     int economySeconds;
     int lastLevel = -1;
     int purchases;
@@ -19,8 +24,8 @@ public sealed partial class Simulation
 
     static partial void EconomyOptions(OptionBinder<Simulation> options) =>
         options.Add(CommandLine.Text("--buy", "POLICY",
-            "once a game second, collect the level-up bonus and buy an upgrade (cheapest: the cheapest one); sell collectables and buy backgrounds",
-            CommandLine.OneOf("--buy", "cheapest")), (sim, v) => sim.buyCheapest = v == "cheapest");
+            "once a game second, collect the level-up bonus and buy upgrades: the cheapest (cheapest) or the one that pays back soonest (payback); sell collectables and buy backgrounds",
+            CommandLine.OneOf("--buy", cheapest, payback)), (sim, v) => sim.buyPolicy = v);
 
     partial void EconomyPlayer()
     {
@@ -32,7 +37,7 @@ public sealed partial class Simulation
         // Polled once a second: levels gained within one second share its time.
         for (; lastLevel < leveling.Level; lastLevel++)
             levelReachedAt.TryAdd((lastLevel + 1).ToString(CultureInfo.InvariantCulture), economySeconds);
-        if (!buyCheapest) return;
+        if (!buying) return;
         // The interstitial after a bonus: once it has run, the player closes it.
         var network = host.adNetwork;
         if (network != null && network.isShowing && network.hasEnded)
@@ -51,51 +56,57 @@ public sealed partial class Simulation
         if (panel == null) return;
         for (var n = 0; n < 100; n++)
         {
-            var button = CheapestAffordable(panel);
-            if (button == null || !button.Click()) break;
+            var offers = Affordable(panel).ToList();
+            if (offers.Count == 0) break;
+            var pick = buyPolicy == payback
+                ? offers.MinBy(o => (recorder.ExpectedPayback(o.upgrade, o.price), o.price))
+                : offers.MinBy(o => o.price);
+            var before = panel.game.Score;
+            if (!pick.button.Click()) break;
             purchases++;
+            recorder.Bought(pick.upgrade, UpgradeLevels(panel.idle)[pick.upgrade], before - panel.game.Score);
         }
     }
 
-    /// <summary>The buy button of the cheapest upgrade sold for score that the score covers.</summary>
-    static Button? CheapestAffordable(UpgradesPanel panel)
+    readonly record struct Offer(int upgrade, Button button, int price);
+
+    /// <summary>The upgrades sold for score that the score covers, numbered as <see cref="PacingRecorder.upgradeNames"/>.</summary>
+    static IEnumerable<Offer> Affordable(UpgradesPanel panel)
     {
         var idle = panel.idle;
-        Button? best = null;
-        var bestPrice = int.MaxValue;
-        void Consider(Button b, int price, bool offered)
+        (Button button, int price, bool offered)[] all =
+        [
+            (panel.addPaddleButton, idle.Price_AddPaddle, idle.isAddPaddleForRV),
+            (panel.addPaddlesReactionButton, idle.Price_AddPaddlesReaction, idle.isAddReactionForRV),
+            (panel.addBallButton, idle.Price_AddBall, idle.isAddBallForRV),
+            (panel.addBallsSpeedButton, idle.Price_AddBallsSpeed, idle.isAddSpeedForRV),
+            (panel.addScorePerHitButton, idle.Price_AddScorePerHit, idle.isAddHitScoreForRV),
+            (panel.addOfflineIncomeButton, idle.Price_AddOfflineIncome, idle.isAddOfflineIncomeForRV),
+        ];
+        for (var i = 0; i < all.Length; i++)
         {
-            if (offered || !b.interactable || !UpgradePrice.IsSellable(price) || price > panel.game.Score || price >= bestPrice) return;
-            best = b;
-            bestPrice = price;
+            var (b, price, offered) = all[i];
+            if (!offered && b.interactable && UpgradePrice.IsSellable(price) && price <= panel.game.Score) yield return new Offer(i, b, price);
         }
-        Consider(panel.addPaddleButton, idle.Price_AddPaddle, idle.isAddPaddleForRV);
-        Consider(panel.addPaddlesReactionButton, idle.Price_AddPaddlesReaction, idle.isAddReactionForRV);
-        Consider(panel.addBallButton, idle.Price_AddBall, idle.isAddBallForRV);
-        Consider(panel.addBallsSpeedButton, idle.Price_AddBallsSpeed, idle.isAddSpeedForRV);
-        Consider(panel.addScorePerHitButton, idle.Price_AddScorePerHit, idle.isAddHitScoreForRV);
-        Consider(panel.addOfflineIncomeButton, idle.Price_AddOfflineIncome, idle.isAddOfflineIncomeForRV);
-        return best;
     }
+
+    static int[] UpgradeLevels(IdleController idle) =>
+        [idle.lvl_AddPaddle, idle.lvl_AddPaddlesReaction, idle.lvl_AddBall, idle.lvl_AddBallsSpeed, idle.lvl_AddScorePerHit, idle.lvl_AddOfflineIncome];
 
     partial void ReportEconomy(Dictionary<string, object?> summary)
     {
         var idle = host.scene.FindObjectOfType<IdleController>();
         var leveling = host.scene.FindObjectOfType<LevelingController>();
         if (idle != null)
-            summary["upgrades"] = new Dictionary<string, int>
-            {
-                ["paddles"] = idle.lvl_AddPaddle,
-                ["reaction"] = idle.lvl_AddPaddlesReaction,
-                ["balls"] = idle.lvl_AddBall,
-                ["speed"] = idle.lvl_AddBallsSpeed,
-                ["scorePerHit"] = idle.lvl_AddScorePerHit,
-                ["offlineIncome"] = idle.lvl_AddOfflineIncome,
-            };
+        {
+            var levels = UpgradeLevels(idle);
+            summary["upgrades"] = PacingRecorder.upgradeNames.Select((name, i) => (name, i)).ToDictionary(u => u.name, u => levels[u.i]);
+        }
         summary["level"] = leveling?.Level ?? 0;
         summary["levelReachedAtSecond"] = levelReachedAt;
-        if (buyCheapest)
+        if (buying)
         {
+            summary["buy"] = buyPolicy;
             summary["purchases"] = purchases;
             summary["bonusesCollected"] = bonusesCollected;
         }

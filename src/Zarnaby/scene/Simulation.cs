@@ -6,6 +6,7 @@ using System.Text.Json;
 using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.Report;
 
 namespace Zarnaby.SceneSetup;
 
@@ -28,11 +29,11 @@ public sealed partial class Simulation
     float progressSeconds;
 
     /// <summary>Runs `simulate` with the arguments after the word simulate; returns the exit code (2 for bad arguments).</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter? errors = null) =>
-        CommandLine.Invoke(Command(), args, output, errors ?? Console.Error);
+    public static int Run(string[] args, TextWriter output, TextWriter? errors = null, SeedLauncher? launcher = null) =>
+        CommandLine.Invoke(Command(launcher), args, output, errors ?? Console.Error);
 
-    /// <summary>The `simulate` command; each run of it builds a fresh simulation.</summary>
-    public static Command Command()
+    /// <summary>The `simulate` command; each run of it builds a fresh simulation. The launcher runs the seeds of --seeds.</summary>
+    public static Command Command(SeedLauncher? launcher = null)
     {
         var command = new Command("simulate", "Run the game without a window, as fast as it can, and print a one-line JSON summary.");
         var options = new OptionBinder<Simulation>(command);
@@ -50,12 +51,15 @@ public sealed partial class Simulation
         AdsOptions(options);
         CollectionOptions(options);
         RebirthOptions(options);
-        command.SetAction(r => options.Read(r, new Simulation()).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        ReportOptions(options);
+        command.SetAction(r => options.Read(r, new Simulation { parsed = r, launcher = launcher ?? SeedLauncher.childProcess }).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
 
     int Execute(TextWriter output, TextWriter errors)
     {
+        if (seeds > 1) return RunSeeds(output, errors);
+        if (reportDir != null) dataDir ??= Path.Combine(reportDir, "data");
         // Game time runs hundreds of times faster than the wall here: the autosave follows the wall.
         var wall = Stopwatch.StartNew();
         try
@@ -81,21 +85,29 @@ public sealed partial class Simulation
         using (host)
         {
             var frames = (int)MathF.Ceiling(seconds * 60f - 1e-3f);
-            var progressFrames = progressSeconds > 0f ? Math.Max(1, (int)MathF.Round(progressSeconds * 60f)) : 0;
+            // On a terminal a bar shows the run; elsewhere the progress lines do.
+            var bar = TerminalProgress.Available(errors);
+            var progressFrames = progressSeconds > 0f && !bar ? Math.Max(1, (int)MathF.Round(progressSeconds * 60f)) : 0;
             var watch = Stopwatch.StartNew();
-            for (var f = 0; f < frames; f++)
+            StartRecording();
+            TerminalProgress.Run(bar, [$"seed {seed}"], seconds, show =>
             {
-                ScriptedTaps();
-                host.Step();
-                if (f % 60 == 59)
+                for (var f = 0; f < frames; f++)
                 {
-                    EconomyPlayer();
-                    AdsPlayer();
-                    CollectionPlayer();
-                    RebirthPlayer();
+                    ScriptedTaps();
+                    host.Step();
+                    if (f % 60 == 59)
+                    {
+                        EconomyPlayer();
+                        AdsPlayer();
+                        CollectionPlayer();
+                        RebirthPlayer();
+                        RecordSecond();
+                        show(0, (f + 1) / 60.0);
+                    }
+                    if (progressFrames > 0 && (f + 1) % progressFrames == 0) Progress(f + 1, watch.Elapsed.TotalSeconds, errors);
                 }
-                if (progressFrames > 0 && (f + 1) % progressFrames == 0) Progress(f + 1, watch.Elapsed.TotalSeconds, errors);
-            }
+            });
             watch.Stop();
 
             // Focus loss saves, as it does when the player leaves the game.
@@ -105,7 +117,9 @@ public sealed partial class Simulation
             summary["errors"] = host.log.errorCount;
             // The first error lines say what went wrong without a rerun.
             if (host.log.errors.Count > 0) summary["firstErrors"] = host.log.errors.Take(3).Select(e => e.Split('\n')[0]).ToList();
-            output.WriteLine(JsonSerializer.Serialize(summary));
+            var line = JsonSerializer.Serialize(summary);
+            WriteReport(line, errors);
+            output.WriteLine(line);
         }
         return 0;
     }
@@ -180,6 +194,7 @@ public sealed partial class Simulation
         ReportAds(summary);
         ReportCollection(summary);
         ReportRebirth(summary);
+        ReportPacing(summary);
         return summary;
     }
 
@@ -188,6 +203,7 @@ public sealed partial class Simulation
     static partial void EconomyOptions(OptionBinder<Simulation> options);
     static partial void AdsOptions(OptionBinder<Simulation> options);
     static partial void CollectionOptions(OptionBinder<Simulation> options);
+    static partial void ReportOptions(OptionBinder<Simulation> options);
     /// <summary>Called once per simulated second, for the scripted player.</summary>
     partial void EconomyPlayer();
     partial void AdsPlayer();

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text;
+
+namespace Zarnaby.Report;
+
+/// <summary>
+/// What a simulated player's run looks like second by second: income, purchases and their payback,
+/// and the pacing figures (when each level and the score ceiling came). Fed once a game second by
+/// the simulate command; written as timeline.csv (a row a game minute) and purchases.csv.
+/// </summary>
+public sealed class PacingRecorder
+{
+    public static readonly string[] upgradeNames = ["paddles", "reaction", "balls", "speed", "scorePerHit", "offlineIncome"];
+    /// <summary>The levels whose game time the report gives, and the game times whose level it gives.</summary>
+    public static readonly int[] pacingLevels = [5, 10, 25, 50, 100];
+    public static readonly (string name, int second)[] pacingTimes = [("30 min", 1800), ("1 h", 3600), ("3 h", 10800), ("24 h", 86400)];
+    /// <summary>Income is compared over this many seconds before a purchase and <see cref="afterSeconds"/> after it.</summary>
+    public const int beforeSeconds = 60, afterSeconds = 120;
+
+    /// <summary>The state of the game at the end of one game second; counts are totals since the run began.</summary>
+    public readonly record struct Sample(int score, int bestScore, int level, int balls, int paddles, int[] upgrades,
+        long strikes, long paddleTouches, long bursts, int videos, int diamonds);
+
+    public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds);
+
+    readonly List<long> earned = new();
+    readonly List<(int second, Sample sample, long earned, Sample? previous)> minutes = new();
+    readonly List<Purchase> purchases = new();
+    readonly Dictionary<int, int> levelReached = new();
+    readonly Dictionary<int, int> levelAt = new();
+    Sample? lastMinute;
+    long earnedThisMinute;
+    int lastScore, spentSinceSample, lastPurchaseSecond;
+    int? ceilingAt;
+    // What the buyer has learnt of each upgrade: the income gain, relative to the income before, a purchase brought.
+    readonly double?[] relativeGain = new double?[upgradeNames.Length];
+    readonly bool[] tried = new bool[upgradeNames.Length];
+    int measuredUpTo;
+
+    public PacingRecorder(int startScore) => lastScore = startScore;
+
+    public IReadOnlyList<Purchase> Purchases => purchases;
+    public int seconds => earned.Count;
+
+    /// <summary>A purchase made during the coming second, with the score it cost.</summary>
+    public void Bought(int upgrade, int newLevel, int price)
+    {
+        var second = earned.Count + 1;
+        purchases.Add(new Purchase(second, upgrade, newLevel, price, second - lastPurchaseSecond));
+        lastPurchaseSecond = second;
+        spentSinceSample += price;
+        tried[upgrade] = true;
+    }
+
+    /// <summary>The end of a game second.</summary>
+    public void Second(Sample s)
+    {
+        // Score is also the currency: what was earned is the rise plus what was spent.
+        var income = Math.Max(0L, (long)s.score - lastScore + spentSinceSample);
+        lastScore = s.score;
+        spentSinceSample = 0;
+        earned.Add(income);
+        earnedThisMinute += income;
+        var second = earned.Count;
+        if (ceilingAt == null && s.bestScore == int.MaxValue) ceilingAt = second;
+        foreach (var level in pacingLevels)
+            if (s.level >= level) levelReached.TryAdd(level, second);
+        foreach (var (_, at) in pacingTimes)
+            if (second == at) levelAt[at] = s.level;
+        if (second % 60 == 0)
+        {
+            minutes.Add((second, s, earnedThisMinute, lastMinute));
+            lastMinute = s;
+            earnedThisMinute = 0;
+        }
+        Learn();
+    }
+
+    /// <summary>Mean income a second over [from, to), or null when that is not all inside the run.</summary>
+    public double? IncomeRate(int from, int to) =>
+        from < 0 || to > earned.Count || to <= from ? null : earned.Skip(from).Take(to - from).Sum() / (double)(to - from);
+
+    /// <summary>
+    /// Price over income gain of the purchases made in one second (together, as they share the
+    /// measurement), in seconds; null while the following minutes have not been played, or when
+    /// the income did not rise.
+    /// </summary>
+    public double? Payback(int second)
+    {
+        var (before, after) = Around(second);
+        if (before == null || after == null || after <= before) return null;
+        return purchases.Where(p => p.second == second).Sum(p => (double)p.price) / (after.Value - before.Value);
+    }
+
+    // A purchase is made after its second's frames: that second counts before it.
+    (double? before, double? after) Around(int second) =>
+        (IncomeRate(second - beforeSeconds, second), IncomeRate(second, second + afterSeconds));
+
+    /// <summary>
+    /// The payback the buyer expects of an upgrade at this price: from the income gain its past
+    /// purchases brought, relative to the income then; 0 for one never bought, so each gets tried.
+    /// </summary>
+    public double ExpectedPayback(int upgrade, int price)
+    {
+        if (!tried[upgrade]) return 0;
+        var rate = IncomeRate(earned.Count - beforeSeconds, earned.Count) ?? 0;
+        // Not measured yet, or measured as no gain: a small gain keeps it in the running once it is cheap.
+        var gain = Math.Max(relativeGain[upgrade] ?? 0.02, 0.001) * rate;
+        return gain > 0 ? price / gain : double.PositiveInfinity;
+    }
+
+    // Purchases whose following minutes are over teach the buyer what each upgrade brought.
+    void Learn()
+    {
+        for (; measuredUpTo < purchases.Count; measuredUpTo++)
+        {
+            var p = purchases[measuredUpTo];
+            var (before, after) = Around(p.second);
+            if (after == null) break;
+            if (before is not > 0) continue;
+            var group = purchases.Where(q => q.second == p.second).Sum(q => (double)q.price);
+            var share = (after.Value / before.Value - 1) * p.price / group;
+            relativeGain[p.upgrade] = relativeGain[p.upgrade] is { } g ? 0.7 * g + 0.3 * share : share;
+        }
+    }
+
+    /// <summary>The pacing figures of the summary: seconds to each level and to the score ceiling, and the level at set times.</summary>
+    public Dictionary<string, object?> Pacing() => new()
+    {
+        ["secondsToLevel"] = pacingLevels.ToDictionary(l => l.ToString(CultureInfo.InvariantCulture), l => levelReached.TryGetValue(l, out var s) ? s : (int?)null),
+        ["secondsToScoreCeiling"] = ceilingAt,
+        ["levelAt"] = pacingTimes.ToDictionary(t => t.name, t => levelAt.TryGetValue(t.second, out var l) ? l : (int?)null),
+    };
+
+    public const string timelineHeader =
+        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds";
+    public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds";
+
+    public void WriteCsv(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var t = new StringBuilder(timelineHeader).Append('\n');
+        foreach (var (second, s, income, previous) in minutes)
+        {
+            var p = previous ?? new Sample(0, 0, 0, 0, 0, [], 0, 0, 0, 0, 0);
+            t.AppendJoin(',', [second, s.score, s.bestScore, s.level, s.balls, s.paddles, .. s.upgrades.Select(u => (long)u),
+                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds]).Append('\n');
+        }
+        File.WriteAllText(Path.Combine(dir, "timeline.csv"), t.ToString());
+
+        var b = new StringBuilder(purchasesHeader).Append('\n');
+        foreach (var p in purchases)
+        {
+            var payback = Payback(p.second);
+            b.Append(CultureInfo.InvariantCulture, $"{p.second},{upgradeNames[p.upgrade]},{p.newLevel},{p.price},{p.savingSeconds},{(payback is { } v ? Math.Round(v, 1).ToString(CultureInfo.InvariantCulture) : "")}\n");
+        }
+        File.WriteAllText(Path.Combine(dir, "purchases.csv"), b.ToString());
+    }
+}

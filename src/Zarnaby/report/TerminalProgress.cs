@@ -1,0 +1,51 @@
+using System.Globalization;
+using Spectre.Console;
+using Spectre.Console.Rendering;
+
+namespace Zarnaby.Report;
+
+/// <summary>
+/// The progress bar of a long `simulate` on a terminal: one bar a seed, with the game time, the
+/// speed (game seconds a wall second) and the time left. Drawn on the error stream, so standard
+/// output keeps only the JSON summary.
+/// </summary>
+public static class TerminalProgress
+{
+    /// <summary>Whether the run writes its messages straight to a terminal.</summary>
+    public static bool Available(TextWriter errors) => ReferenceEquals(errors, Console.Error) && !Console.IsErrorRedirected;
+
+    /// <summary>
+    /// Runs work with a reporter of (bar, game seconds done); with show false the reporter does
+    /// nothing and nothing is drawn.
+    /// </summary>
+    public static void Run(bool show, IReadOnlyList<string> labels, double gameSeconds, Action<Action<int, double>> work)
+    {
+        if (!show)
+        {
+            work((_, _) => { });
+            return;
+        }
+        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
+        console.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new GameClockColumn(gameSeconds), new RemainingTimeColumn())
+            .Start(context =>
+            {
+                var bars = labels.Select(l => context.AddTask(l, maxValue: gameSeconds)).ToArray();
+                work((i, done) => bars[i].Value = done);
+                foreach (var b in bars) b.Value = gameSeconds;
+            });
+    }
+
+    sealed class GameClockColumn(double total) : ProgressColumn
+    {
+        public override IRenderable Render(RenderOptions options, ProgressTask task, TimeSpan deltaTime)
+        {
+            var speed = task.Speed is { } s && s > 0 ? $"{s.ToString("0", CultureInfo.InvariantCulture)}x" : "";
+            return new Text($"{Clock(task.Value)} / {Clock(total)} game  {speed,6}");
+        }
+
+        static string Clock(double seconds) =>
+            TimeSpan.FromSeconds(Math.Round(seconds)).ToString(seconds >= 86400 ? @"d\.hh\:mm\:ss" : @"hh\:mm\:ss", CultureInfo.InvariantCulture);
+    }
+}

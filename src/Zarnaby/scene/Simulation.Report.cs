@@ -1,0 +1,179 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Zarnaby.Arena;
+using Zarnaby.Collection;
+using Zarnaby.Core;
+using Zarnaby.Economy;
+using Zarnaby.Platform;
+using Zarnaby.Report;
+
+namespace Zarnaby.SceneSetup;
+
+// The balancing report: `--report DIR` writes the run's timeline, purchases, plots and summary;
+// `--seeds N` runs N seeds side by side, each in a child process of its own with its data under
+// DIR, and the summary compares them. Child processes, not threads: the saved records and the
+// advertising manager are process-wide, so two scenes in one process would share them.
+public sealed partial class Simulation
+{
+    string? reportDir;
+    int seeds = 1;
+    SeedLauncher launcher = SeedLauncher.childProcess;
+    ParseResult? parsed;
+    PacingRecorder recorder = new(0);
+
+    static partial void ReportOptions(OptionBinder<Simulation> options)
+    {
+        options.Add(CommandLine.Text("--report", "DIR",
+            "write timeline.csv, purchases.csv, plots and summary.md into DIR (the run's data too, unless --data-dir says otherwise)",
+            CommandLine.NonBlank("--report needs a directory")), (sim, v) => sim.reportDir = v);
+        options.Add(CommandLine.Value<int>("--seeds", "N", "run N seeds from --seed on, side by side, each in its own folder under --report DIR",
+            CommandLine.Integer(1, 256, s => $"--seeds needs a whole number from 1 to 256, not '{s}'")), (sim, v) => sim.seeds = v);
+        // Checks between options, once they are all read.
+        options.command.Validators.Add(c =>
+        {
+            var seedsGiven = c.Children.OfType<OptionResult>().FirstOrDefault(o => o.Option.Name == "--seeds");
+            if (seedsGiven == null || seedsGiven.GetValueOrDefault<int>() <= 1) return;
+            var names = c.Children.OfType<OptionResult>().Select(o => o.Option.Name).ToHashSet();
+            if (!names.Contains("--report")) c.AddError("--seeds needs --report DIR (each seed keeps its data and files there)");
+            else if (names.Contains("--data-dir")) c.AddError("--data-dir: with --seeds each seed keeps its data under the report folder");
+        });
+    }
+
+    void StartRecording() =>
+        recorder = new PacingRecorder(host.scene.FindObjectOfType<GameController>()?.Score ?? 0);
+
+    // Once a game second, after the scripted player.
+    void RecordSecond()
+    {
+        var scene = host.scene;
+        var game = scene.FindObjectOfType<GameController>();
+        var idle = scene.FindObjectOfType<IdleController>();
+        var pinatas = scene.FindObjectOfType<PinataManager>();
+        var balls = scene.FindObjectOfType<BallManager>();
+        recorder.Second(new PacingRecorder.Sample(
+            game?.Score ?? 0, game?.BestScore ?? 0, scene.FindObjectOfType<LevelingController>()?.Level ?? 0,
+            balls?.balls.Count ?? 0, scene.FindObjectOfType<PaddleManager>()?.paddles.Count ?? 0,
+            idle != null ? UpgradeLevels(idle) : new int[PacingRecorder.upgradeNames.Length],
+            pinatas?.strikes ?? 0, balls?.paddleTouches ?? 0, pinatas?.bursts ?? 0, adsPlayer.rewardedVideosShown,
+            scene.FindObjectOfType<Zarnaby.Collection.Collection>()?.DiamondsCount ?? 0));
+    }
+
+    void ReportPacing(Dictionary<string, object?> summary) => summary["pacing"] = recorder.Pacing();
+
+    /// <summary>What every seed of the run shares, for the report's heading.</summary>
+    string RunDescription() => string.Join(" · ",
+        $"buy: {buyPolicy ?? "nothing"}",
+        $"{tapsPerSecond.ToString(CultureInfo.InvariantCulture)} taps a second",
+        adsPlayer.watchAds ? "watches videos" : "no videos",
+        $"{seconds.ToString(CultureInfo.InvariantCulture)} game seconds");
+
+    void WriteReport(string summaryLine, TextWriter errors)
+    {
+        if (reportDir == null) return;
+        try
+        {
+            recorder.WriteCsv(reportDir);
+            PacingReport.Write(reportDir, RunDescription(), [new PacingReport.Seed(seed, JsonDocument.Parse(summaryLine).RootElement.Clone(), ".")]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"simulate: the report cannot be written to {reportDir}: {e.Message}");
+        }
+    }
+
+    int RunSeeds(TextWriter output, TextWriter errors)
+    {
+        var dir = reportDir!;
+        var list = Enumerable.Range(0, seeds).Select(i => unchecked(seed + i)).ToArray();
+        var bar = TerminalProgress.Available(errors);
+        // The children's progress lines feed the bar, or are passed on when asked for.
+        var childProgress = bar ? Math.Max(1f, seconds / 200f) : progressSeconds;
+        var forwarded = ForwardedOptions();
+        var watch = Stopwatch.StartNew();
+        var runs = new SeedRun[list.Length];
+        var gate = new SemaphoreSlim(Math.Max(1, Environment.ProcessorCount));
+        var errorLock = new object();
+        TerminalProgress.Run(bar, list.Select(s => $"seed {s}").ToList(), seconds, show =>
+        {
+            var tasks = list.Select(async (s, i) =>
+            {
+                List<string> args = [.. forwarded, "--seed", Invariant(s), "--report", Path.Combine(dir, SeedFolder(s))];
+                if (childProgress > 0) args.AddRange(["--progress", Invariant(childProgress)]);
+                await gate.WaitAsync();
+                try
+                {
+                    runs[i] = await launcher.Run([.. args], line =>
+                    {
+                        if (line.StartsWith("progress {", StringComparison.Ordinal))
+                        {
+                            if (bar) show(i, ProgressSeconds(line));
+                            else lock (errorLock) errors.WriteLine($"progress {{\"seed\":{Invariant(s)},{line["progress {".Length..]}");
+                        }
+                        else lock (errorLock) errors.WriteLine($"seed {Invariant(s)}: {line}");
+                    });
+                }
+                finally { gate.Release(); }
+            }).ToArray();
+            Task.WaitAll(tasks);
+        });
+        watch.Stop();
+
+        var failed = list.Where((_, i) => runs[i].exitCode != 0 || runs[i].summary == null).ToList();
+        if (failed.Count > 0)
+        {
+            errors.WriteLine($"simulate: seeds {string.Join(", ", failed)} did not finish (their messages are above)");
+            return 1;
+        }
+        var results = list.Select((s, i) => new PacingReport.Seed(s, runs[i].summary!.Value, SeedFolder(s))).ToList();
+        try
+        {
+            PacingReport.Write(dir, RunDescription(), results, watch.Elapsed.TotalSeconds);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"simulate: the report cannot be written to {dir}: {e.Message}");
+            return 1;
+        }
+        var summary = new Dictionary<string, object?>
+        {
+            ["seeds"] = list,
+            ["wallSeconds"] = Math.Round(watch.Elapsed.TotalSeconds, 3),
+            ["report"] = Path.GetFullPath(dir),
+            ["runs"] = results.Select(r => r.summary).ToList(),
+        };
+        output.WriteLine(JsonSerializer.Serialize(summary));
+        return 0;
+    }
+
+    public static string SeedFolder(int seed) => "seed-" + Invariant(seed);
+
+    static string Invariant(IFormattable v) => v.ToString(null, CultureInfo.InvariantCulture);
+
+    static double ProgressSeconds(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line["progress ".Length..]);
+            return doc.RootElement.GetProperty("simulatedSeconds").GetDouble();
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException) { return 0; }
+    }
+
+    // Every option given to this run, as given, but those each seed gets its own of.
+    List<string> ForwardedOptions()
+    {
+        string[] own = ["--seed", "--seeds", "--report", "--data-dir", "--progress"];
+        var args = new List<string>();
+        if (parsed == null) return args;
+        foreach (var o in parsed.CommandResult.Children.OfType<OptionResult>())
+        {
+            if (o.Implicit || own.Contains(o.Option.Name)) continue;
+            args.Add(o.Option.Name);
+            args.AddRange(o.Tokens.Select(t => t.Value));
+        }
+        return args;
+    }
+}
