@@ -35,7 +35,7 @@ public sealed partial class Simulation
         options.command.Validators.Add(c =>
         {
             var seedsGiven = c.Children.OfType<OptionResult>().FirstOrDefault(o => o.Option.Name == "--seeds");
-            if (seedsGiven == null || seedsGiven.GetValueOrDefault<int>() <= 1) return;
+            if (seedsGiven is not { Tokens: [var n, ..] } || !int.TryParse(n.Value, CultureInfo.InvariantCulture, out var count) || count <= 1) return;
             var names = c.Children.OfType<OptionResult>().Select(o => o.Option.Name).ToHashSet();
             if (!names.Contains("--report")) c.AddError("--seeds needs --report DIR (each seed keeps its data and files there)");
             else if (names.Contains("--data-dir")) c.AddError("--data-dir: with --seeds each seed keeps its data under the report folder");

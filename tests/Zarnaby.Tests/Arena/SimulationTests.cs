@@ -91,6 +91,9 @@ public class SimulationTests
     [InlineData("--seconds", "5", "--buy", "dearest")]
     [InlineData("--seconds", "5", "--ads-fill-rate", "1.5")]
     [InlineData("--seconds", "5", "--away-seconds", "-1")]
+    [InlineData("--seconds", "5", "--seeds", "2")]
+    [InlineData("--seconds", "5", "--seeds", "2", "--report", "/tmp/r", "--data-dir", "/tmp/d")]
+    [InlineData("--seconds", "5", "--seeds", "0", "--report", "/tmp/r")]
     public void Bad_arguments_are_refused_with_a_reason_and_exit_code_2(params string[] args)
     {
         var (code, summary, errors) = Simulate(args);

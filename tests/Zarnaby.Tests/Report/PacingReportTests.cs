@@ -1,0 +1,167 @@
+using System.Text.Json;
+using Zarnaby.Core;
+using Zarnaby.Report;
+using Zarnaby.SceneSetup;
+
+namespace Zarnaby.Tests.Report;
+
+public class PacingReportTests
+{
+    static PacingRecorder.Sample At(int score, int level = 0) => new(score, score, level, 1, 1, new int[6], 0, 0, 0, 0, 0);
+
+    [Fact]
+    public void Payback_is_the_price_over_the_income_it_added_and_spending_is_not_lost_income()
+    {
+        var r = new PacingRecorder(0);
+        var score = 0;
+        for (var s = 1; s < 60; s++) r.Second(At(score += 10));
+        // 600 spent at the end of second 60, as the player buys after the second's frames; afterwards 15 a second instead of 10.
+        r.Bought(upgrade: 4, newLevel: 2, price: 600);
+        r.Second(At(score += 10 - 600));
+        Assert.Equal(0, r.ExpectedPayback(3, 1_000_000));
+        for (var s = 61; s <= 60 + PacingRecorder.afterSeconds; s++) r.Second(At(score += 15));
+
+        Assert.Equal(10.0, r.IncomeRate(0, 60));
+        Assert.Equal(15.0, r.IncomeRate(60, 61));
+        Assert.Equal(600.0 / 5.0, r.Payback(60));
+        // What the buyer learnt: half as much income again, so at 15 a second 1500 pays back in 200 s.
+        Assert.Equal(1500 / (0.5 * 15), r.ExpectedPayback(4, 1500), 6);
+        Assert.Equal(new PacingRecorder.Purchase(60, 4, 2, 600, 60), r.Purchases[0]);
+    }
+
+    [Fact]
+    public void No_payback_before_the_following_minutes_are_played_or_when_income_fell()
+    {
+        var r = new PacingRecorder(0);
+        var score = 0;
+        for (var s = 1; s < 60; s++) r.Second(At(score += 10));
+        r.Bought(0, 1, 100);
+        r.Second(At(score += 10 - 100));
+        for (var s = 61; s < 60 + PacingRecorder.afterSeconds; s++) r.Second(At(score += 8));
+        Assert.Null(r.Payback(60));
+        r.Second(At(score += 8));
+        Assert.Null(r.Payback(60));
+    }
+
+    [Fact]
+    public void Pacing_gives_the_second_of_each_level_and_the_level_at_each_time()
+    {
+        var r = new PacingRecorder(0);
+        for (var s = 1; s <= 1800; s++) r.Second(At(s == 1500 ? int.MaxValue : s, level: s / 100));
+        var pacing = JsonSerializer.SerializeToElement(r.Pacing());
+        Assert.Equal(500, pacing.GetProperty("secondsToLevel").GetProperty("5").GetInt32());
+        Assert.Equal(1000, pacing.GetProperty("secondsToLevel").GetProperty("10").GetInt32());
+        Assert.Equal(JsonValueKind.Null, pacing.GetProperty("secondsToLevel").GetProperty("25").ValueKind);
+        Assert.Equal(1500, pacing.GetProperty("secondsToScoreCeiling").GetInt32());
+        Assert.Equal(18, pacing.GetProperty("levelAt").GetProperty("30 min").GetInt32());
+        Assert.Equal(JsonValueKind.Null, pacing.GetProperty("levelAt").GetProperty("1 h").ValueKind);
+    }
+
+    [Theory]
+    [InlineData("cheapest")]
+    [InlineData("payback")]
+    public void A_report_holds_the_timeline_the_purchases_the_plots_and_the_pacing_table(string policy)
+    {
+        var dir = TempDir();
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["--seconds", "300", "--buy", policy, "--taps-per-second", "2", "--report", dir], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            Assert.Equal(policy, summary.GetProperty("buy").GetString());
+
+            var timeline = File.ReadAllLines(Path.Combine(dir, "timeline.csv"));
+            Assert.Equal(PacingRecorder.timelineHeader, timeline[0]);
+            Assert.Equal(["60", "120", "180", "240", "300"], timeline.Skip(1).Select(l => l.Split(',')[0]));
+            var last = timeline[^1].Split(',');
+            Assert.Equal(summary.GetProperty("score").GetInt32().ToString(), last[1]);
+            Assert.Equal(summary.GetProperty("level").GetInt32().ToString(), last[3]);
+            // Earned in each minute: the score rose although it was spent.
+            Assert.All(timeline.Skip(1), l => Assert.True(long.Parse(l.Split(',')[12]) > 0));
+
+            var purchases = File.ReadAllLines(Path.Combine(dir, "purchases.csv"));
+            Assert.Equal(PacingRecorder.purchasesHeader, purchases[0]);
+            Assert.Equal(summary.GetProperty("purchases").GetInt32(), purchases.Length - 1);
+            Assert.Contains(purchases.Skip(1), l => double.TryParse(l.Split(',')[5], System.Globalization.CultureInfo.InvariantCulture, out var p) && p > 0);
+
+            foreach (var png in PacingReport.plotFiles)
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(dir, png));
+                Assert.True(bytes.Length > 10_000, png);
+                Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            }
+            var md = File.ReadAllText(Path.Combine(dir, "summary.md"));
+            Assert.Contains($"buy: {policy}", md);
+            Assert.Contains("| game time to level 5 |", md);
+            Assert.Contains("| level at 24 h | run shorter |", md);
+            foreach (var png in PacingReport.plotFiles) Assert.Contains($"]({png})", md);
+            // The run's data lives in the report, not in the player's own saves.
+            Assert.True(File.Exists(Path.Combine(dir, "data") + SaveLoad.fileName));
+        }
+        finally { Delete(dir); }
+    }
+
+    [Fact]
+    public void Many_seeds_each_get_their_folder_and_data_and_the_summary_compares_them()
+    {
+        var dir = TempDir();
+        try
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["--seconds", "120", "--seed", "7", "--seeds", "3", "--buy", "cheapest", "--taps-per-second", "2", "--report", dir, "--progress", "60"],
+                output, errors, SeedLauncher.inProcess));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            Assert.Equal([7, 8, 9], summary.GetProperty("seeds").EnumerateArray().Select(e => e.GetInt32()));
+            var runs = summary.GetProperty("runs").EnumerateArray().ToList();
+            Assert.Equal(3, runs.Count);
+            // The options given reach every seed.
+            Assert.All(runs, r => Assert.Equal(("cheapest", 120.0), (r.GetProperty("buy").GetString(), r.GetProperty("simulatedSeconds").GetDouble())));
+            foreach (var seed in new[] { 7, 8, 9 })
+            {
+                var folder = Path.Combine(dir, Simulation.SeedFolder(seed));
+                Assert.Equal(3, File.ReadAllLines(Path.Combine(folder, "timeline.csv")).Length);
+                Assert.True(File.Exists(Path.Combine(folder, "data") + SaveLoad.fileName));
+            }
+            // Each seed's progress lines come through, marked with the seed.
+            Assert.Equal(6, errors.ToString().Split('\n').Count(l => l.StartsWith("progress {\"seed\":", StringComparison.Ordinal)));
+            var md = File.ReadAllText(Path.Combine(dir, "summary.md"));
+            Assert.Contains("| figure | min | median | max |", md);
+            Assert.Contains("3 seeds, 7 to 9", md);
+            Assert.Contains("(seed-8/timeline.csv)", md);
+            foreach (var png in PacingReport.plotFiles) Assert.True(File.Exists(Path.Combine(dir, png)), png);
+        }
+        finally { Delete(dir); }
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Without_watch_ads_the_player_takes_no_video_even_for_a_bonus_that_asks_one(bool watchAds, int atLeast)
+    {
+        var dir = TempDir();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // The free bonuses are used up: from now on COLLECT asks for a video.
+            var state = new GameState(DateTime.Now) { bonusCount = Zarnaby.Economy.BonusController.freeBonuses };
+            File.WriteAllText(dir + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            List<string> args = ["--seconds", "150", "--data-dir", dir];
+            if (watchAds) args.Add("--watch-ads");
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run([.. args], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            var videos = summary.GetProperty("rewardedVideosShown").GetInt32();
+            if (watchAds) Assert.InRange(videos, atLeast, int.MaxValue);
+            else Assert.Equal(0, videos);
+        }
+        finally { Delete(dir); }
+    }
+
+    static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-report-" + Guid.NewGuid().ToString("N"));
+
+    static void Delete(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
