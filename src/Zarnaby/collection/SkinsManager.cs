@@ -24,7 +24,9 @@ public sealed class SkinsManager : Behaviour
     public GameObject? nextSkinParticles;
     public GameController? game;
     public List<Skin> skins = new();
-    int pinatasForSkin = 2;
+    /// <summary>Bursts between two skins.</summary>
+    public const int pinatasPerSkin = 2;
+    int pinatasForSkin = pinatasPerSkin;
     int lastSkinNum = -1;
     int pinatasBeforeNextSkin = 0;
 

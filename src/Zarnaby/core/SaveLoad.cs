@@ -140,26 +140,33 @@ static class RecordFile
 
     static T? TryRead<T>(string path, Func<T, T> normalise) where T : class
     {
-        string? error;
-        try
-        {
-            if (new FileInfo(path).Length > maxRecordBytes) error = $"larger than {maxRecordBytes} bytes";
-            else
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-                var r = Parse<T>(doc.RootElement, path, normalise, out error);
-                if (r != null) return r;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            error = e.Message;
-        }
+        var r = TryParse(path, normalise, out var error);
+        if (r != null) return r;
         var moved = AtomicFile.MoveAside(path, clock.Now);
         log?.LogError($"Save file {path} could not be read ({error}); moved aside to {moved}");
         // Whatever the game loads instead, the next save must not push it over the backup.
         untrusted.Add(Path.GetFileName(path));
         return null;
+    }
+
+    /// <summary>The record in one file, bounded; null with the reason. Touches nothing on disk.</summary>
+    internal static T? TryParse<T>(string path, Func<T, T> normalise, out string? error) where T : class
+    {
+        try
+        {
+            if (new FileInfo(path).Length > maxRecordBytes)
+            {
+                error = $"larger than {maxRecordBytes} bytes";
+                return null;
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            return Parse<T>(doc.RootElement, path, normalise, out error);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return null;
+        }
     }
 
     /// <summary>
@@ -193,8 +200,19 @@ static class RecordFile
         return normalise(r);
     }
 
+    /// <summary>Runs <paramref name="action"/> with the save log caught; returns the lines it wrote.</summary>
+    internal static IReadOnlyList<string> Capture(Action action)
+    {
+        var kept = log;
+        var caught = new MemoryLog();
+        log = caught;
+        try { action(); }
+        finally { log = kept; }
+        return caught.errors;
+    }
+
     // Fields added after the first saves were written are left out: a file without them is whole.
-    static string[] FieldsOf<T>() =>
+    internal static string[] FieldsOf<T>() =>
         typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
             .Where(f => !f.IsDefined(typeof(OptionalFieldAttribute), false)).Select(f => f.Name).ToArray();
 
@@ -222,8 +240,8 @@ public static class SaveLoad
         SaveLoadCollection.savedGame = new GameStateCollection();
         AtomicFile.CleanStaleTemps(data.path);
         SaveRecords.Reset();
-        SaveRecords.Add("main", fileName, () => savedGame, r => savedGame = r, SaveBounds.Normalise, () => new GameState(RecordFile.clock.Now));
-        SaveRecords.Add("collection", SaveLoadCollection.fileName, () => SaveLoadCollection.savedGame, r => SaveLoadCollection.savedGame = r, SaveBounds.Normalise, () => new GameStateCollection());
+        SaveRecords.Add("main", fileName, () => savedGame, SaveBounds.Normalise, () => new GameState(RecordFile.clock.Now));
+        SaveRecords.Add("collection", SaveLoadCollection.fileName, () => SaveLoadCollection.savedGame, SaveBounds.Normalise, () => new GameStateCollection());
     }
 
     public static void Save() => RecordFile.Save(fileName, savedGame);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zarnaby.Platform;
 
 namespace Zarnaby.Core;
 
@@ -26,30 +27,86 @@ public static class SaveRecords
         /// <summary>The live record as the text its file holds.</summary>
         public abstract string Serialise();
 
-        /// <summary>A record read from an element, or null with the reason.</summary>
-        public abstract object? Parse(JsonElement element, out string? error);
+        /// <summary>
+        /// The text of a record from elsewhere (an export file) when every field is there and
+        /// within the bounds the loader keeps; null with the reason otherwise. Nothing is repaired.
+        /// </summary>
+        public abstract string? Check(JsonElement element, out string? error);
 
-        /// <summary>Makes a parsed record the live one.</summary>
-        public abstract void Replace(object record);
+        /// <summary>The text of a record with the initial values.</summary>
+        public abstract string Fresh();
 
-        /// <summary>A record with the initial values.</summary>
-        public abstract object Fresh();
+        /// <summary>
+        /// The text of the record on disk (its file, else its backup, bounded as a load would),
+        /// touching nothing; the fresh record when neither file exists; null with the reason when
+        /// they exist and neither can be read.
+        /// </summary>
+        public abstract string? Peek(out string? problem);
 
         /// <summary>Writes the live record to its file and waits until it is there.</summary>
         public bool SaveNow() => RecordFile.SaveNow(fileName, Serialise());
     }
 
-    sealed class Record<T>(string key, string fileName, Func<T> current, Action<T> replace, Func<T, T> normalise, Func<T> fresh)
+    sealed class Record<T>(string key, string fileName, Func<T> current, Func<T, T> normalise, Func<T> fresh)
         : Record(key, fileName) where T : class
     {
         public override string Serialise() => JsonSerializer.Serialize(current(), RecordFile.json);
 
-        public override object? Parse(JsonElement element, out string? error) =>
-            RecordFile.Parse(element, key, normalise, out error);
+        public override string? Check(JsonElement element, out string? error)
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                error = $"the {key} record is not an object";
+                return null;
+            }
+            var missing = RecordFile.FieldsOf<T>().Where(f => !element.TryGetProperty(f, out _)).ToList();
+            if (missing.Count > 0)
+            {
+                error = $"the {key} record lacks {string.Join(", ", missing.Take(3))}";
+                return null;
+            }
+            T? record;
+            try { record = element.Deserialize<T>(RecordFile.json); }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                error = $"the {key} record cannot be read: {e.Message}";
+                return null;
+            }
+            if (record == null)
+            {
+                error = $"the {key} record is empty";
+                return null;
+            }
+            var before = JsonSerializer.Serialize(record, RecordFile.json);
+            var repairs = RecordFile.Capture(() => normalise(record));
+            var after = JsonSerializer.Serialize(record, RecordFile.json);
+            if (repairs.Count > 0 || before != after)
+            {
+                error = $"the {key} record is out of bounds: {repairs.FirstOrDefault() ?? "a field the game would repair"}";
+                return null;
+            }
+            error = null;
+            return after;
+        }
 
-        public override void Replace(object record) => replace((T)record);
+        public override string Fresh() => JsonSerializer.Serialize(fresh(), RecordFile.json);
 
-        public override object Fresh() => fresh();
+        public override string? Peek(out string? problem)
+        {
+            problem = null;
+            var path = RecordFile.PathOf(fileName);
+            var any = false;
+            foreach (var p in new[] { path, AtomicFile.BackupPath(path) })
+            {
+                if (!File.Exists(p)) continue;
+                any = true;
+                var r = RecordFile.TryParse(p, normalise, out problem);
+                if (r != null) return JsonSerializer.Serialize(r, RecordFile.json);
+            }
+            if (!any) return Fresh();
+            problem = $"{Path.GetFileName(path)} and its backup cannot be read ({problem})";
+            return null;
+        }
     }
 
     static readonly List<Record> records = new();
@@ -57,15 +114,21 @@ public static class SaveRecords
     public static IReadOnlyList<Record> all => records;
 
     /// <summary>
-    /// Adds a record: <paramref name="current"/> returns the live one, <paramref name="replace"/>
-    /// makes another live, <paramref name="normalise"/> bounds a loaded one (logging each repair)
-    /// and <paramref name="fresh"/> makes one with the initial values.
+    /// Adds a record: <paramref name="current"/> returns the live one, <paramref name="normalise"/>
+    /// bounds a loaded one (logging each repair through the save log) and <paramref name="fresh"/>
+    /// makes one with the initial values. An export file made before a record joined imports with
+    /// that record fresh.
     /// </summary>
-    public static void Add<T>(string key, string fileName, Func<T> current, Action<T> replace, Func<T, T> normalise, Func<T> fresh) where T : class
+    public static void Add<T>(string key, string fileName, Func<T> current, Func<T, T> normalise, Func<T> fresh) where T : class
     {
         records.RemoveAll(r => r.key == key);
-        records.Add(new Record<T>(key, fileName, current, replace, normalise, fresh));
+        records.Add(new Record<T>(key, fileName, current, normalise, fresh));
     }
+
+    /// <summary>The records every export file holds: the game's first two.</summary>
+    public static readonly IReadOnlyList<string> alwaysExported = ["main", "collection"];
+
+    public static Record? Find(string key) => records.Find(r => r.key == key);
 
     internal static void Reset() => records.Clear();
 

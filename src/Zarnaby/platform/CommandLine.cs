@@ -113,6 +113,8 @@ public static class CommandLine
         var options = WindowOptions(root, panels);
         // Subcommands, one line each.
         root.Add(Simulation.Command());
+        root.Add(SaveCommands.Export());
+        root.Add(SaveCommands.Import());
         // The window's options are not the subcommands': "--reset simulate" would drop the --reset.
         foreach (var sub in root.Subcommands)
             sub.Validators.Add(c =>

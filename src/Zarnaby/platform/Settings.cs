@@ -21,19 +21,23 @@ public sealed class JsonIntSettings : IIntSettings
     readonly string path;
     readonly IDebugLog log;
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    readonly bool readOnly;
 
-    public JsonIntSettings(string path, IDebugLog log, IClock clock)
+    /// <param name="readOnly">Reads the file and never writes or moves it (a look at another copy's directory).</param>
+    public JsonIntSettings(string path, IDebugLog log, IClock clock, bool readOnly = false)
     {
         this.path = path;
         this.log = log;
+        this.readOnly = readOnly;
         if (!File.Exists(path)) return;
         try
         {
             var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path));
             if (read != null) foreach (var (k, v) in read) values[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            if (readOnly) return;
             var moved = AtomicFile.MoveAside(path, clock.Now);
             log.LogError($"Settings file {path} could not be read ({e.Message}); moved to {moved}, starting with none");
         }
@@ -62,6 +66,7 @@ public sealed class JsonIntSettings : IIntSettings
 
     void Flush()
     {
+        if (readOnly) return;
         try { AtomicFile.Write(path, JsonSerializer.Serialize(values)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -170,7 +170,7 @@ public class AbsurdSaveTests
     }
 
     /// <summary>A late game as play leaves it: prices of several upgrades long out of reach, levels granted by videos beyond.</summary>
-    static GameState LateGame() => new(new DateTime(2024, 2, 1, 8, 30, 0))
+    internal static GameState LateGame() => new(new DateTime(2024, 2, 1, 8, 30, 0))
     {
         lastScore = 2_000_000_000,
         bestScore = int.MaxValue,
