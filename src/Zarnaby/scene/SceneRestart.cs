@@ -16,6 +16,8 @@ public static class SceneRestart
         // The old scene saves its run as it ends; the commit then replaces it in one write.
         current.Shutdown();
         commit();
+        // The new scene loads what the old one and the commit wrote: it must be on disk first.
+        current.services.saveWriter.Flush();
         // --reset asked for a fresh game at launch, not after every rebirth.
         current.services.resetSaves = false;
         var next = build(current.services);
