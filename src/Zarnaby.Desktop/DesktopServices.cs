@@ -6,7 +6,7 @@ namespace Zarnaby.Desktop;
 /// <summary>The outside services of the desktop game, made in one place.</summary>
 public static class DesktopServices
 {
-    public static PlatformServices Create(CommandLineOptions options, DataDirectory data, IDebugLog log, IAudioBackend audio, IHaptics haptics)
+    public static PlatformServices Create(CommandLineOptions options, DataDirectory data, IDebugLog log, IAudioBackend audio, IHaptics haptics, IWindowControl window)
     {
         var clock = new SystemClock();
         var settings = new JsonIntSettings(Path.Combine(data.path, "settings.json"), log, clock);
@@ -28,6 +28,8 @@ public static class DesktopServices
             resetSaves = options.reset,
             // A slow disk must never stall a frame; the close flushes it.
             saveWriter = new SaveWriter(background: true),
+            options = OptionsStore.Load(data.path, log, clock),
+            window = window,
         };
     }
 

@@ -73,6 +73,8 @@ public sealed class WindowManager
         });
     }
 
+    public bool isFullscreen => fullscreen;
+
     public void ToggleFullscreen()
     {
         if (!fullscreen)

@@ -105,7 +105,7 @@ public sealed class ZarnabyGame : Game
     {
         renderer = new FrameRenderer(GraphicsDevice, log) { hoverHints = !checkRun };
         var audio = DesktopAudio.Create(log);
-        var services = DesktopServices.Create(options, data, log, audio, haptics);
+        var services = DesktopServices.Create(options, data, log, audio, haptics, new WindowControl(this));
         scene = buildScene(services);
         scene.Start();
         log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
@@ -137,7 +137,35 @@ public sealed class ZarnabyGame : Game
     protected override bool BeginDraw()
     {
         if (!checkRun && !IsActive && clock.Elapsed.TotalSeconds - lastDraw < backgroundDrawInterval) return false;
+        // At 30 frames a second every other step is not drawn; the simulation keeps its 60.
+        if (!checkRun && drawEvery > 1 && framesStepped % drawEvery != 0) return false;
         return base.BeginDraw();
+    }
+
+    int drawEvery = 1;
+
+    /// <summary>The options' frame-rate cap; a check run keeps drawing every frame as fast as it can.</summary>
+    void SetFrameCap(FrameCap cap)
+    {
+        if (checkRun) return;
+        drawEvery = cap == FrameCap.Fps30 ? 2 : 1;
+        var vsync = cap == FrameCap.VSync;
+        if (graphics.SynchronizeWithVerticalRetrace == vsync) return;
+        graphics.SynchronizeWithVerticalRetrace = vsync;
+        graphics.ApplyChanges();
+        log.Log("Frame rate: " + cap);
+    }
+
+    /// <summary>The window as the game's options see it.</summary>
+    sealed class WindowControl(ZarnabyGame game) : IWindowControl
+    {
+        public bool fullscreen => game.window.isFullscreen;
+        public void SetFullscreen(bool on)
+        {
+            if (on != game.window.isFullscreen) game.window.ToggleFullscreen();
+        }
+        public void SetFrameCap(FrameCap cap) => game.SetFrameCap(cap);
+        public void Quit() => game.RequestExit();
     }
 
     protected override void Draw(GameTime gameTime)

@@ -27,6 +27,7 @@ public sealed class FrameRenderer : IDisposable
     readonly TextDrawer texts;
     readonly WorldDrawer world;
     readonly MovingLines lines;
+    readonly ParticleDrawer particles;
 
     public FrameRenderer(GraphicsDevice device, IDebugLog log)
     {
@@ -38,7 +39,7 @@ public sealed class FrameRenderer : IDisposable
         gradients = new GradientCache(atlas);
         fonts = Fonts.Load(log);
         texts = new TextDrawer(fonts);
-        var particles = new ParticleDrawer(shapes, art);
+        particles = new ParticleDrawer(shapes, art);
         lines = new MovingLines(device, registry);
         world = new WorldDrawer(art, particles, lines);
         ui = new UiDrawer(shapes, art, gradients, texts, particles, lines);
@@ -53,6 +54,9 @@ public sealed class FrameRenderer : IDisposable
     {
         var now = scene.time.unscaledTime;
         atlas.NextFrame();
+        var reduced = scene.services.options.current.reducedMotion;
+        texts.pops = !reduced;
+        particles.fewer = reduced;
         art.NextFrame();
         gradients.NextFrame();
         texts.NextFrame();
@@ -90,13 +94,7 @@ public sealed class FrameRenderer : IDisposable
 
     void HostMarks(Scene scene, Letterbox lb, float now)
     {
-        if (ui.focusedArea is { } f)
-        {
-            var px = lb.CanvasToWindow(f).Inset(-6f * lb.scale);
-            var pulse = 0.65f + 0.35f * MathF.Sin(now * 6f);
-            var ring = shapes.Border(MathF.Min(34f * lb.scale, MathF.Min(px.width, px.height) / 2f), MathF.Max(2f, 8f * lb.scale));
-            painter.NineSlice(ring.texture, ring.corner, px, Colors.Premul(Theme.gold, pulse));
-        }
+        if (ui.focusedArea is { } f) FocusRing(lb.CanvasToWindow(f), lb.scale, now);
         if (hoverHints && ui.hoveredShortcut is { } h && h.button.shortcut is { Length: > 0 and <= 5 } shortcut
             && UiSystem.ButtonOf(scene.ui.HitTest(h.area.center)) == h.button)
         {
@@ -104,12 +102,32 @@ public sealed class FrameRenderer : IDisposable
             var px = lb.CanvasToWindow(h.area);
             var size = MathF.Max(14f, 34f * lb.scale);
             var w = size * (0.9f + 0.5f * key.Length);
-            var cap = new RectF(px.x + 4f * lb.scale, px.y + 4f * lb.scale, w, size);
+            // In the bottom-right corner, clear of the coin and the icons at the left of buttons.
+            var cap = new RectF(px.right - w - 6f * lb.scale, px.bottom - size - 6f * lb.scale, w, size);
             var slice = shapes.Fill(size * 0.3f);
             painter.NineSlice(slice.texture, slice.corner, cap, Colors.Premul(Color.black, 0.6f));
             var c = cap.center;
             texts.DrawLabel(painter, key, new XVector2(c.X, c.Y), size * 0.7f, XColor.White);
         }
+    }
+
+    /// <summary>
+    /// The gamepad's highlight: a dark halo, a thick gold ring and a white inner line, breathing
+    /// a little, so the highlighted card is seen at a glance on any background.
+    /// </summary>
+    void FocusRing(RectF card, float scale, float now)
+    {
+        var pulse = 0.85f + 0.15f * MathF.Sin(now * 5f);
+        var grow = (2f + 4f * pulse) * scale;
+        var ring = MathF.Max(3f, 12f * scale);
+        var outer = card.Inset(-ring - grow);
+        var radius = MathF.Min(40f * scale, MathF.Min(outer.width, outer.height) / 2f);
+        var halo = shapes.Border(radius + 6f * scale, ring + 6f * scale);
+        painter.NineSlice(halo.texture, halo.corner, outer.Inset(-6f * scale), new XColor(0, 0, 0, 0.5f));
+        var gold = shapes.Border(radius, ring);
+        painter.NineSlice(gold.texture, gold.corner, outer, Colors.Premul(Theme.gold, 1f));
+        var inner = shapes.Border(MathF.Max(0f, radius - ring), MathF.Max(1f, 3f * scale));
+        painter.NineSlice(inner.texture, inner.corner, outer.Inset(ring), Colors.Premul(Color.white, pulse));
     }
 
     public void Dispose()

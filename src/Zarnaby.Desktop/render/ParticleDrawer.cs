@@ -29,6 +29,9 @@ public sealed class ParticleDrawer
 
     /// <param name="origin">Where the effect stands, in target pixels.</param>
     /// <param name="unitPx">Target pixels per unit of the effect's size (world or canvas).</param>
+    /// <summary>Reduced motion: a third of the particles.</summary>
+    public bool fewer { get; set; }
+
     public void Draw(Painter painter, ParticleEffect fx, Vector2 origin, float unitPx, float now, float alpha = 1f)
     {
         var t = now - fx.startTime;
@@ -36,7 +39,7 @@ public sealed class ParticleDrawer
         var k = t / fx.duration;
         var size = MathF.Max(0.01f, fx.size) * unitPx;
         var seed = (uint)IdOf(fx) * 7919u + (uint)fx.playCount * 104729u;
-        var n = Math.Clamp(fx.count, 0, 400);
+        var n = Math.Clamp(fewer ? (fx.count + 2) / 3 : fx.count, 0, 400);
         switch (fx.kind)
         {
             case "confetti": Confetti(painter, fx, origin, size, t, k, n, seed, alpha); break;

@@ -14,6 +14,8 @@ namespace Zarnaby.Desktop.Render;
 public sealed class TextDrawer
 {
     public const float popSeconds = 0.18f;
+    /// <summary>Numbers pop when they change, unless the player asked for reduced motion.</summary>
+    public bool pops { get; set; } = true;
     const float popAmount = 0.14f;
     /// <summary>A text that changes all the time (the score under many balls) pops at this pace, not every frame.</summary>
     const float popEvery = 0.3f;
@@ -92,7 +94,7 @@ public sealed class TextDrawer
             if (text.changedAt - l.popStart >= popEvery || text.changedAt < l.popStart) l.popStart = text.changedAt;
         }
         var age = now - l.popStart;
-        if (age >= 0f && age < popSeconds) pop = 1f + popAmount * MathF.Sin(MathF.PI * age / popSeconds);
+        if (pops && age >= 0f && age < popSeconds) pop = 1f + popAmount * MathF.Sin(MathF.PI * age / popSeconds);
         var k = uiScale * pop;
         var scale = new Vector2(k, k);
 

@@ -106,7 +106,7 @@ public sealed class DesktopAudio : IAudioBackend
 
     static void Apply(AudioSource source, SoundEffectInstance inst)
     {
-        inst.Volume = Math.Clamp(source.volume, 0f, 1f);
+        inst.Volume = Math.Clamp(source.mixedVolume, 0f, 1f);
         inst.Pitch = PitchOf(source.pitch);
     }
 

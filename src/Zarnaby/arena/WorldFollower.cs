@@ -10,6 +10,8 @@ public sealed class WorldFollower : Behaviour
     public Camera? cam;
     /// <summary>World offset from the target to the rectangle's centre.</summary>
     public Vector2 offset;
+    /// <summary>The rectangle stays below this canvas line: near the top wall it moves under the target instead.</summary>
+    public float minCanvasY = float.NegativeInfinity;
     RectTransform? rect;
 
     protected internal override void Awake() => rect = GetComponent<RectTransform>();
@@ -20,6 +22,7 @@ public sealed class WorldFollower : Behaviour
         var p = target.position;
         var c = cam.WorldToCanvas(new Vector2(p.X, p.Y) + offset);
         var r = rect.rect;
+        if (c.Y - r.height * 0.5f < minCanvasY) c = cam.WorldToCanvas(new Vector2(p.X, p.Y) - offset);
         rect.rect = r with { x = c.X - r.width * 0.5f, y = c.Y - r.height * 0.5f };
     }
 }

@@ -24,6 +24,10 @@ public sealed class BackgroundController : Behaviour
     int chosenBG = 0;
     public int bgPrice = 50;
     public SoundCue? boughtCue;
+    /// <summary>Says how many diamonds a locked background needs when a press cannot buy it.</summary>
+    public Toast? toast;
+
+    internal static readonly Words needDiamonds = new("Not enough diamonds: this one needs x{0}, you have x{1}", "钻石不足：需要 x{0}，你有 x{1}", "鑽石不足：需要 x{0}，你有 x{1}");
 
     /// <summary>Index of the background shown.</summary>
     public int chosen => chosenBG;
@@ -72,6 +76,15 @@ public sealed class BackgroundController : Behaviour
             {
                 to.color1 = from.color1;
                 to.color2 = from.color2;
+                to.horizontal = from.horizontal;
+            }
+            // The button wears its background's pattern too, so the two read as one at a glance.
+            var pattern = go.transform.Find("Pattern")?.gameObject.GetComponent<Image>();
+            var shown = backgrounds[i].transform.Find("Pattern")?.gameObject.GetComponent<Image>();
+            if (pattern != null)
+            {
+                pattern.sprite = shown?.sprite;
+                pattern.color = shown?.color ?? Color.clear;
             }
             b.selected = go.transform.Find("Selected")?.gameObject;
             b.fade = go.transform.Find("Fade")?.gameObject;
@@ -124,7 +137,12 @@ public sealed class BackgroundController : Behaviour
 
     public void TryToBuyBG(int index)
     {
-        if (collection == null || diamonds < bgPrice) return;
+        if (collection == null) return;
+        if (diamonds < bgPrice)
+        {
+            toast?.Show(needDiamonds, bgPrice, diamonds);
+            return;
+        }
         collection.DiamondsCount = diamonds - bgPrice;
         boughtCue?.Play();
         Choose(index);

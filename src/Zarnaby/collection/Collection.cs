@@ -73,6 +73,7 @@ public sealed class Collection : Behaviour
             row.index = i;
             row.image = go.transform.Find("IconHolder/Image")?.gameObject.GetComponent<Image>();
             if (row.image != null) row.image.sprite = collectables[i];
+            Silhouette(row.image, collectableCounts[i]);
             row.countText = go.transform.Find("TextAmount")?.gameObject.GetComponent<Text>();
             if (row.countText != null) row.countText.text = CountText(collectableCounts[i]);
             row.sellButton = go.transform.Find("ButtonSell")?.gameObject.GetComponent<Button>();
@@ -92,7 +93,16 @@ public sealed class Collection : Behaviour
             var row = collectableRows[i];
             if (row.countText != null) row.countText.text = CountText(collectableCounts[i]);
             if (row.sellButton != null) row.sellButton.interactable = collectableCounts[i] > 0;
+            Silhouette(row.image, collectableCounts[i]);
         }
+    }
+
+    /// <summary>The tint of a kind not held: its shape in one dark colour, so it stays a mystery.</summary>
+    public static readonly Color silhouette = new(0.1f, 0.05f, 0.2f, 1f);
+
+    static void Silhouette(Image? image, int count)
+    {
+        if (image != null) image.color = count > 0 ? Color.white : silhouette;
     }
 
     public void ShowCollectonPanel()

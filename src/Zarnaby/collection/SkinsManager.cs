@@ -22,6 +22,8 @@ public sealed class SkinsManager : Behaviour
     public Image? nextBallImage;
     public Image? nextPaddleImage;
     public GameObject? nextSkinParticles;
+    /// <summary>Shown in place of the bar and the preview once every skin is unlocked.</summary>
+    public GameObject? allSkinsMark;
     public GameController? game;
     public List<Skin> skins = new();
     /// <summary>Bursts between two skins.</summary>
@@ -108,10 +110,18 @@ public sealed class SkinsManager : Behaviour
         SetSkins();
     }
 
-    // The preview keeps the last skin once there is no further one.
+    // With every skin unlocked the bar and the empty preview give way to a "complete" mark.
     void ShowNextSkin()
     {
         var next = lastSkinNum + 1;
+        var complete = skins.Count > 0 && next >= skins.Count;
+        allSkinsMark?.SetActive(complete);
+        skinsSlider?.gameObject.SetActive(!complete);
+        if (complete)
+        {
+            nextBallImage?.gameObject.SetActive(false);
+            nextPaddleImage?.gameObject.SetActive(false);
+        }
         if (next < 0 || next >= skins.Count) return;
         var skin = skins[next];
         nextBallImage?.gameObject.SetActive(skin.isBall);

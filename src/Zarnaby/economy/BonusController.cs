@@ -74,7 +74,7 @@ public sealed class BonusController : Behaviour
         HideRandomBonusButton();
         var ready = AdsManager.instance.rewardedVideoIsReady;
         var needsVideo = SaveLoad.savedGame.bonusCount >= freeBonuses;
-        if (randomBonusAmountText != null) randomBonusAmountText.text = ShortNumber.FormatToK(RandomBonusIncomeAmount);
+        if (randomBonusAmountText != null) randomBonusAmountText.text = ShortNumber.Show(RandomBonusIncomeAmount);
         if (collectBonusButton != null) collectBonusButton.interactable = !needsVideo || ready;
         collectBonusVideoMark?.SetActive(needsVideo);
         if (doubleBonusButton != null) doubleBonusButton.interactable = ready;

@@ -107,7 +107,7 @@ public sealed class LevelingController : Behaviour
         game.bonus?.HideRandomBonusButton();
         levelUpBonusPanel.SetActive(true);
         offlineIncomeParticles.SetActive(false);
-        levelUpBonusAmount.text = ShortNumber.FormatToK(LevelUpBonus);
+        levelUpBonusAmount.text = ShortNumber.Show(LevelUpBonus);
         AnalyticsState.Instance?.LogEvent("AdShow_002");
     }
 

@@ -77,7 +77,7 @@ public sealed class OfflineIncome : Behaviour
         if (a <= 0) return;
         if (doubleIncomeButton != null) doubleIncomeButton.interactable = AdsManager.instance.rewardedVideoIsReady;
         offlinePanel?.SetActive(true);
-        if (offlineIncomeText != null) offlineIncomeText.text = ShortNumber.FormatToK(a);
+        if (offlineIncomeText != null) offlineIncomeText.text = ShortNumber.Show(a);
         offlineIncomeParticles?.SetActive(false);
         game?.bonus?.HideRandomBonusButton();
         AnalyticsState.Instance?.LogEvent("AdShow_004");

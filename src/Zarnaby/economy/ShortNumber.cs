@@ -1,11 +1,46 @@
 namespace Zarnaby.Economy;
 
+/// <summary>How large numbers are written: the game's own short form, K/M/B/T, or scientific.</summary>
+public enum NumberNotation { Game, Standard, Scientific }
+
 /// <summary>
 /// The short text of a whole number shown for every score, price and amount: 1.5K, 2.5B, 2.15T.
 /// Works in 32-bit floats like the rest of the game's maths, and allocates only the result.
 /// </summary>
 public static class ShortNumber
 {
+    /// <summary>The player's choice; every number the game shows goes through <see cref="Show(long)"/>.</summary>
+    public static NumberNotation notation = NumberNotation.Game;
+
+    /// <summary>A number in the chosen notation.</summary>
+    public static string Show(long num) => Format(num, notation);
+
+    public static string Format(long num, NumberNotation how)
+    {
+        if (num < 0) return "inf";
+        switch (how)
+        {
+            case NumberNotation.Standard:
+                if (num < 1000) return Format(num, 0, '\0');
+                if (num < 1000000) return Scaled(num / 1000f, 'K');
+                if (num < 1000000000) return Scaled(num / 1000000f, 'M');
+                if (num < 1000000000000) return Scaled(num / 1e9f, 'B');
+                return Scaled(num / 1e12f, 'T');
+            case NumberNotation.Scientific:
+                if (num < 1000) return Format(num, 0, '\0');
+                var exponent = (int)Math.Floor(Math.Log10(num));
+                var mantissa = Math.Round(num / Math.Pow(10, exponent), 2, MidpointRounding.AwayFromZero);
+                // 9.995e3 rounds up to 10e3: carry into the exponent.
+                if (mantissa >= 10) { mantissa /= 10; exponent++; }
+                return mantissa.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "e" + exponent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            default:
+                // The game's form past the 32-bit range (totals) goes on in its last step, T.
+                return num <= int.MaxValue ? FormatToK((int)num) : Scaled(num / 1e9f, 'T');
+        }
+    }
+
+    static string Format(long num, int decimals, char suffix) => Format((float)num, decimals, suffix);
+
     public static string FormatToK(int num)
     {
         if (num < 0) return "inf";

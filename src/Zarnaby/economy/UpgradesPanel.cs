@@ -28,7 +28,7 @@ public sealed class UpgradesPanel : Behaviour
     public Text price_AddOfflineIncome = null!, lvl_OfflineIncome = null!;
     public Button addOfflineIncomeButton = null!;
 
-    public string FormatToK(int num) => ShortNumber.FormatToK(num);
+    public string FormatToK(int num) => ShortNumber.Show(num);
 
     protected internal override void Start()
     {

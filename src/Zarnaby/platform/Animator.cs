@@ -140,7 +140,8 @@ public static class AnimClips
         public override void Apply(Animator a, float k)
         {
             var cam = a.GetComponent<Camera>();
-            var m = magnitude * (1f - k);
+            // Reduced motion: the level-up is told by its bar and popup, not by shaking the screen.
+            var m = a.scene.services.options.current.reducedMotion ? 0f : magnitude * (1f - k);
             var off = new Vector2(MathF.Sin(k * 61f) * m, MathF.Cos(k * 47f) * m);
             if (cam != null) cam.shakeOffset = k >= 1f ? Vector2.Zero : off;
         }

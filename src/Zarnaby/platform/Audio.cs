@@ -56,6 +56,10 @@ public sealed class AudioSystem
         get => paused;
         set { paused = value; backend.SetListener(volume, paused); }
     }
+
+    /// <summary>The player's volumes of sound effects and of music, 0 to 1, under the listener's.</summary>
+    public float effectsVolume { get; set; } = 1f;
+    public float musicVolume { get; set; } = 1f;
 }
 
 public sealed class AudioSource : Component
@@ -82,6 +86,9 @@ public sealed class AudioSource : Component
     }
 
     public bool playing { get; private set; }
+
+    /// <summary>The volume a backend plays: the source's, times the player's volume of its kind.</summary>
+    public float mixedVolume => vol * (clip?.isMusic == true ? scene.audio.musicVolume : scene.audio.effectsVolume);
 
     /// <summary>True while the clip is sounding (a one-shot ends after its length over the pitch).</summary>
     public bool isPlaying

@@ -21,6 +21,7 @@ public sealed class InputState
     Button? pressed;
     Button? hovered;
     ScrollRect? dragScroll;
+    Slider? dragSlider;
     Vector2 dragStart;
     Vector2 lastPos;
     bool dragging;
@@ -79,6 +80,7 @@ public sealed class InputState
             hovered = b;
             if (b != null) b.isHovered = true;
         }
+        if (dragSlider != null) dragSlider.DragTo(p.X, release: false);
         if (dragScroll != null)
         {
             if (!dragging && Math.Abs(p.Y - dragStart.Y) > 12f)
@@ -98,6 +100,12 @@ public sealed class InputState
         var hit = scene.ui.HitTest(p);
         if (hit != null)
         {
+            if (hit.GetComponent<Slider>() is { draggable: true } slider)
+            {
+                dragSlider = slider;
+                slider.DragTo(p.X, release: false);
+                return;
+            }
             var b = UiSystem.ButtonOf(hit);
             if (b != null && b.IsUsable()) { pressed = b; b.isPressed = true; }
             dragScroll = UiSystem.ScrollOf(hit);
@@ -120,12 +128,18 @@ public sealed class InputState
 
     void Up(Vector2 p)
     {
+        if (dragSlider != null)
+        {
+            dragSlider.DragTo(p.X, release: true);
+            dragSlider = null;
+        }
         var b = pressed;
         pressed = null;
         dragScroll = null;
         if (b == null) return;
         b.isPressed = false;
         if (dragging) { dragging = false; return; }
+        if (b.releaseTaken) { b.releaseTaken = false; return; }
         if (UiSystem.ButtonOf(scene.ui.HitTest(p)) == b) b.Click();
     }
 }

@@ -97,4 +97,8 @@ public sealed class PlatformServices
     public SaveWriter saveWriter { get; init; } = new(background: false);
     /// <summary>Seconds the autosave counts instead of play time (wall time in a headless run).</summary>
     public Func<double>? autosaveTimer { get; init; }
+    /// <summary>The player's options of this desktop (volumes, notation, language, motion, frame rate).</summary>
+    public OptionsStore options { get; init; } = OptionsStore.InMemory();
+    /// <summary>The window, where there is one.</summary>
+    public IWindowControl? window { get; init; }
 }

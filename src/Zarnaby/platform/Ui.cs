@@ -173,6 +173,22 @@ public sealed class Slider : Component
     }
 
     public float normalizedValue => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
+
+    /// <summary>A slider the player drags (a volume); others only show a value.</summary>
+    public bool draggable;
+    /// <summary>Raised with the new value while the player drags, and once more on release.</summary>
+    public event Action<float>? dragged;
+    public event Action<float>? released;
+
+    /// <summary>Sets the value from a canvas x over the slider's rectangle, as a drag does.</summary>
+    public void DragTo(float canvasX, bool release)
+    {
+        var r = GetComponent<RectTransform>()!.canvasRect;
+        var k = r.width <= 0f ? 0f : Math.Clamp((canvasX - r.x) / r.width, 0f, 1f);
+        value = minValue + (maxValue - minValue) * k;
+        dragged?.Invoke(value);
+        if (release) released?.Invoke(value);
+    }
 }
 
 public sealed class Button : Component
@@ -181,6 +197,8 @@ public sealed class Button : Component
     readonly List<Action> listeners = new();
     /// <summary>Pointer state, set by the input system for hover and press looks.</summary>
     public bool isHovered, isPressed;
+    /// <summary>Set by a hold that repeated the button's action: the release then clicks nothing more.</summary>
+    public bool releaseTaken;
     /// <summary>Keyboard hint shown by the host, like "1" or "Esc".</summary>
     public string? shortcut;
 

@@ -65,6 +65,7 @@ public sealed class UiSystem
             var img = n.rect.GetComponent<Image>();
             if (img != null && img.raycastTarget) return n.rect;
             if (n.rect.GetComponent<Button>() != null) return n.rect;
+            if (n.rect.GetComponent<Slider>() is { draggable: true }) return n.rect;
         }
         return null;
     }

@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
         settings = options.memorySettings ? new MemoryIntSettings() : new JsonIntSettings(Path.Combine(data.path, "settings.json"), log, clock);
         haptics = new RecordingHaptics();
         language = new FixedLanguage(options.language);
+        window = new HeadlessWindow();
         services = new PlatformServices
         {
             log = log,
@@ -39,9 +40,12 @@ public sealed class HeadlessHost : IDisposable
             resetSaves = options.resetSaves,
             saveWriter = new SaveWriter(options.backgroundSaves),
             autosaveTimer = options.autosaveTimer,
+            options = OptionsStore.Load(data.path, log, clock),
+            window = window,
         };
         options.configure?.Invoke(this);
         scene = SceneBuilder.Build(services);
+        window.scene = scene;
         scene.rethrowExceptions = options.rethrowExceptions;
         if (options.start == null || options.autoStart) scene.Start();
     }
@@ -55,6 +59,7 @@ public sealed class HeadlessHost : IDisposable
     public IIntSettings settings { get; }
     public RecordingHaptics haptics { get; }
     public FixedLanguage language { get; }
+    public HeadlessWindow window { get; }
     /// <summary>The simulated ad network, unless the options handed in another service.</summary>
     public Zarnaby.Services.SimulatedAdNetwork? adNetwork => services.ads as Zarnaby.Services.SimulatedAdNetwork;
 

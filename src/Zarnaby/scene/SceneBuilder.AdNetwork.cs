@@ -11,6 +11,7 @@ public sealed partial class SceneBuilder
         var view = scene.Create("SimulatedAdNetwork").AddComponent<SimulatedAdView>();
         view.network = network;
         view.local = local;
+        view.toast = toast;
         BuildHouseBanner(view);
         BuildAdvertOverlay(view);
         network.Attach(view, services.seed);
@@ -45,6 +46,22 @@ public sealed partial class SceneBuilder
         root.SetActive(false);
     }
 
+    void BuildLeaveConfirm(SimulatedAdView view, GameObject advert)
+    {
+        var (root, card) = UiFactory.Popup(advert, "LeaveConfirm", new System.Numerics.Vector2(860, 420));
+        labels.Add(UiFactory.Label(card, "Question", new RectF(40, 50, 780, 130), "", 56, Theme.text), SimulatedAdView.leaveQuestion);
+        var leave = UiFactory.Button(card, "LeaveButton", new RectF(50, 240, 360, 120), Theme.buttonGrey, "", view.LeavePressed, 44);
+        leave.shortcut = "Enter";
+        labels.Add(leave.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), SimulatedAdView.leave);
+        var stay = UiFactory.Button(card, "StayButton", new RectF(450, 240, 360, 120), Theme.buttonGreen, "", view.StayPressed, 44);
+        stay.shortcut = Shortcuts.close;
+        labels.Add(stay.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), SimulatedAdView.keepWatching);
+        view.leaveConfirm = root;
+        view.leaveButton = leave;
+        view.stayButton = stay;
+        root.SetActive(false);
+    }
+
     void BuildAdvertOverlay(SimulatedAdView view)
     {
         var root = UiFactory.Rect(overlayCanvas, "Advert", new RectF(0, 0, Layout.width, Layout.height));
@@ -74,6 +91,7 @@ public sealed partial class SceneBuilder
         var bar = UiFactory.Bar(root, "Progress", new RectF(90, 1470, 900, 34), Theme.gold);
         view.progressSlider = bar;
         view.countdownText = UiFactory.Label(root, "Countdown", new RectF(90, 1524, 900, 70), "", 44, Theme.textDim);
+        BuildLeaveConfirm(view, root);
         view.advertRoot = root;
         root.SetActive(false);
     }

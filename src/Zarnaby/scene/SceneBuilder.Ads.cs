@@ -119,8 +119,7 @@ public sealed partial class SceneBuilder
         var (root, card) = UiFactory.Popup(popupCanvas, "RandomBonusPanel", new System.Numerics.Vector2(860, 760));
         card.AddComponent<PopIn>();
         local.bonus.Add(UiFactory.Label(card, "Title", new RectF(120, 36, 620, 100), "BONUS", 68, Theme.gold));
-        var close = UiFactory.Button(card, "CloseButton", new RectF(860 - 116, 26, 90, 90), Theme.buttonGrey, "\u00d7", bonus.CloseRandomBonusPanel, 60);
-        close.shortcut = "Close";
+        UiFactory.CloseMark(card, 860, "CloseButton", bonus.CloseRandomBonusPanel);
         UiFactory.Picture(card, "Icon", new RectF(340, 150, 180, 180), new Sprite("icon/bonus"));
         var amount = AmountRow(card, 360);
 
@@ -128,7 +127,7 @@ public sealed partial class SceneBuilder
         collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
         ChimeWhenPaid(collect, root);
-        var collectMark = UiFactory.Picture(collect.gameObject, "Video", new RectF(360 - 50, -16, 62, 62), new Sprite("video")).gameObject;
+        var collectMark = UiFactory.VideoMark(collect, "Video");
         collectMark.SetActive(false);
         var x2 = VideoButton(card, "DoubleButton", new RectF(450, 580, 360, 130), bonus.GetDoubleRandomBonus);
 
@@ -156,7 +155,7 @@ public sealed partial class SceneBuilder
         var b = UiFactory.Button(card, name, rect, Theme.buttonBlue, "COLLECT X2", onClick, 46);
         b.shortcut = "X";
         local.collectX2.Add(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
-        UiFactory.Picture(b.gameObject, "Video", new RectF(rect.width - 50, -16, 62, 62), new Sprite("video"));
+        UiFactory.VideoMark(b, "Video");
         return b;
     }
 }

@@ -242,6 +242,8 @@ public sealed partial class SceneBuilder
             follow.target = go.transform;
             follow.cam = camera;
             follow.offset = new Vector2(0, pinataRadius + 0.3f - pinataDrop);
+            // Under the top wall the label would cover the skins bar above it.
+            follow.minCanvasY = Layout.arena.y + 4f;
             pc.amountText = UiFactory.Label(label, "AmountText", new RectF(0, 0, 260, 70), "20", 54f);
             var item = UiFactory.Picture(label, "CollectableImage", new RectF(200, 5, 60, 60), null);
             item.gameObject.SetActive(false);
@@ -272,6 +274,10 @@ public sealed partial class SceneBuilder
 
         tapHint = UiFactory.Label(mainCanvas, "TapText", new RectF(340, 790, 400, 110), "TAP!", 96f, Theme.gold);
         tapHint.gameObject.SetActive(false);
+        var placer = tapHint.gameObject.AddComponent<TapHintPlacer>();
+        placer.pinatas = pinataManager;
+        placer.cam = camera;
+        placer.arena = Layout.arena;
         local.tap.Add(tapHint);
         paddleManager.tapText = tapHint.gameObject;
     }

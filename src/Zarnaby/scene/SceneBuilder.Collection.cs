@@ -14,21 +14,25 @@ public sealed partial class SceneBuilder
 
     const int collectionKinds = 24;
 
-    /// <summary>Top and bottom colours of the arena backgrounds; the first is the default look.</summary>
-    static readonly (string top, string bottom)[] collectionBackgroundColours =
+    /// <summary>
+    /// The arena backgrounds: first and second gradient colour, whether the gradient runs across,
+    /// and the pattern over it (-1 for none). The first is the default look; the others differ
+    /// at a glance in colour, direction and pattern.
+    /// </summary>
+    static readonly (string first, string second, bool across, int pattern)[] collectionBackgrounds =
     {
-        ("#2a1458", "#120830"),
-        ("#0d2a66", "#050c24"),
-        ("#08505c", "#02171d"),
-        ("#5c1038", "#1c0612"),
-        ("#135230", "#04170d"),
-        ("#5e2a0a", "#1c0a03"),
-        ("#3a0f78", "#0b1848"),
-        ("#0b4a72", "#1c0b44"),
-        ("#4a400c", "#141002"),
-        ("#27364c", "#0a0e16"),
-        ("#6e0f5e", "#160a34"),
-        ("#0d5a4a", "#2c0c52"),
+        ("#2a1458", "#120830", false, -1),
+        ("#1d4f9e", "#081634", false, 0),
+        ("#0b7a6e", "#022a26", true, 3),
+        ("#a3174f", "#2e0418", false, 1),
+        ("#2f7a34", "#0a2410", true, 2),
+        ("#c2562b", "#3a0c2c", false, 5),
+        ("#5b1f99", "#141c6e", true, 4),
+        ("#1f8fc4", "#0a2342", false, 3),
+        ("#9c7a0c", "#2e2000", true, 0),
+        ("#4a5d6b", "#0e151c", false, 2),
+        ("#b0206a", "#2a1270", true, 5),
+        ("#0f9c88", "#1d0f46", false, 4),
     };
 
     public BackgroundController backgroundController { get; private set; } = null!;
@@ -68,6 +72,11 @@ public sealed partial class SceneBuilder
         // Both start hidden: with every skin unlocked nothing shows the next one, so nothing is previewed.
         skins.nextBallImage.gameObject.SetActive(false);
         skins.nextPaddleImage.gameObject.SetActive(false);
+        var complete = UiFactory.Rect(bar, "AllSkins", new RectF(240, 0, 760, 37));
+        labels.Add(UiFactory.Label(complete, "Text", new RectF(0, 0, 620, 37), "", 30, Theme.gold), allSkinsUnlocked);
+        UiFactory.Picture(complete, "Check", new RectF(682, 0, 37, 37), new Sprite("collection/check"));
+        complete.SetActive(false);
+        skins.allSkinsMark = complete;
         var particles = UiFactory.Effect(scene, "NextSkinParticles", preview.transform, new RectF(0, 0, 120, 37), "stars", Theme.gold, Theme.pink, 18, 0.9f, 120f);
         skins.nextSkinParticles = particles;
         Cue(particles, "level_up", playOnEnable: true);
@@ -117,16 +126,24 @@ public sealed partial class SceneBuilder
     {
         var (root, card) = UiFactory.Popup(popupCanvas, "CollectDiamondsPanel", new Vector2(800, 760));
         local.reward.Add(UiFactory.Label(card, "Title", new RectF(100, 30, 600, 80), "Reward", 60, Theme.gold));
-        CollectionCloseButton(card, 800, () => root.SetActive(false));
+        // Closing without a sale keeps the collectable; say so, since nothing else on screen changes.
+        var toastLine = toast;
+        CollectionCloseButton(card, 800, () =>
+        {
+            root.SetActive(false);
+            toastLine.Show(saleCancelled);
+        });
         UiFactory.Panel(card, "Glow", new RectF(275, 130, 250, 250), Theme.backgroundLow, 125f, shadow: false).raycastTarget = false;
         UiFactory.Picture(card, "Diamond", new RectF(300, 155, 200, 200), new Sprite("diamond"));
         UiFactory.Label(card, "TextAmount", new RectF(0, 390, 800, 80), "x" + collection.collectablePrice, 64, Theme.text);
 
         var collect = UiFactory.Button(card, "ButtonCollect", new RectF(50, 520, 330, 130), Theme.buttonGreen, null, () => collection.CollectDiamonds(false));
+        collect.shortcut = "Enter";
         local.collect.Add(UiFactory.Label(collect.gameObject, "Text", new RectF(10, 0, 310, 130), "Collect", 44));
         var twice = UiFactory.Button(card, "ButtonCollectX2", new RectF(420, 520, 330, 130), Theme.buttonBlue, null, collection.CollectDoubleDiamonds);
-        UiFactory.Picture(twice.gameObject, "Video", new RectF(16, 35, 60, 60), new Sprite("video"));
-        local.collectX2.Add(UiFactory.Label(twice.gameObject, "Text", new RectF(80, 0, 240, 130), "Collect x2", 44));
+        twice.shortcut = "X";
+        local.collectX2.Add(UiFactory.Label(twice.gameObject, "Text", new RectF(10, 0, 310, 130), "Collect x2", 44));
+        UiFactory.VideoMark(twice, "Video");
 
         collection.collectDiamondsPanel = root;
         collection.paidCue = Cue(collection.gameObject, "collect_income");
@@ -168,6 +185,7 @@ public sealed partial class SceneBuilder
         bg.collection = collection;
         collection.bgController = bg;
         bg.boughtCue = Cue(bg.gameObject, "ability_lvl_up");
+        bg.toast = toast;
 
         // The backgrounds are the back-most layer of the arena: whatever the arena put on the back
         // canvas before (the moving lines) is moved in front of them.
@@ -178,12 +196,15 @@ public sealed partial class SceneBuilder
             t.SetParent(null, false);
             t.SetParent(backCanvas.transform, false);
         }
-        for (var i = 0; i < collectionBackgroundColours.Length; i++)
+        for (var i = 0; i < collectionBackgrounds.Length; i++)
         {
+            var (first, second, across, pattern) = collectionBackgrounds[i];
             var img = UiFactory.Picture(holder, $"Background {i}", new RectF(0, 0, Layout.arena.width, Layout.arena.height), null);
             var g = img.gameObject.AddComponent<Gradient>();
-            g.color1 = Color.Hex(collectionBackgroundColours[i].top);
-            g.color2 = Color.Hex(collectionBackgroundColours[i].bottom);
+            g.color1 = Color.Hex(first);
+            g.color2 = Color.Hex(second);
+            g.horizontal = across;
+            if (pattern >= 0) BackgroundPattern(img.gameObject, new RectF(0, 0, Layout.arena.width, Layout.arena.height), pattern);
             bg.backgrounds.Add(img.gameObject);
         }
 
@@ -191,7 +212,39 @@ public sealed partial class SceneBuilder
         bg.scrollViewContent = content.transform;
         bg.bGbuttonPrefab = BackgroundButtonTemplate();
         bg.backgroundsPanel = root;
+        BuildBackgroundPreview(bg, root);
         root.SetActive(false);
+    }
+
+    void BuildBackgroundPreview(BackgroundController bg, GameObject panel)
+    {
+        const float w = 760f, h = w * 705f / 1080f;
+        var preview = scene.Create("BackgroundPreview").AddComponent<BackgroundPreview>();
+        preview.controller = bg;
+        preview.local = local;
+        preview.upperY = 230f;
+        preview.lowerY = Layout.height - 230f - h - 90f;
+        var root = UiFactory.Rect(panel, "Preview", new RectF((Layout.width - w) / 2, preview.upperY, w, h + 90f));
+        var frame = UiFactory.Panel(root, "Frame", new RectF(-10, -10, w + 20, h + 100), Theme.panel, 36f);
+        frame.raycastTarget = false;
+        frame.borderColor = Theme.gold;
+        frame.borderWidth = 5f;
+        var picture = UiFactory.Panel(root, "Picture", new RectF(0, 0, w, h), Color.white, 28f, shadow: false);
+        picture.raycastTarget = false;
+        picture.gameObject.AddComponent<Gradient>();
+        preview.picture = picture;
+        preview.pattern = BackgroundPattern(picture.gameObject, new RectF(0, 0, w, h), -1);
+        preview.caption = UiFactory.Label(root, "Caption", new RectF(20, h + 6, w - 40, 74), "", 44, Theme.text);
+        preview.root = root;
+        root.SetActive(false);
+    }
+
+    /// <summary>A faint white pattern over a background; its picture names one of the patterns.</summary>
+    static Image BackgroundPattern(GameObject parent, RectF rect, int pattern)
+    {
+        var img = UiFactory.Picture(parent, "Pattern", rect, pattern >= 0 ? new Sprite("bg-pattern/" + pattern) : null, pattern >= 0 ? Color.white.WithAlpha(0.1f) : Color.clear);
+        img.preserveAspect = false;
+        return img;
     }
 
     GameObject BackgroundButtonTemplate()
@@ -204,6 +257,7 @@ public sealed partial class SceneBuilder
         go.AddComponent<Gradient>();
         go.AddComponent<Button>();
         var b = go.AddComponent<BGButton>();
+        BackgroundPattern(go, new RectF(0, 0, 430, 280), -1);
 
         var selected = UiFactory.Rect(go, "Selected", new RectF(0, 0, 430, 280));
         var frame = selected.AddComponent<Image>();
@@ -272,11 +326,10 @@ public sealed partial class SceneBuilder
         collection.diamondsCountText.Add(UiFactory.Label(line.gameObject, "DiamondsCount", new RectF(76, 0, 170, 64), "x0", 44, Theme.text, TextAlign.Left));
     }
 
-    void CollectionCloseButton(GameObject card, float cardWidth, Action onClick)
-    {
-        var close = UiFactory.Button(card, "ButtonClose", new RectF(cardWidth - 104, 24, 80, 80), Theme.red, "X", onClick, 44);
-        close.shortcut = "Close";
-    }
+    void CollectionCloseButton(GameObject card, float cardWidth, Action onClick) => UiFactory.CloseMark(card, cardWidth, "ButtonClose", onClick);
+
+    internal static readonly Words allSkinsUnlocked = new("ALL SKINS UNLOCKED", "皮肤已全部解锁", "皮膚已全部解鎖");
+    internal static readonly Words saleCancelled = new("Sale cancelled: the collectable is kept", "已取消出售：收集品已保留", "已取消出售：收集品已保留");
 
     /// <summary>A clipping viewport that scrolls its content (wheel and drag); returns the content.</summary>
     GameObject CollectionScrollView(GameObject card, RectF rect, int columns, float cellWidth, float cellHeight)

@@ -82,64 +82,120 @@ public sealed partial class SceneBuilder
         return go.AddComponent<MenuPanel>();
     }
 
+    public OptionsController options { get; private set; } = null!;
+
+    const float settingsWidth = 1000f, optionRowHeight = 88f, optionsTop = 150f;
+
     GameObject BuildSettingsPanel()
     {
-        // The key help grows with its rows; the close button sits under it.
-        var keys = new RectF(40, 450, 780, 40 + keyRowHeight * LocalLabels.keyRows.Length);
-        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(860, keys.bottom + 24 + 116 + 38));
+        options = scene.Create("OptionsController").AddComponent<OptionsController>();
+        options.local = local;
+        options.audioc = audioc;
+        options.chosenColor = Theme.buttonGreen;
+        options.otherColor = Theme.buttonGrey;
+
+        // Nine option rows, then the key help, then Quit and the close tick.
+        var keys = new RectF(40, optionsTop + 9 * optionRowHeight + 16, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
+        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, keys.bottom + 24 + 116 + 32));
         card.AddComponent<PopIn>();
 
-        var title = UiFactory.Label(card, "Title", new RectF(40, 36, 780, 110), "SETTINGS", 76, Theme.gold);
+        var title = UiFactory.Label(card, "Title", new RectF(40, 30, settingsWidth - 80, 100), "SETTINGS", 72, Theme.gold);
         local.settings.Add(title);
 
-        (hapticsButton, var hapticsMark) = SwitchRow(card, "Haptics", 180, "icon/haptics", ("HAPTICS", "震动", "震動"), vibro.SetIsVibroOn);
+        float Row(int i) => optionsTop + i * optionRowHeight;
+        (soundButton, soundOnMark) = SwitchRow(card, "Sound", Row(0), new Words("SOUND", "声音", "聲音"), null);
+        (options.effectsSlider, options.effectsText) = VolumeRow(card, "Effects", Row(1), new Words("EFFECTS", "音效", "音效"));
+        (options.musicSlider, options.musicText) = VolumeRow(card, "Music", Row(2), new Words("MUSIC", "音乐", "音樂"));
+        (hapticsButton, var hapticsMark) = SwitchRow(card, "Haptics", Row(3), new Words("HAPTICS", "震动", "震動"), vibro.SetIsVibroOn);
         vibro.vibroButtonOn = hapticsMark;
-        (soundButton, soundOnMark) = SwitchRow(card, "Sound", 310, "icon/sound", ("SOUND", "声音", "聲音"), null);
+        // On a desktop the only haptics are a gamepad's rumble: say so under the name.
+        labels.Add(UiFactory.Label(card, "HapticsNote", new RectF(40, Row(3) + 58, 380, 30), "", 26, Theme.textDim, TextAlign.Left), hapticsNote);
+        ChoiceRow(card, "Numbers", Row(4), new Words("NUMBERS", "数字", "數字"), options.numberButtons, options.ChooseNumbers,
+            [new Words("1.5B", "1.5B", "1.5B"), new Words("1.5M", "1.5M", "1.5M"), new Words("1.5e6", "1.5e6", "1.5e6")]);
+        ChoiceRow(card, "Language", Row(5), new Words("LANGUAGE", "语言", "語言"), options.languageButtons, options.ChooseLanguage,
+            [new Words("SYSTEM", "系统", "系統"), new Words("English", "English", "English"), new Words("简体中文", "简体中文", "简体中文"), new Words("繁體中文", "繁體中文", "繁體中文")]);
+        (_, options.fullscreenOn) = SwitchRow(card, "Fullscreen", Row(6), new Words("FULL SCREEN", "全屏", "全螢幕"), options.ToggleFullscreen);
+        (_, options.reducedMotionOn) = SwitchRow(card, "Motion", Row(7), new Words("REDUCED MOTION", "减少动态效果", "減少動態效果"), options.ToggleReducedMotion);
+        ChoiceRow(card, "FrameRate", Row(8), new Words("FRAME RATE", "帧率", "幀率"), options.frameCapButtons, options.ChooseFrameCap,
+            [new Words("VSYNC", "垂直同步", "垂直同步"), new Words("30", "30", "30"), new Words("60", "60", "60")]);
 
         BuildKeyHelp(card, keys);
 
+        var quit = UiFactory.Button(card, "QuitButton", new RectF(60, keys.bottom + 24, 400, 116), Theme.red, "", options.Quit, 46);
+        labels.Add(quit.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("QUIT", "退出游戏", "退出遊戲"));
         // A tick rather than a word: it reads the same in every language.
-        var close = UiFactory.Button(card, "CloseButton", new RectF(280, keys.bottom + 24, 300, 116), Theme.buttonGreen, null, settings.CloseSettings);
+        var close = UiFactory.Button(card, "CloseButton", new RectF(settingsWidth - 460, keys.bottom + 24, 400, 116), Theme.buttonGreen, null, settings.CloseSettings);
         close.shortcut = "Close";
-        UiFactory.Picture(close.gameObject, "Icon", new RectF(108, 16, 84, 84), new Sprite("icon/done"));
+        UiFactory.Picture(close.gameObject, "Icon", new RectF(158, 16, 84, 84), new Sprite("icon/done"));
         return root;
     }
 
-    const float keyRowHeight = 64f;
+    internal static readonly Words hapticsNote = new("gamepad rumble only", "仅用于手柄震动", "僅用於手把震動");
+
+    const float keyRowHeight = 50f;
 
     /// <summary>The keys and gamepad buttons as keycaps, each row with what it does.</summary>
     void BuildKeyHelp(GameObject card, RectF box)
     {
         UiFactory.Panel(card, "KeysBack", box, Theme.backgroundLow, 28f, shadow: false).raycastTarget = false;
-        const float rowHeight = keyRowHeight, capHeight = 48f;
+        const float rowHeight = keyRowHeight, capHeight = 40f;
         for (var i = 0; i < LocalLabels.keyRows.Length; i++)
         {
-            var y = box.y + 20 + i * rowHeight;
-            var x = box.x + 28;
+            var y = box.y + 15 + i * rowHeight;
+            var x = box.x + 24;
             foreach (var key in LocalLabels.keyRows[i].keys)
             {
-                var w = 30f + 17f * key.Length;
-                var cap = UiFactory.Panel(card, "Key" + i + key, new RectF(x, y + (rowHeight - capHeight) / 2 - 4, w, capHeight), Theme.text, 12f);
+                var w = 26f + 15f * key.Length;
+                var cap = UiFactory.Panel(card, "Key" + i + key, new RectF(x, y + (rowHeight - capHeight) / 2 - 2, w, capHeight), Theme.text, 10f);
                 cap.raycastTarget = false;
-                var t = UiFactory.Label(cap.gameObject, "Text", new RectF(4, 0, w - 8, capHeight), key, 32, Theme.background);
+                var t = UiFactory.Label(cap.gameObject, "Text", new RectF(4, 0, w - 8, capHeight), key, 28, Theme.background);
                 t.outline = null;
-                x += w + 10;
+                x += w + 8;
             }
-            var (_, en, hans, hant) = LocalLabels.keyRows[i];
-            labels.Add(UiFactory.Label(card, "KeyAction" + i, new RectF(box.x + 410, y, box.width - 430, rowHeight - 8), en, 36, Theme.textDim, TextAlign.Left), en, hans, hant);
+            labels.Add(UiFactory.Label(card, "KeyAction" + i, new RectF(box.x + 400, y, box.width - 420, rowHeight - 4), "", 32, Theme.textDim, TextAlign.Left), LocalLabels.keyRows[i].does);
         }
     }
 
-    /// <summary>A row with an icon, a label and an on/off switch whose on-mark covers the "OFF" look.</summary>
-    (Button button, GameObject onMark) SwitchRow(GameObject card, string name, float y, string icon, (string en, string hans, string hant) label, Action? onClick)
+    /// <summary>A row's name at the left, in the panel's look.</summary>
+    void OptionName(GameObject card, string name, float y, Words label) =>
+        labels.Add(UiFactory.Label(card, name + "Label", new RectF(40, y, 380, 68), "", 44, Theme.text, TextAlign.Left), label);
+
+    /// <summary>A volume: a slider the player drags, with a knob and the value in per cent.</summary>
+    (Slider slider, Text value) VolumeRow(GameObject card, string name, float y, Words label)
     {
-        UiFactory.Picture(card, name + "Icon", new RectF(60, y, 110, 110), new Sprite(icon));
-        labels.Add(UiFactory.Label(card, name + "Label", new RectF(200, y, 330, 110), label.en, 54, Theme.text, TextAlign.Left), label.en, label.hans, label.hant);
-        var button = UiFactory.Button(card, name + "Button", new RectF(560, y + 10, 240, 90), Theme.buttonGrey, "OFF", onClick, 46);
+        OptionName(card, name, y, label);
+        var slider = UiFactory.Bar(card, name + "Slider", new RectF(440, y + 20, 380, 30), Theme.sky, 0, 100);
+        slider.draggable = true;
+        var knob = UiFactory.Panel(slider.gameObject, "Knob", new RectF(0, -10, 50, 50), Theme.text, 25f);
+        knob.raycastTarget = false;
+        var value = UiFactory.Label(card, name + "Value", new RectF(840, y, 120, 68), "100%", 38, Theme.text, TextAlign.Right);
+        return (slider, value);
+    }
+
+    /// <summary>A row of choices, one of which is chosen (the options colour it).</summary>
+    void ChoiceRow(GameObject card, string name, float y, Words label, List<Button> into, Action<int> choose, Words[] choices)
+    {
+        OptionName(card, name, y, label);
+        const float left = 440f, right = 960f, gap = 10f;
+        var w = (right - left - gap * (choices.Length - 1)) / choices.Length;
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var index = i;
+            var b = UiFactory.Button(card, name + "Choice" + i, new RectF(left + i * (w + gap), y + 4, w, 64), Theme.buttonGrey, "", () => choose(index), 34);
+            labels.Add(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), choices[i]);
+            into.Add(b);
+        }
+    }
+
+    /// <summary>A row with its name and an on/off switch whose on-mark covers the "OFF" look.</summary>
+    (Button button, GameObject onMark) SwitchRow(GameObject card, string name, float y, Words label, Action? onClick)
+    {
+        OptionName(card, name, y, label);
+        var button = UiFactory.Button(card, name + "Button", new RectF(720, y + 4, 240, 68), Theme.buttonGrey, "OFF", onClick, 40);
         labels.Add(button.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "OFF", "关", "關");
-        var mark = UiFactory.Panel(button.gameObject, "On", new RectF(0, 0, 240, 90), Theme.buttonGreen, 34f, shadow: false);
+        var mark = UiFactory.Panel(button.gameObject, "On", new RectF(0, 0, 240, 68), Theme.buttonGreen, 30f, shadow: false);
         mark.raycastTarget = false;
-        labels.Add(UiFactory.Label(mark.gameObject, "Text", new RectF(10, 0, 220, 90), "ON", 46), "ON", "开", "開");
+        labels.Add(UiFactory.Label(mark.gameObject, "Text", new RectF(10, 0, 220, 68), "ON", 40), "ON", "开", "開");
         return (button, mark.gameObject);
     }
 }

@@ -157,7 +157,7 @@ public sealed partial class SceneBuilder
         var twice = UiFactory.Button(card, "CollectX2Button", new RectF(450, 580, 360, 130), Theme.buttonBlue, "COLLECT X2", leveling.CollectDoubleLevelUpBonus, 46);
         twice.shortcut = "X";
         local.collectX2.Add(twice.gameObject.GetComponentInChildren<Text>()!);
-        UiFactory.Picture(twice.gameObject, "VideoMark", new RectF(360 - 50, -16, 62, 62), new Sprite("video"));
+        UiFactory.VideoMark(twice);
 
         var particles = UiFactory.Effect(scene, "LevelUpBonusParticles", popupCanvas.transform, new RectF(290, 760, 500, 300), "coins", Theme.gold, Theme.orange, 40, 1.1f, 520);
 

@@ -34,6 +34,8 @@ public sealed partial class SceneBuilder
     public GameObject popupCanvas { get; private set; } = null!;
     /// <summary>Full-screen adverts, over everything.</summary>
     public GameObject overlayCanvas { get; private set; } = null!;
+    /// <summary>The short message line, over panels and popups.</summary>
+    public Toast toast { get; private set; } = null!;
 
     public Camera camera { get; private set; } = null!;
     public GameController game { get; private set; } = null!;
@@ -77,6 +79,7 @@ public sealed partial class SceneBuilder
         mainCanvas = UiFactory.Canvas(scene, "Canvas", 0);
         popupCanvas = UiFactory.Canvas(scene, "PopupCanvas", 10);
         overlayCanvas = UiFactory.Canvas(scene, "OverlayCanvas", 100);
+        var toastCanvas = UiFactory.Canvas(scene, "ToastCanvas", 120);
 
         // The root object comes first: it loads the saves before any other object reads them.
         var gameGo = scene.Create("GameController");
@@ -117,6 +120,7 @@ public sealed partial class SceneBuilder
         game.leveling = leveling;
         game.bonus = bonus;
         game.skins = skins;
+        toast = BuildToast(toastCanvas);
 
         BuildCore();
         BuildArena();
@@ -124,7 +128,36 @@ public sealed partial class SceneBuilder
         BuildAds();
         BuildCollection();
         BuildRebirth();
+        BuildComposedTexts();
         BuildFinish();
+    }
+
+    void BuildComposedTexts()
+    {
+        var texts = scene.Create("ComposedTexts").AddComponent<ComposedTexts>();
+        texts.local = local;
+        texts.game = game;
+        texts.collection = collection;
+        var (o, b, l) = (offline, bonus, leveling);
+        texts.popupAmounts.Add((o.offlineIncomeText!, () => ShortNumber.Show(o.OfflineIncomeAmount)));
+        texts.popupAmounts.Add((b.randomBonusAmountText!, () => ShortNumber.Show(b.RandomBonusIncomeAmount)));
+        texts.popupAmounts.Add((l.levelUpBonusAmount, () => ShortNumber.Show(l.LevelUpBonus)));
+    }
+
+    Toast BuildToast(GameObject canvas)
+    {
+        var t = scene.Create("Toast").AddComponent<Toast>();
+        t.local = local;
+        var pill = UiFactory.Panel(canvas, "ToastLine", new RectF(60, 1540, Layout.width - 120, 120), Theme.background.WithAlpha(0.94f), 60f);
+        pill.raycastTarget = false;
+        pill.borderColor = Theme.gold;
+        pill.borderWidth = 4f;
+        t.group = pill.gameObject.AddComponent<CanvasGroup>();
+        t.group.blocksRaycasts = false;
+        t.line = UiFactory.Label(pill.gameObject, "Text", new RectF(30, 0, Layout.width - 180, 120), "", 44, Theme.text);
+        t.root = pill.gameObject;
+        pill.gameObject.SetActive(false);
+        return t;
     }
 
     T Hub<T>(string name) where T : Component, new() => scene.Create(name).AddComponent<T>();
@@ -135,6 +168,7 @@ public sealed partial class SceneBuilder
         SaveLoad.Bind(services.data, services.log, services.clock, services.saveWriter);
         AudioController.instance = null;
         AnalyticsState.Instance = null;
+        ShortNumber.notation = NumberNotation.Game;
         ResetStaticsOfSubsystems();
     }
 

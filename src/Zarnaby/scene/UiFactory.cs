@@ -96,6 +96,21 @@ public static class UiFactory
         return (root, card.gameObject);
     }
 
+    /// <summary>The close mark of every popup: a red round button with a cross at the card's top-right.</summary>
+    public static Button CloseMark(GameObject card, float cardWidth, string name, Action onClick)
+    {
+        var close = Button(card, name, new RectF(cardWidth - 112, 24, 88, 88), Theme.red, "\u00d7", onClick, 64);
+        close.shortcut = Shortcuts.close;
+        return close;
+    }
+
+    /// <summary>The video mark of a button that asks for a rewarded video: over its top-right corner.</summary>
+    public static GameObject VideoMark(Button button, string name = "VideoMark")
+    {
+        var w = button.GetComponent<RectTransform>()!.rect.width;
+        return Picture(button.gameObject, name, new RectF(w - 50, -16, 62, 62), new Sprite("video")).gameObject;
+    }
+
     /// <summary>
     /// A particle effect object, inactive until first restarted (so nothing plays at launch).
     /// With a parent on a canvas it plays on the canvas, else in the world.

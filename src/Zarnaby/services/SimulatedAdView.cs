@@ -30,12 +30,17 @@ public sealed class SimulatedAdView : Behaviour
     public Slider? progressSlider;
     public Button? closeButton;
     public Text? closeText;
+    /// <summary>Asks before a rewarded advert is left early, which gives up its reward.</summary>
+    public GameObject? leaveConfirm;
+    public Button? leaveButton;
+    public Button? stayButton;
     /// <summary>The close button's look while the advert runs, and once it may be closed for good.</summary>
     public Color skipColor = Color.Hex("#6b5e88");
     public Color closeColor = Color.Hex("#2fd67b");
 
     /// <summary>The language the texts are shown in; the scene sets it from the localisation.</summary>
     public LocalizationManager? local;
+    public Toast? toast;
 
     // The game's own features, advertised in its house banner.
     internal static readonly (string icon, Words title, Words line)[] houseBanners =
@@ -43,7 +48,7 @@ public sealed class SimulatedAdView : Behaviour
         ("icon/income-x2", new("Double income", "双倍收入", "雙倍收入"), new("Every hit counts twice for 59 s", "59 秒内每次击中得分翻倍", "59 秒內每次擊中得分翻倍")),
         ("icon/speed-x2", new("Double speed", "双倍速度", "雙倍速度"), new("Balls fly twice as fast for 59 s", "59 秒内球速翻倍", "59 秒內球速翻倍")),
         ("icon/random-level", new("Free upgrade", "免费升级", "免費升級"), new("A random upgrade levels up for free", "随机一项升级免费提升一级", "隨機一項升級免費提升一級")),
-        ("icon/bonus", new("Bonus time", "奖励时间", "獎勵時間"), new("Catch the bonus button when it pops up", "奖励按钮出现时快点它", "獎勵按鈕出現時快點它")),
+        ("icon/bonus", new("Bonus time", "奖金时间", "獎金時間"), new("Catch the bonus button when it pops up", "奖金按钮出现时快点它", "獎金按鈕出現時快點它")),
     };
 
     internal static readonly (Words title, Words line)[] creatives =
@@ -63,12 +68,21 @@ public sealed class SimulatedAdView : Behaviour
     internal static readonly Words thanks = new("Thanks for watching", "感谢观看", "感謝觀看");
     internal static readonly Words skip = new("Skip", "跳过", "跳過");
     internal static readonly Words close = new("Close", "关闭", "關閉");
+    internal static readonly Words sampleAdvert = new("A sample advert for the game's own features", "示例广告：介绍游戏自己的功能", "示例廣告：介紹遊戲自己的功能");
+    internal static readonly Words leaveQuestion = new("Leave without the reward?", "不要奖励就离开吗？", "不要獎勵就離開嗎？");
+    internal static readonly Words leave = new("Leave", "离开", "離開");
+    internal static readonly Words keepWatching = new("Keep watching", "继续观看", "繼續觀看");
 
     string T(Words w) => w.In(local?.lang ?? "en");
 
     float bannerClock;
     int bannerIndex;
     int secondsShown = int.MinValue;
+
+    protected internal override void Start()
+    {
+        if (local != null) local.textsChanged += () => ShowHouseBanner(bannerIndex);
+    }
 
     protected internal override void Update()
     {
@@ -125,6 +139,7 @@ public sealed class SimulatedAdView : Behaviour
         if (progressSlider != null) progressSlider.value = 1f;
         if (countdownText != null) countdownText.text = T(rewarded ? rewardEarned : thanks);
         if (closeText != null) closeText.text = T(close);
+        leaveConfirm?.SetActive(false);
         SetCloseColor(closeColor);
         closeButton?.gameObject.SetActive(true);
     }
@@ -135,9 +150,38 @@ public sealed class SimulatedAdView : Behaviour
         if (img != null) img.color = c;
     }
 
-    internal void HideAdvert() => advertRoot?.SetActive(false);
+    internal void HideAdvert()
+    {
+        leaveConfirm?.SetActive(false);
+        advertRoot?.SetActive(false);
+    }
 
-    public void CloseButtonPressed() => network?.CloseAdvert();
+    /// <summary>
+    /// The close button. While a rewarded advert still runs it reads "Skip" where "Close" comes
+    /// later, so a press a moment too early asks before it throws the reward away.
+    /// </summary>
+    public void CloseButtonPressed()
+    {
+        if (network is { isShowing: true, isShowingRewarded: true, hasEnded: false } && leaveConfirm != null)
+        {
+            leaveConfirm.SetActive(true);
+            return;
+        }
+        network?.CloseAdvert();
+    }
+
+    public void LeavePressed()
+    {
+        leaveConfirm?.SetActive(false);
+        network?.CloseAdvert();
+    }
+
+    public void StayPressed() => leaveConfirm?.SetActive(false);
     public void AdvertPressed() => network?.ClickAdvert();
-    public void BannerPressed() => network?.ClickBanner();
+    /// <summary>The house banner advertises the game itself: a press says so rather than doing nothing.</summary>
+    public void BannerPressed()
+    {
+        network?.ClickBanner();
+        toast?.Show(sampleAdvert);
+    }
 }

@@ -79,6 +79,25 @@ public sealed class LocalizationManager : Behaviour
     public Dictionary<string, LocalString> R_CANCEL_BUTTON_LABEL = new();
     public Dictionary<string, LocalString> R_FEEDBACK_BUTTON_LABEL = new();
 
+    /// <summary>
+    /// Raised after the language or the number notation changed, so every text composed from
+    /// them is written again at once.
+    /// </summary>
+    public event Action? textsChanged;
+
+    /// <summary>Switches to a language key ("en", "zh-hans", "zh-hant"), or back to the system's with null.</summary>
+    public void SwitchLanguage(string? key)
+    {
+        if (key == null) SetLanguage();
+        else lang = key;
+        InitLocalStrings();
+        SetStringsToFields();
+        Debug.Log("Language switched to " + lang);
+        RaiseTextsChanged();
+    }
+
+    public void RaiseTextsChanged() => textsChanged?.Invoke();
+
     protected internal override void Awake()
     {
         SetLanguage();

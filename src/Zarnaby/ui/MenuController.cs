@@ -53,7 +53,7 @@ public sealed class MenuController : Behaviour
     public void SetNumericalTextes(List<Text> fields, int number, string format)
     {
         if (fields.Count == 0) return;
-        var text = upgrades != null ? upgrades.FormatToK(number) : ShortNumber.FormatToK(number);
+        var text = upgrades != null ? upgrades.FormatToK(number) : ShortNumber.Show(number);
         foreach (var f in fields)
             if (f != null) f.text = text;
     }

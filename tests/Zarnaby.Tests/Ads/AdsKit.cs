@@ -58,5 +58,11 @@ static class AdsKit
         host.Press(host.Get<SimulatedAdView>().closeButton!);
     }
 
-    public static void SkipAdvert(this HeadlessHost host) => host.Press(host.Get<SimulatedAdView>().closeButton!);
+    /// <summary>Presses Skip and, for a rewarded advert, confirms leaving without the reward.</summary>
+    public static void SkipAdvert(this HeadlessHost host)
+    {
+        var view = host.Get<SimulatedAdView>();
+        host.Press(view.closeButton!);
+        if (view.leaveConfirm is { activeSelf: true }) host.Press(view.leaveButton!);
+    }
 }

@@ -1,3 +1,4 @@
+using Zarnaby.Platform;
 using Zarnaby.Core;
 using Zarnaby.SceneSetup;
 using Zarnaby.Services;
@@ -72,6 +73,37 @@ public class SimulatedAdNetworkTests
         Assert.Equal(new[] { "opened@0", "started", "closed@1" }, events);
         Assert.Equal(before, game.Score);
         Assert.False(host.log.Contains("is REWARDING"));
+    }
+
+    [Fact]
+    public void Skip_asks_before_throwing_the_reward_away_and_keep_watching_still_pays()
+    {
+        using var host = AdsKit.Host();
+        host.UntilVideoReady();
+        var view = host.Get<SimulatedAdView>();
+        var game = host.Get<GameController>();
+        host.Ads().ShowRewardedVideo(AdsController.rvTags.BONUS_FREE);
+        host.Run(0.2f);
+        var before = game.Score;
+
+        // Skip, where Close will stand, only asks: the advert runs on.
+        host.Press(view.closeButton!);
+        Assert.True(view.leaveConfirm!.activeSelf);
+        Assert.True(host.Network().isShowing);
+        Assert.Equal("Leave without the reward?", view.leaveConfirm.transform.Find("Card/Question")!.gameObject.GetComponent<Text>()!.text);
+
+        // Esc is "keep watching"; the advert ends, the question goes, and Close pays.
+        var scratch = new List<UiNode>();
+        Assert.True(Shortcuts.Escape(host.scene, scratch));
+        host.Step();
+        Assert.False(view.leaveConfirm.activeSelf);
+        host.Press(view.closeButton!);
+        Assert.True(view.leaveConfirm.activeSelf);
+        host.Run(host.Network().advertDuration);
+        Assert.False(view.leaveConfirm.activeSelf);
+        host.Press(view.closeButton!);
+        Assert.False(host.Network().isShowing);
+        Assert.True(game.Score > before);
     }
 
     [Theory]

@@ -30,7 +30,10 @@ public class FontCoverageTests
                 foreach (var entry in table.Values) shown.Add(entry.text);
         // Texts that only appear later in play.
         var later = new List<Words> { Zarnaby.Economy.UpgradesPanel.maxText };
-        foreach (var f in typeof(Zarnaby.Services.SimulatedAdView).GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+        // Every static text of the game's own, in any class (toasts, previews, adverts).
+        var statics = typeof(LocalizationManager).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public));
+        foreach (var f in statics)
             switch (f.GetValue(null))
             {
                 case Words w: later.Add(w); break;

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Zarnaby.Platform;
+using Zarnaby.Ui;
+
+namespace Zarnaby.Collection;
+
+/// <summary>
+/// A large preview of the background whose button the pointer is over, in the half of the panel
+/// the button is not in, with what pressing it would do.
+/// </summary>
+public sealed class BackgroundPreview : Behaviour
+{
+    public BackgroundController? controller;
+    public LocalizationManager? local;
+    public GameObject? root;
+    public Image? picture;
+    public Image? pattern;
+    public Text? caption;
+    /// <summary>Where the preview stands when the hovered button is in the lower or the upper half.</summary>
+    public float upperY, lowerY;
+
+    internal static readonly Words chosenNow = new("Shown now", "当前使用", "當前使用");
+    internal static readonly Words owned = new("Yours: press to show it", "已拥有：点击使用", "已擁有：點擊使用");
+    internal static readonly Words locked = new("Locked: x{0} diamonds", "未解锁：需要 x{0} 钻石", "未解鎖：需要 x{0} 鑽石");
+
+    /// <summary>The background previewed now, or -1.</summary>
+    public int previewed { get; private set; } = -1;
+
+    protected internal override void LateUpdate()
+    {
+        var index = Hovered();
+        if (index != previewed) Show(index);
+    }
+
+    int Hovered()
+    {
+        if (controller?.backgroundsPanel is not { activeInHierarchy: true }) return -1;
+        var buttons = controller.buttons;
+        for (var i = 0; i < buttons.Count; i++)
+            if (buttons[i].GetComponent<Button>() is { isHovered: true }) return i;
+        return -1;
+    }
+
+    void Show(int index)
+    {
+        previewed = index;
+        if (root == null || controller == null) return;
+        if (index < 0 || index >= controller.backgrounds.Count) { root.SetActive(false); return; }
+        var bg = controller.backgrounds[index];
+        var from = bg.GetComponent<Gradient>();
+        var to = picture?.GetComponent<Gradient>();
+        if (from != null && to != null)
+        {
+            to.color1 = from.color1;
+            to.color2 = from.color2;
+            to.horizontal = from.horizontal;
+        }
+        var shownPattern = bg.transform.Find("Pattern")?.gameObject.GetComponent<Image>();
+        if (pattern != null)
+        {
+            pattern.sprite = shownPattern?.sprite;
+            pattern.color = shownPattern?.color ?? Color.clear;
+        }
+        var lang = local?.lang ?? "en";
+        if (caption != null)
+            caption.text = controller.statuses[index] switch
+            {
+                BGStatus.CHOSEN => chosenNow.In(lang),
+                BGStatus.UNLOCKED => owned.In(lang),
+                _ => string.Format(CultureInfo.InvariantCulture, locked.In(lang), controller.bgPrice),
+            };
+        var button = controller.buttons[index].GetComponent<RectTransform>()!.canvasRect;
+        var rt = root.GetComponent<RectTransform>()!;
+        rt.rect = rt.rect with { y = button.center.Y > (upperY + lowerY) / 2f + rt.rect.height / 2f ? upperY : lowerY };
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Zarnaby.Platform;
+
+/// <summary>How often the window draws: with the display's refresh, or at most 30 or 60 frames a second.</summary>
+public enum FrameCap { VSync, Fps30, Fps60 }
+
+/// <summary>
+/// The player's options of this desktop (not the game's records, so a reset of the game keeps
+/// them). Out-of-range values read from the file are brought back into range.
+/// </summary>
+public sealed class GameOptions
+{
+    /// <summary>Sound effects and music, 0 to 100 per cent.</summary>
+    public int effectsVolume { get; set; } = 100;
+    public int musicVolume { get; set; } = 100;
+    /// <summary>"game", "standard" or "scientific".</summary>
+    public string numbers { get; set; } = "game";
+    /// <summary>"" for the system's language, else "en", "zh-hans" or "zh-hant".</summary>
+    public string language { get; set; } = "";
+    public bool reducedMotion { get; set; }
+    public FrameCap frameCap { get; set; } = FrameCap.VSync;
+
+    public static readonly string[] numberChoices = ["game", "standard", "scientific"];
+    public static readonly string[] languageChoices = ["", "en", "zh-hans", "zh-hant"];
+
+    internal void Repair()
+    {
+        effectsVolume = Math.Clamp(effectsVolume, 0, 100);
+        musicVolume = Math.Clamp(musicVolume, 0, 100);
+        if (Array.IndexOf(numberChoices, numbers) < 0) numbers = "game";
+        if (Array.IndexOf(languageChoices, language ?? "") < 0) language = "";
+        language ??= "";
+        if (!Enum.IsDefined(frameCap)) frameCap = FrameCap.VSync;
+    }
+}
+
+/// <summary>
+/// options.json in the data directory, written whole and atomically on every change. A file
+/// that cannot be read is moved aside and logged; the defaults are used then.
+/// </summary>
+public sealed class OptionsStore
+{
+    static readonly JsonSerializerOptions json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
+    public const string fileName = "options.json";
+
+    readonly string? path;
+    readonly IDebugLog? log;
+
+    OptionsStore(string? path, IDebugLog? log, GameOptions current)
+    {
+        this.path = path;
+        this.log = log;
+        this.current = current;
+    }
+
+    public GameOptions current { get; }
+
+    /// <summary>Options that live only as long as the process (no file).</summary>
+    public static OptionsStore InMemory() => new(null, null, new GameOptions());
+
+    public static OptionsStore Load(string directory, IDebugLog log, IClock clock)
+    {
+        var path = Path.Combine(directory, fileName);
+        var options = new GameOptions();
+        if (File.Exists(path))
+        {
+            try { options = JsonSerializer.Deserialize<GameOptions>(File.ReadAllText(path), json) ?? new GameOptions(); }
+            catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+            {
+                var moved = AtomicFile.MoveAside(path, clock.Now);
+                log.LogError($"Options file {path} could not be read ({e.Message}); moved to {moved}, using the defaults");
+            }
+        }
+        options.Repair();
+        return new OptionsStore(path, log, options);
+    }
+
+    public void Save()
+    {
+        current.Repair();
+        if (path == null) return;
+        try { AtomicFile.Write(path, JsonSerializer.Serialize(current, json)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.LogError($"Options could not be written to {path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>What the game may ask of its window: full screen, the frame-rate cap, and closing.</summary>
+public interface IWindowControl
+{
+    bool fullscreen { get; }
+    void SetFullscreen(bool on);
+    void SetFrameCap(FrameCap cap);
+    /// <summary>Closes the game as the window's close button does (which saves).</summary>
+    void Quit();
+}
+
+/// <summary>A window of the headless host: remembers what it was asked; quitting ends the scene as closing does.</summary>
+public sealed class HeadlessWindow : IWindowControl
+{
+    public Scene? scene;
+    public bool fullscreen { get; private set; }
+    public FrameCap frameCap { get; private set; }
+    public void SetFullscreen(bool on) => fullscreen = on;
+    public void SetFrameCap(FrameCap cap) => frameCap = cap;
+    public void Quit()
+    {
+        if (scene is { isShutDown: false } s) s.Shutdown();
+    }
+}
