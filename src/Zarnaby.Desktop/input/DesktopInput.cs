@@ -79,12 +79,17 @@ public sealed class DesktopInput
 
     public void Update(Scene scene, Letterbox lb, bool windowActive, double now)
     {
+        keyboardNow = now;
         Keyboard(scene, windowActive);
         Touch(scene, lb, now);
         Mouse(scene, lb, windowActive, now);
         Gamepad(scene);
         cards.Refresh(scene);
     }
+
+    /// <summary>When each held card key buys again (0 while it is up).</summary>
+    readonly double[] digitNextAt = new double[6];
+    double keyboardNow;
 
     void Keyboard(Scene scene, bool active)
     {
@@ -109,11 +114,35 @@ public sealed class DesktopInput
         else if (Pressed(Keys.Enter)) Shortcuts.Press(scene, enter, scratch);
         if (Pressed(Keys.Escape)) Shortcuts.Escape(scene, scratch);
         if (Pressed(Keys.Space)) scene.input.Tap(Shortcuts.arenaCentre);
+        var shift = Down(Keys.LeftShift) || Down(Keys.RightShift);
+        if (Pressed(Keys.F1) || shift && Pressed(Keys.OemQuestion)) scene.FindObjectOfType<Zarnaby.Ui.SettingsController>()?.ToggleKeys();
         for (var i = 0; i < cardShortcuts.Length; i++)
-            if (Pressed(digitKeys[i]) || Pressed(padKeys[i])) Shortcuts.Press(scene, cardShortcuts[i], scratch);
+        {
+            if (Pressed(digitKeys[i]) || Pressed(padKeys[i]))
+            {
+                digitNextAt[i] = keyboardNow + Zarnaby.Economy.HoldToBuy.delay;
+                if (shift) BuyAsMany(scene, i);
+                else Shortcuts.Press(scene, cardShortcuts[i], scratch);
+            }
+            // A held key buys again, about eight times a second, like a held button.
+            else if (!shift && (Down(digitKeys[i]) || Down(padKeys[i])) && keyboardNow >= digitNextAt[i] && digitNextAt[i] > 0)
+            {
+                digitNextAt[i] = keyboardNow + Zarnaby.Economy.HoldToBuy.every;
+                if (Shortcuts.Find(scene, cardShortcuts[i], scratch) is { } b && b.GetComponent<Zarnaby.Economy.HoldToBuy>() is { idle: { } idle } hold && idle.CanBuyForScore(hold.card))
+                    Shortcuts.Press(scene, cardShortcuts[i], scratch);
+            }
+            else if (!Down(digitKeys[i]) && !Down(padKeys[i])) digitNextAt[i] = 0;
+        }
         if (alt || Down(Keys.LeftControl) || Down(Keys.RightControl)) return;
         for (var i = 0; i < letters.Length; i++)
             if (Pressed(Keys.A + i)) Shortcuts.Press(scene, letters[i], scratch);
+    }
+
+    /// <summary>Shift with a card key: as many levels as the score allows, when a tap on the card would reach it.</summary>
+    void BuyAsMany(Scene scene, int card)
+    {
+        if (Shortcuts.Find(scene, cardShortcuts[card], scratch)?.GetComponent<Zarnaby.Economy.HoldToBuy>() is { idle: { } idle } hold)
+            idle.BuyAsManyAsAffordable(hold.card);
     }
 
     void Mouse(Scene scene, Letterbox lb, bool active, double now)

@@ -191,4 +191,53 @@ public sealed partial class IdleController
         issdk?.ShowRewardedVideo(tag);
         AnalyticsState.Instance?.LogEvent("AdClick_005");
     }
+
+    // ---- repeated purchases (a held button or key, Shift with a key) ----
+
+    /// <summary>Whether card <paramref name="card"/> (0 to 5, in the panel's order) can be bought for score now: no video offer, not complete, affordable.</summary>
+    public bool CanBuyForScore(int card)
+    {
+        var (marked, maxed, price) = card switch
+        {
+            0 => (isAddPaddleForRV, IsMaxed_AddPaddle, Price_AddPaddle),
+            1 => (isAddReactionForRV, IsMaxed_AddPaddlesReaction, Price_AddPaddlesReaction),
+            2 => (isAddBallForRV, IsMaxed_AddBall, Price_AddBall),
+            3 => (isAddSpeedForRV, IsMaxed_AddBallsSpeed, Price_AddBallsSpeed),
+            4 => (isAddHitScoreForRV, IsMaxed_AddScorePerHit, Price_AddScorePerHit),
+            5 => (isAddOfflineIncomeForRV, IsMaxed_AddOfflineIncome, Price_AddOfflineIncome),
+            _ => (true, true, -1),
+        };
+        return !marked && !maxed && UpgradePrice.IsSellable(price) && game.Score >= price;
+    }
+
+    /// <summary>One ordinary purchase of a card, as its button makes.</summary>
+    public void BuyCard(int card)
+    {
+        switch (card)
+        {
+            case 0: AddPaddleButtonAction(); break;
+            case 1: AddReactionButtonAction(); break;
+            case 2: AddBallButtonAction(); break;
+            case 3: AddSpeedButtonAction(); break;
+            case 4: AddHitScoreButtonAction(); break;
+            case 5: AddOfflineIncomeButtonAction(); break;
+        }
+    }
+
+    /// <summary>
+    /// Buys as many levels of a card as the score allows, each an ordinary purchase; stops at a
+    /// video offer or the last level. Returns the levels bought.
+    /// </summary>
+    public int BuyAsManyAsAffordable(int card)
+    {
+        var bought = 0;
+        // Prices grow geometrically, so no score buys more than a few hundred levels at once.
+        while (bought < 10000 && CanBuyForScore(card))
+        {
+            BuyCard(card);
+            bought++;
+        }
+        if (bought > 0) Debug.Log($"Bought {bought} levels of card {card + 1} at once");
+        return bought;
+    }
 }

@@ -18,6 +18,7 @@ public static class ShortNumber
     public static string Format(long num, NumberNotation how)
     {
         if (num < 0) return "inf";
+        if (num == 0) return "0";
         switch (how)
         {
             case NumberNotation.Standard:

@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
         haptics = new RecordingHaptics();
         language = new FixedLanguage(options.language);
         window = new HeadlessWindow();
+        options.configure?.Invoke(this);
         services = new PlatformServices
         {
             log = log,
@@ -43,7 +44,6 @@ public sealed class HeadlessHost : IDisposable
             options = OptionsStore.Load(data.path, log, clock),
             window = window,
         };
-        options.configure?.Invoke(this);
         scene = SceneBuilder.Build(services);
         window.scene = scene;
         scene.rethrowExceptions = options.rethrowExceptions;

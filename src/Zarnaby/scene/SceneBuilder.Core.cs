@@ -37,6 +37,7 @@ public sealed partial class SceneBuilder
 
         settings = scene.Create("SettingsController").AddComponent<SettingsController>();
         settings.settingsPanel = BuildSettingsPanel();
+        settings.keysPanel = BuildKeysPanel();
 
         var settingsButton = UiFactory.Button(menu.mainPanel.gameObject, "SettingsButton",
             new RectF(860, Layout.menuButtons.y + 6, 200, Layout.menuButtons.height - 12), Theme.panelLight, null, settings.OpenSettings);
@@ -84,7 +85,7 @@ public sealed partial class SceneBuilder
 
     public OptionsController options { get; private set; } = null!;
 
-    const float settingsWidth = 1000f, optionRowHeight = 88f, optionsTop = 150f;
+    const float settingsWidth = 1000f, optionRowHeight = 84f, optionsTop = 140f;
 
     GameObject BuildSettingsPanel()
     {
@@ -130,9 +131,23 @@ public sealed partial class SceneBuilder
         return root;
     }
 
+    /// <summary>The key help by itself, over everything (? and F1 open it from anywhere).</summary>
+    GameObject BuildKeysPanel()
+    {
+        var canvas = scene.Find("ToastCanvas")!;
+        var keys = new RectF(40, 150, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
+        var (root, card) = UiFactory.Popup(canvas, "KeysPanel", new Vector2(settingsWidth, keys.bottom + 40));
+        card.AddComponent<PopIn>();
+        labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, settingsWidth - 240, 100), "", 72, Theme.gold), new Words("KEYS", "按键", "按鍵"));
+        UiFactory.CloseMark(card, settingsWidth, "CloseButton", settings.HideKeys);
+        BuildKeyHelp(card, keys);
+        root.SetActive(false);
+        return root;
+    }
+
     internal static readonly Words hapticsNote = new("gamepad rumble only", "仅用于手柄震动", "僅用於手把震動");
 
-    const float keyRowHeight = 50f;
+    const float keyRowHeight = 48f;
 
     /// <summary>The keys and gamepad buttons as keycaps, each row with what it does.</summary>
     void BuildKeyHelp(GameObject card, RectF box)

@@ -116,6 +116,10 @@ public sealed partial class SceneBuilder
 
         var button = UiFactory.Button(card, "BuyButton", new RectF(128, 96, 366, 62), Theme.buttonGreen, null, onBuy);
         button.shortcut = shortcut;
+        var hold = button.gameObject.AddComponent<HoldToBuy>();
+        hold.button = button;
+        hold.idle = idle;
+        hold.card = int.Parse(shortcut, System.Globalization.CultureInfo.InvariantCulture) - 1;
         UiFactory.Picture(button.gameObject, "Coin", new RectF(14, 10, 42, 42), new Sprite("coin"));
         var price = UiFactory.Label(button.gameObject, "Price", new RectF(62, 0, 290, 62), "0", 46, Theme.text);
         var video = UiFactory.Picture(button.gameObject, "VideoMark", new RectF(366 - 50, -24, 68, 68), new Sprite("video")).gameObject;

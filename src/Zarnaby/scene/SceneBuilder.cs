@@ -168,7 +168,7 @@ public sealed partial class SceneBuilder
         SaveLoad.Bind(services.data, services.log, services.clock, services.saveWriter);
         AudioController.instance = null;
         AnalyticsState.Instance = null;
-        ShortNumber.notation = NumberNotation.Game;
+        ShortNumber.notation = OptionsController.NotationOf(services.options.current.numbers);
         ResetStaticsOfSubsystems();
     }
 

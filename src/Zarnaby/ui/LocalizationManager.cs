@@ -114,6 +114,9 @@ public sealed class LocalizationManager : Behaviour
         var full = LanguageIdentifier().ToLowerInvariant().Replace('_', '-');
         if (full.Contains("zh-hant", StringComparison.Ordinal)) lang = "zh-hant";
         else if (full.Contains("zh-hans", StringComparison.Ordinal)) lang = "zh-hans";
+        // A language the player chose in the settings stands over the system's, not over --lang.
+        var chosen = scene.services.options.current.language;
+        if (chosen.Length > 0 && scene.services.languageOverride == null) lang = chosen;
     }
 
     string LanguageIdentifier() =>

@@ -33,9 +33,7 @@ public sealed class OptionsController : Behaviour
 
     protected internal override void Awake()
     {
-        // The stored language replaces the system's, unless --lang asked for one.
-        if (options.language.Length > 0 && scene.services.languageOverride == null) local?.SwitchLanguage(options.language);
-        ShortNumber.notation = NotationOf(options.numbers);
+        // The language and the notation were applied as the scene was built and the language chosen.
         ApplyVolumes();
         window?.SetFrameCap(options.frameCap);
     }
