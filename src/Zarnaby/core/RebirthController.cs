@@ -39,8 +39,8 @@ public sealed class RebirthController : Behaviour
     public static readonly Words titleWords = new("Rebirth", "重生", "重生");
     public static readonly Words ceilingTitleWords = new("Score at its limit!", "分数已达上限！", "分數已達上限！");
     public static readonly Words doublingTitleWords = new("Rebirth: hit score x2!", "重生：击分 x2！", "重生：擊分 x2！");
-    public static readonly Words gainedWords = new("+{0} stars\nScore per hit {1} → {2}\n+{3} diamonds",
-        "+{0} 星\n击分 {1} → {2}\n+{3} 钻石", "+{0} 星\n擊分 {1} → {2}\n+{3} 鑽石");
+    public static readonly Words gainedWords = new("+{0} stars\nScore per hit {1} » {2}\n+{3} diamonds",
+        "+{0} 星\n击分 {1} » {2}\n+{3} 钻石", "+{0} 星\n擊分 {1} » {2}\n+{3} 鑽石");
     public static readonly Words formulaWords = new("Stars = level² ÷ {0}; each star: score per hit ×{1}",
         "星 = 等级² ÷ {0}；每颗星：击分 ×{1}", "星 = 等級² ÷ {0}；每顆星：擊分 ×{1}");
     public static readonly Words resetWords = new("Starts again: score {0}, level {1},\nupgrades, balls, paddles, boosters, bonus",

@@ -77,6 +77,7 @@ public sealed class HeadlessHost : IDisposable
             if (clockFollowsFrames) clock.Advance(TimeSpan.FromTicks((long)(TimeSpan.TicksPerSecond / 60.0)));
             scene.Step(TimeState.fixedStep);
             scene = SceneRestart.Next(scene, SceneBuilder.Build);
+            window.scene = scene;
         }
     }
 

@@ -47,8 +47,7 @@ public sealed partial class SceneBuilder
         var (root, card) = UiFactory.Popup(popupCanvas, "RebirthPanel", new Vector2(860, 1060));
         card.AddComponent<PopIn>();
         rebirth.popupTitle = UiFactory.Label(card, "Title", new RectF(110, 36, 640, 100), "REBIRTH", 64, Theme.gold);
-        var close = UiFactory.Button(card, "CloseButton", new RectF(860 - 116, 26, 90, 90), Theme.buttonGrey, "\u00d7", rebirth.ClosePopup, 60);
-        close.shortcut = "Close";
+        UiFactory.CloseMark(card, 860, "CloseButton", rebirth.ClosePopup);
 
         var gained = UiFactory.Panel(card, "Gained", new RectF(40, 160, 780, 300), Theme.backgroundLow, 36f, false);
         gained.raycastTarget = false;

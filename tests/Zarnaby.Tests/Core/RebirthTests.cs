@@ -127,7 +127,7 @@ public class RebirthTests
             Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
             var level = host.Get<LevelingController>().Level;
             Assert.Contains($"+{level * level / 320} stars", r.gainedText!.text);
-            Assert.Contains("x1.00 → x1.0", r.gainedText.text);
+            Assert.Contains("x1.00 » x1.0", r.gainedText.text);
             Assert.Contains($"+{level / 5} diamonds", r.gainedText.text);
             Assert.Contains($"score 2.15T, level {level}", r.resetText!.text);
             // Closed, it stays closed for the rest of the run.
