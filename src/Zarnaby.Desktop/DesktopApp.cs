@@ -19,6 +19,14 @@ public static class DesktopApp
             Console.Error.WriteLine($"zarnaby: the data directory cannot be used: {e.Message}");
             return CommandLine.usageExitCode;
         }
+        // The lock comes before the log or any other file: a second copy leaves them all alone.
+        using var held = DataDirectoryLock.TryTake(data.path, out var problem, out var busy);
+        if (busy) return SecondCopy.Refuse(data.path, options.lang, showBox: options.frames == null);
+        if (held == null)
+        {
+            Console.Error.WriteLine($"zarnaby: {problem}");
+            return 1;
+        }
         if (options.screenshot != null)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(options.screenshot));

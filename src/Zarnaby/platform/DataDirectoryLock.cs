@@ -13,10 +13,11 @@ public sealed class DataDirectoryLock : IDisposable
 
     DataDirectoryLock(FileStream stream) => this.stream = stream;
 
-    /// <summary>The lock of the directory, or null when another copy holds it (or it cannot be taken, with the reason).</summary>
-    public static DataDirectoryLock? TryTake(string dataDir, out string problem)
+    /// <summary>The lock of the directory, or null with the reason; <paramref name="heldElsewhere"/> when another copy holds it.</summary>
+    public static DataDirectoryLock? TryTake(string dataDir, out string problem, out bool heldElsewhere)
     {
         problem = "";
+        heldElsewhere = false;
         var path = Path.Combine(dataDir, fileName);
         try
         {
@@ -26,6 +27,7 @@ public sealed class DataDirectoryLock : IDisposable
         catch (IOException e) when (HeldElsewhere(e))
         {
             problem = $"another copy of Zarnaby is running on {dataDir}";
+            heldElsewhere = true;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,6 +40,8 @@ public sealed class DataDirectoryLock : IDisposable
     // A sharing violation on Windows; on Linux and macOS flock's "would block" (EWOULDBLOCK).
     static bool HeldElsewhere(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 0x20 or 0x21 : e.HResult is 11 or 35;
+
+    public static DataDirectoryLock? TryTake(string dataDir, out string problem) => TryTake(dataDir, out problem, out _);
 
     public void Dispose() => stream.Dispose();
 }

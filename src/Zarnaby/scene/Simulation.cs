@@ -62,11 +62,29 @@ public sealed partial class Simulation
         if (reportDir != null) dataDir ??= Path.Combine(reportDir, "data");
         // Game time runs hundreds of times faster than the wall here: the autosave follows the wall.
         var wall = Stopwatch.StartNew();
+        var dir = dataDir ?? DataDirectory.DefaultPath();
+        DataDirectoryLock? held;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            held = DataDirectoryLock.TryTake(dir, out var problem);
+            if (held == null)
+            {
+                errors.WriteLine($"simulate: {problem}");
+                return 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"simulate: cannot use the data directory: {e.Message}");
+            return 1;
+        }
+        using var _ = held;
         try
         {
             host = new HeadlessHost(new HeadlessOptions
             {
-                dataDir = dataDir ?? DataDirectory.DefaultPath(),
+                dataDir = dir,
                 seed = seed,
                 echoLog = false,
                 rethrowExceptions = false,

@@ -108,16 +108,30 @@ public sealed class LocalizationManager : Behaviour
     /// <summary>Chooses the language from the device's identifier (or the one given on the command line).</summary>
     public void SetLanguage()
     {
-        var id = LanguageIdentifier().ToLowerInvariant();
-        // Identifiers shorter than two characters end in English through InitLocalStrings.
-        lang = id.Length >= 2 ? id[..2] : id;
-        var full = LanguageIdentifier().ToLowerInvariant().Replace('_', '-');
-        if (full.Contains("zh-hant", StringComparison.Ordinal)) lang = "zh-hant";
-        else if (full.Contains("zh-hans", StringComparison.Ordinal)) lang = "zh-hans";
+        lang = ChosenFrom(LanguageIdentifier());
         // A language the player chose in the settings stands over the system's, not over --lang.
         var chosen = scene.services.options.current.language;
         if (chosen.Length > 0 && scene.services.languageOverride == null) lang = chosen;
     }
+
+    static string ChosenFrom(string identifier)
+    {
+        var id = identifier.ToLowerInvariant();
+        // Identifiers shorter than two characters end in English through InitLocalStrings.
+        var chosen = id.Length >= 2 ? id[..2] : id;
+        var full = id.Replace('_', '-');
+        if (full.Contains("zh-hant", StringComparison.Ordinal)) chosen = "zh-hant";
+        else if (full.Contains("zh-hans", StringComparison.Ordinal)) chosen = "zh-hans";
+        return chosen;
+    }
+
+    /// <summary>The key ("en", "zh-hans" or "zh-hant") the game speaks for a language identifier, without a scene.</summary>
+    public static string KeyOf(string identifier) => ChosenFrom(identifier) switch
+    {
+        "zh-hans" => "zh-hans",
+        "zh-hant" => "zh-hant",
+        _ => "en",
+    };
 
     string LanguageIdentifier() =>
         scene.services.languageOverride ?? scene.services.language.GetLanguageIdentifier() ?? "";

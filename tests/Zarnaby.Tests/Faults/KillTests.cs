@@ -15,7 +15,7 @@ public class KillTests
 {
     const int kills = 20;
 
-    static string DesktopDll()
+    internal static string DesktopDll()
     {
         // tests/Zarnaby.Tests/bin/<configuration>/<framework>/ → the desktop built alongside.
         var bin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -26,7 +26,7 @@ public class KillTests
         return dll;
     }
 
-    static Process StartGame(string dll, string dataDir)
+    internal static Process StartGame(string dll, string dataDir)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
