@@ -27,6 +27,7 @@ public static class PanelOpener
         ["diamonds"] = s => s.FindObjectOfType<Collection.Collection>()?.collectDiamondsPanel?.SetActive(true),
         ["advert"] = s => Press(s, "IncomeBoosterButton"),
         ["interstitial"] = s => s.FindObjectOfType<AdsController>()?.ShowInterstitial(),
+        ["rebirth"] = s => Press(s, "RebirthButton"),
     };
 
     public static IReadOnlyCollection<string> names => panels.Keys;

@@ -55,7 +55,7 @@ public sealed class PinataController : Behaviour
         if (g == null || hasBurst) return;
         if (manager != null) manager.strikes++;
         g.IncScore();
-        Amount = ScoreMath.SaturatingAdd(amount, -(long)g.scorePerHitBooster * g.ScorePerHit);
+        Amount = ScoreMath.SaturatingAdd(amount, -g.lastHitGain);
     }
 
     public void HitByBall(Vector2 coord)

@@ -105,8 +105,15 @@ public sealed class GameController : Behaviour
         set => scorePerHit = value;
     }
 
-    /// <summary>One pinata hit: the score per hit times the booster.</summary>
-    public void IncScore() => Score = ScoreMath.SaturatingAdd(score, HitGain());
+    /// <summary>One pinata hit: the score per hit times the booster (and the rebirth multiplier).</summary>
+    public void IncScore()
+    {
+        lastHitGain = HitGain();
+        Score = ScoreMath.SaturatingAdd(score, lastHitGain);
+    }
+
+    /// <summary>What the last <see cref="IncScore"/> earned: the pinata loses as many hit points.</summary>
+    public long lastHitGain { get; private set; }
 
     /// <summary>
     /// The score one hit earns: the score per hit times the booster and the rebirth multiplier.

@@ -7,15 +7,15 @@ namespace Zarnaby.Core;
 /// level, upgrades, balls, paddles) for stars, which raise the score per hit for good, and
 /// diamonds. Stars grow with the square of the level reached and each one multiplies the score
 /// per hit by 1.01, so the multiplier grows by a like factor for a like run, however many came
-/// before; the game suggests a rebirth once it would double the multiplier.
+/// before; the game suggests a rebirth once it would make the multiplier four times what it is.
 /// </summary>
 public static class Rebirth
 {
     /// <summary>The level from which a rebirth is offered.</summary>
     public const int minLevel = 50;
 
-    /// <summary>Stars = level² ÷ starDivisor (rounded down): 7 at level 50, 31 at 100, 70 at 150, 201 at 254.</summary>
-    public const int starDivisor = 320;
+    /// <summary>Stars = level² ÷ starDivisor (rounded down): 15 at level 50, 62 at 100, 140 at 150, 403 at 254.</summary>
+    public const int starDivisor = 160;
 
     /// <summary>Each star multiplies the score per hit by this.</summary>
     public const double starFactor = 1.01;
@@ -23,8 +23,13 @@ public static class Rebirth
     /// <summary>Diamonds = level ÷ 5: 10 at level 50, a background (50) from level 250.</summary>
     public const int diamondDivisor = 5;
 
-    /// <summary>Stars that double the multiplier (1.01^70 ≈ 2.007): from here the game suggests a rebirth.</summary>
-    public const int doublingStars = 70;
+    /// <summary>
+    /// Stars that make the multiplier four times what it was (1.01^140 ≈ 4.03): from here the game
+    /// suggests a rebirth. A score per hit four times higher takes a run to the same level in about
+    /// 60% of the time once videos are watched (less the higher the multiplier already is), since
+    /// bonuses and bursts, which it does not multiply, pay much of an early run.
+    /// </summary>
+    public const int offerStars = 140;
 
     /// <summary>More stars than this would only raise a multiplier that already fills the score at the first hit.</summary>
     public const int maxStars = 5000;

@@ -9,7 +9,7 @@ namespace Zarnaby.Core;
 /// <summary>
 /// The rebirth: from level 50 a button on the main screen and in settings opens a popup that says
 /// what is kept, what starts again and what is gained; a score at its ceiling opens it at once,
-/// and so does the first level at which a rebirth would double the multiplier.
+/// and so does the first level at which a rebirth would make the multiplier four times higher.
 /// Confirming writes the next run's record and restarts the game on it (see <see cref="Rebirth"/>).
 /// The stars and the multiplier they give stand on the main screen once the player has any.
 /// </summary>
@@ -28,9 +28,9 @@ public sealed class RebirthController : Behaviour
     public GameObject? popup;
     public Text? popupTitle, gainedText, formulaText, resetText, keptText;
 
-    /// <summary>True once the ceiling, or the doubling, has opened the popup this run, so closing it keeps it closed.</summary>
+    /// <summary>True once the ceiling, or the fourfold offer, has opened the popup this run, so closing it keeps it closed.</summary>
     public bool ceilingOffered { get; private set; }
-    public bool doublingOffered { get; private set; }
+    public bool fourfoldOffered { get; private set; }
     /// <summary>A rebirth asked for while an advert is up; it follows as soon as the advert closes.</summary>
     public bool isPending { get; private set; }
     bool restarting;
@@ -38,7 +38,7 @@ public sealed class RebirthController : Behaviour
 
     public static readonly Words titleWords = new("Rebirth", "重生", "重生");
     public static readonly Words ceilingTitleWords = new("Score at its limit!", "分数已达上限！", "分數已達上限！");
-    public static readonly Words doublingTitleWords = new("Rebirth: hit score x2!", "重生：击分 x2！", "重生：擊分 x2！");
+    public static readonly Words offerTitleWords = new("Rebirth: hit score x4!", "重生：击分 x4！", "重生：擊分 x4！");
     public static readonly Words gainedWords = new("+{0} stars\nScore per hit {1} » {2}\n+{3} diamonds",
         "+{0} 星\n击分 {1} » {2}\n+{3} 钻石", "+{0} 星\n擊分 {1} » {2}\n+{3} 鑽石");
     public static readonly Words formulaWords = new("Stars = level² ÷ {0}; each star: score per hit ×{1}",
@@ -74,10 +74,10 @@ public sealed class RebirthController : Behaviour
                 ceilingOffered = true;
                 ShowPopup(ceilingTitleWords);
             }
-            else if (!doublingOffered && Rebirth.StarsFor(leveling!.Level) >= Rebirth.doublingStars)
+            else if (!fourfoldOffered && Rebirth.StarsFor(leveling!.Level) >= Rebirth.offerStars)
             {
-                doublingOffered = true;
-                ShowPopup(doublingTitleWords);
+                fourfoldOffered = true;
+                ShowPopup(offerTitleWords);
             }
         }
         if (isPending && Time.timeScale > 0f) Confirm();
@@ -94,7 +94,7 @@ public sealed class RebirthController : Behaviour
     /// <summary>The main screen's and the settings' button: the popup with the numbers.</summary>
     public void OpenPopup() => ShowPopup(titleWords);
 
-    /// <summary>Whether the popup stands open because the game itself offered the rebirth (ceiling or doubling).</summary>
+    /// <summary>Whether the popup stands open because the game itself offered the rebirth (ceiling or fourfold).</summary>
     public bool isOfferOpen => popup is { activeSelf: true } && offerOpen;
     bool offerOpen;
 

@@ -5,7 +5,7 @@ using Zarnaby.Platform;
 namespace Zarnaby.SceneSetup;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
-// (the level at which it doubles the multiplier, or the score at its ceiling). The summary gives
+// (the level at which it makes the multiplier four times higher, or the score at its ceiling). The summary gives
 // the rebirths, the game second of each, and per run how soon it reached the previous run's level.
 public sealed partial class Simulation
 {
@@ -17,7 +17,7 @@ public sealed partial class Simulation
     int? previousLevel, previousRunSeconds, previousLevelAt;
 
     static partial void RebirthOptions(OptionBinder<Simulation> options) =>
-        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: at the level that doubles the multiplier, or with the score at its ceiling"),
+        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: at the level that makes the multiplier four times higher, or with the score at its ceiling"),
             (sim, v) => sim.takeRebirths = v);
 
     partial void RebirthPlayer()

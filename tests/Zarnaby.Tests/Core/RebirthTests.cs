@@ -26,11 +26,13 @@ public class RebirthTests
         soundOn = false,
     };
 
+    // Saves on the worker thread, as the desktop writes them: the rebirth must not race its own write.
     static HeadlessHost Host(GameState main, GameStateCollection? collection = null, string? dir = null, IAdMediation? ads = null) =>
         new(new HeadlessOptions
         {
             dataDir = dir,
             ads = ads,
+            backgroundSaves = true,
             configure = h =>
             {
                 SaveFiles.Write(SaveFiles.MainPath(h.data.path), main);
@@ -83,19 +85,19 @@ public class RebirthTests
         var c = SaveLoadCollection.savedGame;
         Assert.Equal(2, c.collectableCounts[3]);
         Assert.Equal(BGStatus.CHOSEN, c.bgStatuses[4]);
-        // Gained: 100² ÷ 320 = 31 stars, 100 ÷ 5 = 20 diamonds.
-        Assert.Equal((1, 31, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        // Gained: 100² ÷ 160 = 62 stars, 100 ÷ 5 = 20 diamonds.
+        Assert.Equal((1, 62, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
         Assert.Equal(27, c.diamondsCount);
-        Assert.Equal(Math.Pow(1.01, 31), game.rebirthMultiplier, 9);
+        Assert.Equal(Math.Pow(1.01, 62), game.rebirthMultiplier, 9);
         var r = Rebirth(host);
         Assert.True(r.starsBadge!.activeInHierarchy);
-        Assert.Equal("31", r.starsText!.text);
-        Assert.Equal("x1.36", r.multiplierText!.text);
+        Assert.Equal("62", r.starsText!.text);
+        Assert.Equal("x1.85", r.multiplierText!.text);
         Assert.False(r.rebirthButton!.activeSelf);
 
         // Both files hold the new run, and a relaunch reads the same.
         var onDisk = SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path));
-        Assert.Equal((0, 0, 1, 31), (onDisk.lastScore, onDisk.level, onDisk.rebirths, onDisk.rebirthStars));
+        Assert.Equal((0, 0, 1, 62), (onDisk.lastScore, onDisk.level, onDisk.rebirths, onDisk.rebirthStars));
         var cOnDisk = SaveFiles.Read<GameStateCollection>(SaveFiles.CollectionPath(host.data.path));
         Assert.Equal((27, 20), (cOnDisk.diamondsCount, cOnDisk.rebirthDiamondsPaid));
         Assert.Equal(0, host.log.errorCount);
@@ -126,8 +128,8 @@ public class RebirthTests
             Assert.True(r.popup.activeSelf);
             Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
             var level = host.Get<LevelingController>().Level;
-            Assert.Contains($"+{level * level / 320} stars", r.gainedText!.text);
-            Assert.Contains("x1.00 » x1.0", r.gainedText.text);
+            Assert.Contains($"+{level * level / 160} stars", r.gainedText!.text);
+            Assert.Contains("x1.00 » x1.1", r.gainedText.text);
             Assert.Contains($"+{level / 5} diamonds", r.gainedText.text);
             Assert.Contains($"score 2.15T, level {level}", r.resetText!.text);
             // Closed, it stays closed for the rest of the run.
@@ -142,13 +144,13 @@ public class RebirthTests
     [Theory]
     [InlineData(149, false)]
     [InlineData(150, true)]
-    public void The_popup_offers_the_rebirth_from_the_level_that_doubles_the_multiplier(int level, bool offered)
+    public void The_popup_offers_the_rebirth_from_the_level_that_makes_the_multiplier_four_times_higher(int level, bool offered)
     {
         using var host = Host(LateRun(level: level, score: 1000));
         host.Run(0.5f);
         var r = Rebirth(host);
         Assert.Equal(offered, r.isOfferOpen);
-        if (offered) Assert.Equal("REBIRTH: HIT SCORE X2!", r.popupTitle!.text);
+        if (offered) Assert.Equal("REBIRTH: HIT SCORE X4!", r.popupTitle!.text);
     }
 
     [Theory]
@@ -168,6 +170,20 @@ public class RebirthTests
         game.Score = int.MaxValue - 1;
         game.IncScore();
         Assert.Equal(int.MaxValue, game.Score);
+    }
+
+    [Fact]
+    public void A_strike_wears_the_pinata_down_by_what_it_scored()
+    {
+        using var host = Host(LateRun(level: 60));
+        var game = host.Get<GameController>();
+        game.rebirthMultiplier = 2.5;
+        var pinata = host.Get<PinataManager>().currentPinata!.GetRequired<PinataController>();
+        pinata.Amount = 1000;
+        var score = game.Score;
+        pinata.Hit();
+        Assert.Equal(12, game.lastHitGain);     // 5 × 2.5 = 12.5: 12 now, the half carried
+        Assert.Equal((score + 12, 988), (game.Score, pinata.Amount));
     }
 
     [Fact]
