@@ -5,12 +5,34 @@
 # each kill the data directory is kept; tools/save-check.cs then checks them all in order, and a
 # last, unkilled run must start from the final state without any error.
 #
-#   tools/kill-check.sh [KILLS]          (default 200; KILL_MAX_DELAY_MS=1500 bounds the moment)
+#
+# With --rebirth the kills fall around a rebirth instead: every run starts afresh from one save at
+# level 160, where the game offers the rebirth at once, and is `simulate --rebirth`, whose player
+# takes it in its first game second, so the old run's last saves and the rebirth's own writes all
+# fall within the moments the kills are spread over. save-check.cs --rebirth then checks that
+# every directory holds the run before the rebirth or the run after it, never a mix.
+#
+#   tools/kill-check.sh [--rebirth] [KILLS]   (default 200, 100 with --rebirth; the moment falls
+#                                             between KILL_MIN_DELAY_MS and KILL_MAX_DELAY_MS:
+#                                             0 and 1500, or 250 and 700 with --rebirth)
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
-kills=${1:-200}
-max_delay_ms=${KILL_MAX_DELAY_MS:-1500}
+rebirth=0
+if [ "${1:-}" = "--rebirth" ]; then rebirth=1; shift; fi
+if [ "$rebirth" -eq 1 ]; then
+    kills=${1:-100}
+    min_delay_ms=${KILL_MIN_DELAY_MS:-250}
+    max_delay_ms=${KILL_MAX_DELAY_MS:-700}
+    run=(simulate --seconds 600 --rebirth)
+else
+    kills=${1:-200}
+    min_delay_ms=${KILL_MIN_DELAY_MS:-0}
+    max_delay_ms=${KILL_MAX_DELAY_MS:-1500}
+    run=(simulate --seconds 1000000 --buy cheapest --taps-per-second 3)
+fi
+level=160
+diamonds=35
 work=$(mktemp -d "${TMPDIR:-/tmp}/zarnaby-kill.XXXXXX")
 
 # A private build, so a rebuild during the check never swaps the binaries under a run.
@@ -18,15 +40,23 @@ dotnet build "$root/src/Zarnaby.Desktop" -c Release -o "$work/bin" -nologo -v qu
 dll=$work/bin/Zarnaby.Desktop.dll
 data=$work/data
 mkdir -p "$data" "$work/after"
+if [ "$rebirth" -eq 1 ]; then
+    # A save the game wrote, raised to a late run.
+    seed=$work/seed
+    dotnet "$dll" simulate --seconds 1 --data-dir "$seed" >/dev/null
+    jq ".level = $level | .lastScore = 123456789 | .scoreForLeveling = 1000" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
+    jq ".diamondsCount = $diamonds" "$seed/savedGameCollection0.gd" >"$work/coll" && mv "$work/coll" "$seed/savedGameCollection0.gd"
+    rm -f "$seed"/*.bak
+fi
 echo "kill-check: $kills kills, data in $work"
 
 killed=0
 ended=0
 while [ "$killed" -lt "$kills" ]; do
-    dotnet "$dll" simulate --seconds 1000000 --buy cheapest --taps-per-second 3 --data-dir "$data" \
-        >"$work/out" 2>"$work/err" &
+    if [ "$rebirth" -eq 1 ]; then rm -rf "$data" && cp -a "$seed" "$data"; fi
+    dotnet "$dll" "${run[@]}" --data-dir "$data" >"$work/out" 2>"$work/err" &
     pid=$!
-    delay_ms=$(((RANDOM * 32768 + RANDOM) % max_delay_ms))
+    delay_ms=$((min_delay_ms + (RANDOM * 32768 + RANDOM) % (max_delay_ms - min_delay_ms)))
     sleep "$(printf '%d.%03d' $((delay_ms / 1000)) $((delay_ms % 1000)))"
     if [ $((killed % 2)) -eq 1 ]; then
         # Every other kill waits for this run's next save: its temporary file carries the pid.
@@ -51,14 +81,17 @@ done
 echo "kills: $killed; runs that ended before their kill: $ended"
 
 failed=0
-dotnet run "$root/tools/save-check.cs" -- "$work"/after/* || failed=1
-
-# The game itself carries on from the last kill: one normal run, no error.
-summary=$(dotnet "$dll" simulate --seconds 10 --buy cheapest --data-dir "$data" 2>"$work/err" | tail -n 1) || failed=1
-errors=$(printf '%s' "$summary" | jq -r '.errors // "missing"' 2>/dev/null || echo unreadable)
-if [ "$errors" != "0" ]; then
-    echo "FAIL: the run after the last kill reported errors: $errors"
-    failed=1
+if [ "$rebirth" -eq 1 ]; then
+    dotnet run "$root/tools/save-check.cs" -- --rebirth "$level" "$diamonds" "$work"/after/* || failed=1
+else
+    dotnet run "$root/tools/save-check.cs" -- "$work"/after/* || failed=1
+    # The game itself carries on from the last kill: one normal run, no error.
+    summary=$(dotnet "$dll" simulate --seconds 10 --buy cheapest --data-dir "$data" 2>"$work/err" | tail -n 1) || failed=1
+    errors=$(printf '%s' "$summary" | jq -r '.errors // "missing"' 2>/dev/null || echo unreadable)
+    if [ "$errors" != "0" ]; then
+        echo "FAIL: the run after the last kill reported errors: $errors"
+        failed=1
+    fi
 fi
 
 if [ "$failed" -eq 0 ]; then

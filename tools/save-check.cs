@@ -6,16 +6,24 @@
 // loads is the one in the main file (never a temporary file), and progress never goes back from
 // one directory to the next.
 //
-//   dotnet run tools/save-check.cs -- DIR...
+// With --rebirth LEVEL DIAMONDS (see kill-check.sh --rebirth) every directory started from one save
+// at level LEVEL with DIAMONDS diamonds, never reborn; loaded as the game loads it, each must hold
+// either that run or the run after one rebirth (its stars, its diamonds, the level started again),
+// never a mix, and the loader must report nothing damaged.
+//
+//   dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS] DIR...
 using System.Text.Json;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 
 var json = new JsonSerializerOptions { IncludeFields = true };
 var dirs = args.Where(a => a != "--").ToArray();
+int? rebirthLevel = null, rebirthDiamonds = null;
+if (dirs.Length >= 3 && dirs[0] == "--rebirth" && int.TryParse(dirs[1], out var rl) && int.TryParse(dirs[2], out var rd))
+    (rebirthLevel, rebirthDiamonds, dirs) = (rl, rd, dirs[3..]);
 if (dirs.Length == 0)
 {
-    Console.Error.WriteLine("usage: dotnet run tools/save-check.cs -- DIR...");
+    Console.Error.WriteLine("usage: dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS] DIR...");
     return 2;
 }
 
@@ -75,6 +83,50 @@ void NotBelow(string dir, string field, long now, long before)
     if (now < before) Fail(dir, $"{field} went back from {before} to {now}");
 }
 
+// The game's loader, on a copy so that anything it moves aside stays as evidence in the directory.
+(GameState main, GameStateCollection collection, MemoryLog log) LoadCopy(string dir, Action<MemoryLog>? afterLoad = null)
+{
+    var copy = Path.Combine(Path.GetTempPath(), "zarnaby-save-check-" + Guid.NewGuid().ToString("N"));
+    Directory.CreateDirectory(copy);
+    try
+    {
+        foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        var log = new MemoryLog();
+        SaveLoad.Bind(new DataDirectory(copy), log, new SystemClock());
+        SaveLoad.Load();
+        SaveLoadCollection.Load();
+        afterLoad?.Invoke(log);
+        foreach (var e in log.errors) Fail(dir, "loading logged: " + e);
+        return (SaveLoad.savedGame, SaveLoadCollection.savedGame, log);
+    }
+    finally
+    {
+        Directory.Delete(copy, recursive: true);
+    }
+}
+
+if (rebirthLevel is { } level && rebirthDiamonds is { } diamonds)
+{
+    int oldRuns = 0, newRuns = 0, settled = 0;
+    var stars = Rebirth.StarsFor(level);
+    var gained = Rebirth.DiamondsFor(level);
+    foreach (var dir in dirs)
+    {
+        // As the game controller does when it is created.
+        var (s, c, _) = LoadCopy(dir, _ => { if (Rebirth.SettleDiamonds(SaveLoad.savedGame, SaveLoadCollection.savedGame)) settled++; });
+        if (s.rebirths == 0 && s.rebirthStars == 0 && s.rebirthDiamonds == 0 && s.level >= level && c.diamondsCount == diamonds && c.rebirthDiamondsPaid == 0)
+            oldRuns++;
+        else if (s.rebirths == 1 && s.rebirthStars == stars && s.rebirthDiamonds == gained && s.level < level
+                 && s.paddlesLevel < 5 && c.diamondsCount == diamonds + gained && c.rebirthDiamondsPaid == gained)
+            newRuns++;
+        else
+            Fail(dir, $"a mixed save: rebirths {s.rebirths}, stars {s.rebirthStars}, level {s.level}, rebirth diamonds {s.rebirthDiamonds}, diamonds {c.diamondsCount} (paid {c.rebirthDiamondsPaid})");
+    }
+    Console.WriteLine($"checked {dirs.Length} directories: {failures} failures; {oldRuns} hold the run before the rebirth, {newRuns} the run after it; "
+        + $"{settled} had the main record ahead of the collection and were settled on load");
+    return failures == 0 ? 0 : 1;
+}
+
 foreach (var dir in dirs)
 {
     var main = dir + SaveLoad.fileName;
@@ -91,19 +143,8 @@ foreach (var dir in dirs)
     if (File.Exists(main)) sawMain = true;
     else if (sawMain) Fail(dir, "the main save file is gone");
 
-    // The game's loader, on a copy so that anything it moves aside stays as evidence here.
-    var copy = Path.Combine(Path.GetTempPath(), "zarnaby-save-check-" + Guid.NewGuid().ToString("N"));
-    Directory.CreateDirectory(copy);
-    try
     {
-        foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
-        var log = new MemoryLog();
-        SaveLoad.Bind(new DataDirectory(copy), log, new SystemClock());
-        SaveLoad.Load();
-        SaveLoadCollection.Load();
-        foreach (var e in log.errors) Fail(dir, "loading logged: " + e);
-        var loaded = SaveLoad.savedGame;
-        var loadedCollection = SaveLoadCollection.savedGame;
+        var (loaded, loadedCollection, _) = LoadCopy(dir);
         if (fileMain != null && JsonSerializer.Serialize(loaded, json) != JsonSerializer.Serialize(fileMain, json))
             Fail(dir, "the loaded main record is not the one in the main file");
         if (fileCollection != null && JsonSerializer.Serialize(loadedCollection, json) != JsonSerializer.Serialize(fileCollection, json))
@@ -127,10 +168,6 @@ foreach (var dir in dirs)
             NotBelow(dir, "backgrounds owned", loadedCollection.bgStatuses.Count(s => s > 0), previousCollection.bgStatuses.Count(s => s > 0));
         previous = loaded;
         previousCollection = loadedCollection;
-    }
-    finally
-    {
-        Directory.Delete(copy, recursive: true);
     }
 }
 

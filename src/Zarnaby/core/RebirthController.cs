@@ -155,7 +155,11 @@ public sealed class RebirthController : Behaviour
         {
             // The old scene has saved its run by now; this write is the rebirth.
             SaveLoad.savedGame = Rebirth.NextRun(SaveLoad.savedGame, level, now);
+            // The main record reaches the disk before the collection is handed its diamonds (the
+            // writer keeps no order between files): a kill between them leaves the main record
+            // ahead, which the next load settles, never diamonds without their rebirth.
             SaveLoad.Save();
+            RecordFile.writer.Flush();
             if (Rebirth.SettleDiamonds(SaveLoad.savedGame, SaveLoadCollection.savedGame)) SaveLoadCollection.Save();
         });
     }

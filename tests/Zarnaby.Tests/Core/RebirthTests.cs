@@ -62,8 +62,24 @@ public class RebirthTests
         host.settings.SetInt("lastSkinNum", 5);
         var oldScene = host.scene;
         host.Run(1f);
+        // What reaches the disk, in order: the main record's rebirth must land before the collection's diamonds.
+        var written = new List<string>();
+        var writer = host.services.saveWriter;
+        var write = writer.write;
+        writer.write = (path, bytes, backup) =>
+        {
+            write(path, bytes, backup);
+            lock (written) written.Add(Path.GetFileName(path) + " " + System.Text.Encoding.UTF8.GetString(bytes).Replace(" ", ""));
+        };
 
         RebirthByButtons(host);
+        writer.Flush();
+        lock (written)
+        {
+            var reborn = written.FindIndex(w => w.StartsWith("savedGames99991.gd", StringComparison.Ordinal) && w.Contains("\"rebirths\":1"));
+            var paid = written.FindIndex(w => w.StartsWith("savedGameCollection0.gd", StringComparison.Ordinal) && w.Contains("\"rebirthDiamondsPaid\":20"));
+            Assert.True(reborn >= 0 && paid > reborn, string.Join("\n", written.Select(w => w[..Math.Min(40, w.Length)])));
+        }
 
         Assert.NotSame(oldScene, host.scene);
         Assert.True(oldScene.isShutDown);
