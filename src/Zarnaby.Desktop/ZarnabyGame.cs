@@ -14,6 +14,7 @@ namespace Zarnaby.Desktop;
 /// The window: builds the scene, steps it at a fixed 1/60 s, feeds it input, draws it
 /// letterboxed at the window's real pixel size, and maps focus and closing onto it. While the
 /// window is in the background the simulation keeps its pace but only a few frames are drawn.
+/// The scene is built, and the fonts read, on another core while MonoGame opens the window.
 /// </summary>
 public sealed class ZarnabyGame : Game
 {
@@ -41,6 +42,8 @@ public sealed class ZarnabyGame : Game
     volatile bool exitRequested;
     bool closed;
     readonly Func<PlatformServices, Scene> buildScene;
+    readonly Task<(Scene scene, Fonts fonts)> preparing;
+    readonly WindowControl windowControl;
 
     /// <param name="buildScene">Builds the scene; the game's own scene unless a preview tool brings another.</param>
     public ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene>? buildScene = null)
@@ -50,6 +53,7 @@ public sealed class ZarnabyGame : Game
         this.data = data;
         this.log = log;
         this.clock = clock;
+        haptics = new GamepadHaptics { log = options.verbose ? log : null };
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -69,10 +73,21 @@ public sealed class ZarnabyGame : Game
         input = new DesktopInput(window.ToggleFullscreen);
         tapper = new ScriptedTapper(options.tapsPerSecond);
         if (options.verbose) stats = new FrameStats(log);
-        haptics = new GamepadHaptics { log = options.verbose ? log : null };
         Activated += (_, _) => scene?.SetFocus(true);
         Deactivated += (_, _) => scene?.SetFocus(false);
         Exiting += (_, _) => ShutdownOnce();
+        windowControl = new WindowControl(this);
+        // Nothing here needs the window or the graphics device: it runs while they are made.
+        preparing = Task.Run(() =>
+        {
+            var fonts = Fonts.Load(log);
+            var audio = DesktopAudio.Create(log);
+            var services = DesktopServices.Create(options, data, log, audio, haptics, windowControl);
+            var built = this.buildScene(services);
+            built.Start();
+            log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
+            return (built, fonts);
+        });
     }
 
     /// <summary>A panel to open a few seconds in (--open), for screenshots.</summary>
@@ -103,12 +118,10 @@ public sealed class ZarnabyGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, log) { hoverHints = !checkRun };
-        var audio = DesktopAudio.Create(log);
-        var services = DesktopServices.Create(options, data, log, audio, haptics, new WindowControl(this));
-        scene = buildScene(services);
-        scene.Start();
-        log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
+        var (built, fonts) = preparing.GetAwaiter().GetResult();
+        windowControl.TakeDeferred();
+        renderer = new FrameRenderer(GraphicsDevice, log, fonts) { hoverHints = !checkRun };
+        scene = built;
     }
 
     protected override void Update(GameTime gameTime)
@@ -157,15 +170,35 @@ public sealed class ZarnabyGame : Game
     }
 
     /// <summary>The window as the game's options see it.</summary>
+    /// <remarks>
+    /// The scene is built and started on another core while the window opens: what it asks of
+    /// the window then waits until the window takes the scene, on the window's own thread.
+    /// </remarks>
     sealed class WindowControl(ZarnabyGame game) : IWindowControl
     {
+        List<Action>? deferred = new();
+
         public bool fullscreen => game.window.isFullscreen;
-        public void SetFullscreen(bool on)
+        public void SetFullscreen(bool on) => Run(() =>
         {
             if (on != game.window.isFullscreen) game.window.ToggleFullscreen();
-        }
-        public void SetFrameCap(FrameCap cap) => game.SetFrameCap(cap);
+        });
+        public void SetFrameCap(FrameCap cap) => Run(() => game.SetFrameCap(cap));
         public void Quit() => game.RequestExit();
+
+        void Run(Action change)
+        {
+            if (deferred != null) deferred.Add(change);
+            else change();
+        }
+
+        /// <summary>Runs what was asked while the scene was being built; from now on requests run at once.</summary>
+        public void TakeDeferred()
+        {
+            var list = deferred;
+            deferred = null;
+            if (list != null) foreach (var change in list) change();
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -29,10 +29,28 @@ public sealed class Pixmap
     public delegate float Sdf(float x, float y);
     public delegate Rgba Shader(float x, float y);
 
-    /// <summary>Fills where the distance is negative, shading each pixel; edges get one pixel of smoothing.</summary>
+    /// <summary>Pictures from this many pixels up are painted in bands on several cores.</summary>
+    const int parallelPixels = 16384;
+    const int bandRows = 8;
+
+    /// <summary>
+    /// Fills where the distance is negative, shading each pixel; edges get one pixel of smoothing.
+    /// Every pixel depends on its own position alone, so a big picture is painted in row bands at once.
+    /// </summary>
     public void Fill(Sdf sdf, Shader shade, float feather = 1f)
     {
-        for (var y = 0; y < height; y++)
+        if (width * height < parallelPixels)
+        {
+            FillRows(sdf, shade, feather, 0, height);
+            return;
+        }
+        Parallel.For(0, (height + bandRows - 1) / bandRows, band =>
+            FillRows(sdf, shade, feather, band * bandRows, Math.Min(height, (band + 1) * bandRows)));
+    }
+
+    void FillRows(Sdf sdf, Shader shade, float feather, int from, int to)
+    {
+        for (var y = from; y < to; y++)
             for (var x = 0; x < width; x++)
             {
                 var fx = x + 0.5f; var fy = y + 0.5f;

@@ -19,8 +19,8 @@ public readonly record struct AtlasSprite(Texture2D texture, Rectangle rect)
 /// </summary>
 public sealed class Atlas : IDisposable
 {
-    const int pageSide = 2048;
-    const int maxPages = 3;
+    const int pageSide = 1024;
+    const int maxPages = 8;
     const int pad = 1;
 
     sealed class Page

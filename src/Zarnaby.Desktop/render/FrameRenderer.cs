@@ -29,7 +29,8 @@ public sealed class FrameRenderer : IDisposable
     readonly MovingLines lines;
     readonly ParticleDrawer particles;
 
-    public FrameRenderer(GraphicsDevice device, IDebugLog log)
+    /// <param name="fonts">The loaded fonts (read from disk while the window opened).</param>
+    public FrameRenderer(GraphicsDevice device, IDebugLog log, Fonts fonts)
     {
         atlas = new Atlas(device);
         painter = new Painter(device, atlas);
@@ -37,7 +38,7 @@ public sealed class FrameRenderer : IDisposable
         var registry = new ArtRegistry(log);
         art = new ArtCache(atlas, registry);
         gradients = new GradientCache(atlas);
-        fonts = Fonts.Load(log);
+        this.fonts = fonts;
         texts = new TextDrawer(fonts);
         particles = new ParticleDrawer(shapes, art);
         lines = new MovingLines(device, registry);
@@ -60,11 +61,14 @@ public sealed class FrameRenderer : IDisposable
         art.NextFrame();
         gradients.NextFrame();
         texts.NextFrame();
-        painter.device.Clear(bars);
         painter.BeginFrame(width, height);
         var lb = painter.letterbox;
+        // A canvas that covers every pixel is the clear colour itself: no layer is drawn under it.
+        var c = lb.canvasArea;
+        var fills = c.x <= 0.5f && c.y <= 0.5f && c.right >= width - 0.5f && c.bottom >= height - 0.5f;
+        painter.device.Clear(fills ? canvasColor : bars);
         Surround(lb, now);
-        painter.Fill(lb.canvasArea, canvasColor);
+        if (!fills) painter.Fill(c, canvasColor);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
         ui.Draw(scene, painter, behindWorld: true, now);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
