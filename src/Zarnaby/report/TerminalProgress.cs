@@ -25,7 +25,8 @@ public static class TerminalProgress
             work((_, _) => { });
             return;
         }
-        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
+        // Interactive by our own test of the error stream: the library looks at standard output, which may be a file.
+        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error), Interactive = InteractionSupport.Yes });
         console.Progress()
             .AutoClear(false)
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new GameClockColumn(gameSeconds), new RemainingTimeColumn())
