@@ -56,11 +56,14 @@ public sealed partial class Simulation
         if (panel == null) return;
         for (var n = 0; n < 100; n++)
         {
-            var offers = Affordable(panel).ToList();
+            // cheapest: the cheapest the score covers. payback: the one expected to pay back
+            // soonest, saving for it while the score falls short.
+            var offers = ForSale(panel).Where(o => buyPolicy == payback || o.price <= panel.game.Score).ToList();
             if (offers.Count == 0) break;
             var pick = buyPolicy == payback
                 ? offers.MinBy(o => (recorder.ExpectedPayback(o.upgrade, o.price), o.price))
                 : offers.MinBy(o => o.price);
+            if (pick.price > panel.game.Score) break;
             var before = panel.game.Score;
             if (!pick.button.Click()) break;
             purchases++;
@@ -70,23 +73,23 @@ public sealed partial class Simulation
 
     readonly record struct Offer(int upgrade, Button button, int price);
 
-    /// <summary>The upgrades sold for score that the score covers, numbered as <see cref="PacingRecorder.upgradeNames"/>.</summary>
-    static IEnumerable<Offer> Affordable(UpgradesPanel panel)
+    /// <summary>The upgrades sold for score now, affordable or not, numbered as <see cref="PacingRecorder.upgradeNames"/>.</summary>
+    static IEnumerable<Offer> ForSale(UpgradesPanel panel)
     {
         var idle = panel.idle;
-        (Button button, int price, bool offered)[] all =
+        (Button button, int price, bool offered, bool maxed)[] all =
         [
-            (panel.addPaddleButton, idle.Price_AddPaddle, idle.isAddPaddleForRV),
-            (panel.addPaddlesReactionButton, idle.Price_AddPaddlesReaction, idle.isAddReactionForRV),
-            (panel.addBallButton, idle.Price_AddBall, idle.isAddBallForRV),
-            (panel.addBallsSpeedButton, idle.Price_AddBallsSpeed, idle.isAddSpeedForRV),
-            (panel.addScorePerHitButton, idle.Price_AddScorePerHit, idle.isAddHitScoreForRV),
-            (panel.addOfflineIncomeButton, idle.Price_AddOfflineIncome, idle.isAddOfflineIncomeForRV),
+            (panel.addPaddleButton, idle.Price_AddPaddle, idle.isAddPaddleForRV, idle.IsMaxed_AddPaddle),
+            (panel.addPaddlesReactionButton, idle.Price_AddPaddlesReaction, idle.isAddReactionForRV, idle.IsMaxed_AddPaddlesReaction),
+            (panel.addBallButton, idle.Price_AddBall, idle.isAddBallForRV, idle.IsMaxed_AddBall),
+            (panel.addBallsSpeedButton, idle.Price_AddBallsSpeed, idle.isAddSpeedForRV, idle.IsMaxed_AddBallsSpeed),
+            (panel.addScorePerHitButton, idle.Price_AddScorePerHit, idle.isAddHitScoreForRV, idle.IsMaxed_AddScorePerHit),
+            (panel.addOfflineIncomeButton, idle.Price_AddOfflineIncome, idle.isAddOfflineIncomeForRV, idle.IsMaxed_AddOfflineIncome),
         ];
         for (var i = 0; i < all.Length; i++)
         {
-            var (b, price, offered) = all[i];
-            if (!offered && b.interactable && UpgradePrice.IsSellable(price) && price <= panel.game.Score) yield return new Offer(i, b, price);
+            var (b, price, offered, maxed) = all[i];
+            if (!offered && !maxed && UpgradePrice.IsSellable(price)) yield return new Offer(i, b, price);
         }
     }
 
