@@ -41,6 +41,8 @@ static class AbTest
         switch (what)
         {
             case "no-pinch-guard": physics.preventCrushing = false; break;
+            case "no-presolve": physics.aether.ContactManager.PreSolve = null; break;
+            case "no-callbacks": physics.aether.ContactManager.PreSolve = null; physics.aether.ContactManager.BeginContact = null; break;
             case "no-slow-bounce": physics.bounceThreshold = 1f; break;
             case "static-no-ccd":
                 foreach (var body in physics.aether.BodyList)
@@ -59,6 +61,7 @@ static class AbTest
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) body.SleepingAllowed = true;
                 break;
             case var s when s.EndsWith("-substeps") || s.EndsWith("-substep"):
+                physics.maxStepTravel = 0f;
                 physics.substeps = int.Parse(s[..s.IndexOf('-')]);
                 break;
             case "no-paddle-sensors":

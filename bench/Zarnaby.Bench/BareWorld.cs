@@ -5,7 +5,7 @@ namespace Zarnaby.Bench;
 
 /// <summary>
 /// The floor to compare against: a plain Aether world with the same bodies as the game's arena
-/// (static walls, kinematic paddles with their sensors, dynamic balls, the pinata), stepping and
+/// (static walls, kinematic paddles with their sensors, dynamic balls that meet one another, the pinata), stepping and
 /// casting one ray per ball with a cached delegate, and rescaling each ball to the same speed.
 /// </summary>
 sealed class BareWorld
@@ -49,7 +49,7 @@ sealed class BareWorld
             paddles.Add((b, p.vertical, p.low, p.high));
         }
         var pinata = world.CreateBody(new AVec(0, 1.84f), 0, BodyType.Dynamic);
-        pinata.CreateCircle(0.42f, 1f);
+        pinata.CreateCircle(0.4f, 1f, new AVec(0, -0.25f));
         pinata.LinearDamping = 0.5f;
         pinata.IsBullet = true;
         pinata.FixedRotation = true;
@@ -62,8 +62,6 @@ sealed class BareWorld
             var f = b.CreateCircle(0.12f, 1f);
             f.Restitution = 1f;
             f.Friction = 0f;
-            // Like the game's balls, they fly through each other.
-            f.CollisionGroup = -1;
             b.FixedRotation = true;
             b.SleepingAllowed = false;
             var a = (float)(rng.NextDouble() * Math.PI * 2);
@@ -102,7 +100,7 @@ sealed class BareWorld
 
     float OnRay(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (f.IsSensor || f.Body == rayIgnore || f.CollisionGroup == -1) return -1f;
+        if (f.IsSensor || f.Body == rayIgnore) return -1f;
         if (fraction < rayBest) rayBest = fraction;
         return fraction;
     }

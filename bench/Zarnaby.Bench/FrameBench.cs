@@ -1,50 +1,135 @@
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Loggers;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Perfolizer.Horology;
+
 namespace Zarnaby.Bench;
 
 /// <summary>
-/// One frame of the game (logic and physics) at top speed against the bare Aether world with the
-/// same bodies, stepped once a frame and with the game's sub-steps, and what each allocates.
+/// One frame of the game (logic and physics) against the bare Aether world with the same bodies,
+/// contacts, rays and sub-steps, at 30 balls + 30 paddles and 100 balls + 40 paddles, at a fresh
+/// game's ball speed and at the top speed. The bare world is the baseline, so each ratio comes
+/// out of one run.
 /// </summary>
-static class FrameBench
+[MemoryDiagnoser]
+public class FrameBenchmarks
 {
-    public static void Run()
+    [Params("30+30", "100+40")]
+    public string load = "30+30";
+
+    [Params("fresh", "top")]
+    public string speed = "top";
+
+    GameArena game = null!;
+    BareWorld bare = null!;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        Console.WriteLine("one frame at 87.2 units/s, 30 paddles; median of 5 interleaved rounds, each the median of 15 batches of 60 frames after 200 warm-up frames");
-        Console.WriteLine("balls | game ms   B/frame (Aether's, the rest) | bare 1 step ms  B/frame | bare sub-steps ms  B/frame | game / bare sub-steps");
-        foreach (var n in new[] { 1, 30, 100 })
-        {
-            using var game = new GameArena(n, 30, seed: 7);
-            var shape = game.Shape();
-            var bare1 = new BareWorld(shape, n, game.ballSpeed, seed: 7);
-            var bareSub = new BareWorld(shape, n, game.ballSpeed, seed: 7, game.substeps);
-            using var types = new AllocationTypes();
-            // Interleaved rounds, so a change in the machine's load falls on all three alike.
-            var g = new List<Harness.Result>();
-            var b1 = new List<Harness.Result>();
-            var bs = new List<Harness.Result>();
-            var gameFrames = 0;
-            for (var round = 0; round < 5; round++)
-            {
-                types.Start();
-                g.Add(Harness.Measure(game.Frame, 200, 15, 60));
-                types.Stop();
-                gameFrames += 200 + 15 * 60;
-                b1.Add(Harness.Measure(bare1.Frame, 200, 15, 60));
-                bs.Add(Harness.Measure(bareSub.Frame, 200, 15, 60));
-            }
-            var (gm, gb) = Median(g);
-            var (b1m, b1b) = Median(b1);
-            var (bsm, bsb) = Median(bs);
-            var (aether, rest) = types.Split(gameFrames);
-            Console.WriteLine($"{n,5} | {gm,7:0.000} {gb,8:0} ({aether:0}, {rest:0}) | {b1m,7:0.000} {b1b,8:0} | {bsm,7:0.000} {bsb,8:0} | {gm / bsm:0.00}x");
-            if (game.host.log.errorCount > 0) Console.WriteLine($"      game errors: {game.host.log.errorCount}: {game.host.log.errors[0]}");
-            foreach (var (type, bytes) in types.Top(6, gameFrames)) Console.WriteLine($"        {bytes,8:0} B/frame  {type}");
-        }
+        var (balls, paddles) = FrameBench.Load(load);
+        game = new GameArena(balls, paddles, seed: 7, topSpeed: speed == "top");
+        bare = new BareWorld(game.Shape(), balls, game.ballSpeed, seed: 7, game.substeps);
     }
 
-    static (double ms, double bytes) Median(List<Harness.Result> results)
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
+
+    [Benchmark(Baseline = true, Description = "bare world")]
+    public void Bare() => bare.Frame();
+
+    [Benchmark(Description = "game")]
+    public void Game() => game.Frame();
+}
+
+static class FrameBench
+{
+    public static (int balls, int paddles) Load(string load)
     {
-        var ms = results.Select(r => r.medianMs).OrderBy(x => x).ToList();
-        var bytes = results.Select(r => r.bytesPerFrame).OrderBy(x => x).ToList();
-        return (ms[ms.Count / 2], bytes[bytes.Count / 2]);
+        var parts = load.Split('+');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    /// <summary>
+    /// Runs the benchmarks in this process (short iterations, so the whole run stays within a few
+    /// minutes), measures what the game's own code allocates, and prints one JSON line last.
+    /// </summary>
+    public static void Run()
+    {
+        var job = Job.Default
+            .WithToolchain(InProcessEmitToolchain.Instance)
+            .WithLaunchCount(1)
+            .WithWarmupCount(4)
+            .WithIterationCount(12)
+            .WithIterationTime(TimeInterval.FromMilliseconds(120));
+        var config = ManualConfig.CreateEmpty()
+            .AddJob(job)
+            .AddLogger(ConsoleLogger.Default)
+            .AddColumnProvider(DefaultColumnProviders.Instance)
+            .AddDiagnoser(MemoryDiagnoser.Default)
+            .WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
+        var summary = BenchmarkRunner.Run<FrameBenchmarks>(config);
+
+        var result = new Dictionary<string, object>();
+        foreach (var load in new[] { "30+30", "100+40" })
+            foreach (var speed in new[] { "fresh", "top" })
+            {
+                var g = Median(summary, "game", load, speed);
+                var b = Median(summary, "bare world", load, speed);
+                var key = (load.StartsWith("30") ? "30" : "100") + (speed == "top" ? "" : "Fresh");
+                result["ratio" + key] = Math.Round(g / b, 3);
+                result["gameMs" + key] = Math.Round(g, 4);
+                result["bareMs" + key] = Math.Round(b, 4);
+            }
+        var (own30, own100) = OwnAllocation();
+        // The game's own, outside Aether's steps, at the heavier load (the other rides along).
+        result["allocatedBytesPerFrame"] = Math.Round(Math.Max(own30, own100), 1);
+        result["allocatedBytesPerFrame30"] = Math.Round(own30, 1);
+        result["allocatedBytesPerFrame100"] = Math.Round(own100, 1);
+        Console.WriteLine(JsonSerializer.Serialize(result));
+    }
+
+    static double Median(Summary summary, string method, string load, string speed)
+    {
+        var report = summary.Reports.First(r =>
+            r.BenchmarkCase.Descriptor.WorkloadMethodDisplayInfo.Contains(method, StringComparison.Ordinal)
+            && (method != "game" || !r.BenchmarkCase.Descriptor.WorkloadMethodDisplayInfo.Contains("bare", StringComparison.Ordinal))
+            && r.BenchmarkCase.Parameters["load"] as string == load
+            && r.BenchmarkCase.Parameters["speed"] as string == speed);
+        return (report.ResultStatistics?.Median ?? double.NaN) / 1e6;
+    }
+
+    /// <summary>
+    /// Bytes a steady late-game frame allocates outside Aether's own steps (whose garbage comes
+    /// from its continuous collision), at 30 and 100 balls and top speed: the game's own.
+    /// </summary>
+    public static (double at30, double at100) OwnAllocation()
+    {
+        double Probe(int balls, int paddles)
+        {
+            using var game = new GameArena(balls, paddles, seed: 7);
+            var physics = game.host.scene.physics;
+            // A steady late game: the score's short text ("1.5B") and the level stay as they are
+            // (a level-up and a text that changed make garbage, as they may).
+            var leveling = game.host.Get<Zarnaby.Economy.LevelingController>();
+            leveling.Level = 300;
+            leveling.InitLevel();
+            game.host.Get<Zarnaby.Core.GameController>().Score = 1_500_000_000;
+            for (var i = 0; i < 600; i++) game.Frame();
+            physics.countStepAllocations = true;
+            physics.stepAllocatedBytes = 0;
+            const int frames = 1200;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++) game.Frame();
+            var all = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (double)(all - physics.stepAllocatedBytes) / frames;
+        }
+        return (Probe(30, 30), Probe(100, 40));
     }
 }

@@ -3,33 +3,43 @@ using Zarnaby.SceneSetup;
 
 namespace Zarnaby.Bench;
 
-/// <summary>The real game, headless, at a late-game load: base speed 21.8, double-speed booster, full energy.</summary>
+/// <summary>
+/// The real game, headless, with every ball in play: at top speed a late-game load (base speed
+/// 21.8, double-speed booster, full energy: 87.2 units/s), else a fresh game's 1.8 units/s.
+/// </summary>
 sealed class GameArena : IDisposable
 {
     public readonly HeadlessHost host;
     readonly BallManager balls;
     readonly PaddleManager paddles;
+    readonly float energy;
 
-    public GameArena(int ballCount, int paddleCount, int seed)
+    public GameArena(int ballCount, int paddleCount, int seed, bool topSpeed = true)
     {
         host = new HeadlessHost(new HeadlessOptions { seed = seed, memorySettings = true });
         balls = host.Get<BallManager>();
         paddles = host.Get<PaddleManager>();
-        while (balls.Speed < 21.75f) balls.AddSpeed();
+        energy = topSpeed ? 2f : 1f;
+        if (topSpeed)
+        {
+            while (balls.Speed < 21.75f) balls.AddSpeed();
+            balls.speedBooster = 2f;
+        }
         while (paddles.paddles.Count < paddleCount) paddles.AddPaddle();
         while (balls.balls.Count < ballCount) balls.AddBall();
-        balls.speedBooster = 2f;
-        paddles.Energy = 2f;
+        // New balls come out of the start point one by one.
+        do Frame(); while (balls.waitingBalls > 0);
     }
 
-    public float ballSpeed => balls.Speed * balls.speedBooster * 2f;
+    public float ballSpeed => balls.Speed * balls.speedBooster * energy;
+    /// <summary>Sub-steps of the last frame (the game picks them from the balls' speed).</summary>
     public int substeps => host.scene.physics.substeps;
     public BallManager ballManager => balls;
 
     public void Frame()
     {
-        // A player tapping steadily keeps the energy full.
-        paddles.Energy = 2f;
+        // At top speed a player tapping steadily keeps the energy full; a fresh game's stays at 1.
+        paddles.Energy = energy;
         host.Step();
     }
 

@@ -12,17 +12,30 @@ static class Profile
         using var game = new GameArena(balls, paddles, 7);
         var s = game.host.scene;
         for (var i = 0; i < 600; i++) game.Frame();
+        var bare = new BareWorld(game.Shape(), balls, game.ballSpeed, 7, game.substeps);
+        for (var i = 0; i < 600; i++) bare.Frame();
+        long bareTicks = 0, wholeTicks = 0;
+        var subs = new int[10];
         // The scene keeps its behaviours private; a benchmark may look.
         var list = (List<Behaviour>)typeof(Scene).GetField("behaviours", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(s)!;
         var times = new Dictionary<string, long>();
-        long physics = 0, tweens = 0;
+        long physics = 0, tweens = 0, deliver = 0;
         const int frames = 2000;
         for (var f = 0; f < frames; f++)
         {
+            var tb = Stopwatch.GetTimestamp();
+            bare.Frame();
+            var tw = Stopwatch.GetTimestamp();
+            bareTicks += tw - tb;
+            game.Frame();
+            wholeTicks += Stopwatch.GetTimestamp() - tw;
+            subs[Math.Min(s.physics.substeps, subs.Length - 1)]++;
             var t0 = Stopwatch.GetTimestamp();
             s.physics.Step(TimeState.fixedStep);
+            var td = Stopwatch.GetTimestamp();
             s.physics.DeliverContacts();
             physics += Stopwatch.GetTimestamp() - t0;
+            deliver += Stopwatch.GetTimestamp() - td;
             foreach (var b in list.ToArray())
             {
                 if (!b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
@@ -36,8 +49,11 @@ static class Profile
             s.tweens.Update(TimeState.fixedStep, TimeState.fixedStep);
             tweens += Stopwatch.GetTimestamp() - t2;
         }
+        var bm = game.ballManager;
+        Console.WriteLine("game frames by sub-steps: " + string.Join(", ", subs.Select((c, i) => (c, i)).Where(x => x.c > 0).Select(x => $"{x.i}: {x.c}")));
+        Console.WriteLine($"per game frame: paddle touches {bm.paddleTouches / (double)(2 * frames + 600):0.0}, ball contacts {bm.ballContacts / (double)(2 * frames + 600):0.0}");
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
-        Console.WriteLine($"{balls} balls, {paddles} paddles: physics and contacts {Ms(physics):0.0000} ms, tweens {Ms(tweens):0.0000} ms");
+        Console.WriteLine($"{balls} balls, {paddles} paddles, {s.physics.substeps} sub-steps: whole game frame {Ms(wholeTicks):0.0000} ms, bare world frame {Ms(bareTicks):0.0000} ms (alternating); in parts: physics and contacts {Ms(physics):0.0000} ms (delivering the contacts {Ms(deliver):0.0000} ms), tweens {Ms(tweens):0.0000} ms");
         foreach (var (k, v) in times.OrderByDescending(x => x.Value).Take(10)) Console.WriteLine($"  {Ms(v):0.0000} ms  {k}");
     }
 }

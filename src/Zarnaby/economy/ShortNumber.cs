@@ -5,7 +5,8 @@ public enum NumberNotation { Game, Standard, Scientific }
 
 /// <summary>
 /// The short text of a whole number shown for every score, price and amount: 1.5K, 2.5B, 2.15T.
-/// Works in 32-bit floats like the rest of the game's maths, and allocates only the result.
+/// Works in 32-bit floats like the rest of the game's maths, and allocates only a result it has
+/// not made lately.
 /// </summary>
 public static class ShortNumber
 {
@@ -138,6 +139,24 @@ public static class ShortNumber
             n = decimal.Truncate(n / 10);
             written++;
         } while (n > 0 || written <= scale);
-        return new string(buffer[at..]);
+        return Reuse(buffer[at..]);
+    }
+
+    // The last texts made: a score moves on with every hit while its short text rarely changes,
+    // so most calls hand back a string already made.
+    static readonly string?[] recent = new string?[4];
+    static int nextRecent;
+
+    static string Reuse(ReadOnlySpan<char> text)
+    {
+        for (var i = 0; i < recent.Length; i++)
+        {
+            var r = recent[i];
+            if (r != null && text.SequenceEqual(r)) return r;
+        }
+        var made = new string(text);
+        recent[nextRecent] = made;
+        nextRecent = (nextRecent + 1) % recent.Length;
+        return made;
     }
 }

@@ -18,6 +18,7 @@ public abstract class Behaviour : Component
     internal bool isEnabledNow;
     internal bool hasUpdate;
     internal bool hasLateUpdate;
+    internal bool queuedForStart;
 
     public bool enabled
     {

@@ -124,16 +124,38 @@ public sealed class PhysicsWorld
         _ => BodyType.Static,
     };
 
+    /// <summary>
+    /// When above 0, each frame's sub-steps are chosen so that no moving body travels further than
+    /// this in one of them (at least 1, at most <see cref="maxSubsteps"/>); <see cref="substeps"/>
+    /// then tells how many the last frame took.
+    /// </summary>
+    public float maxStepTravel { get; set; }
+    public int maxSubsteps { get; set; } = 8;
+
+    /// <summary>When on (benchmarks), the bytes allocated inside Aether's steps add up in <see cref="stepAllocatedBytes"/>.</summary>
+    public bool countStepAllocations { get; set; }
+    public long stepAllocatedBytes { get; set; }
+
     internal void Step(float dt)
     {
-        foreach (var rb in bodies) rb.BeforeStep(dt);
+        var fastest = 0f;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.BeforeStep(dt);
+            if (maxStepTravel > 0f) fastest = MathF.Max(fastest, rb.speedSquared);
+        }
+        if (maxStepTravel > 0f)
+            substeps = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(fastest) * dt / maxStepTravel - 1e-4f), 1, maxSubsteps);
         var n = Math.Max(1, substeps);
+        var before = countStepAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0L;
         for (var i = 0; i < n; i++)
         {
             world.Step(dt / n);
             if (slowBounces.Count > 0) ApplySlowBounces();
         }
-        foreach (var rb in bodies) rb.AfterStep();
+        if (countStepAllocations) stepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
     }
 
     readonly record struct SlowBounce(Body a, Body b, AVec normal, float restitution, float approach);
@@ -147,6 +169,8 @@ public sealed class PhysicsWorld
         if (fa.IsSensor || fb.IsSensor || !contact.Enabled) return;
         var ta = fa.Body.BodyType;
         var tb = fb.Body.BodyType;
+        // Two moving bodies neither crush each other nor stick to each other for long.
+        if (ta == BodyType.Dynamic && tb == BodyType.Dynamic) return;
         var mayCrush = preventCrushing && (ta == BodyType.Kinematic ? tb == BodyType.Dynamic : tb == BodyType.Kinematic && ta == BodyType.Dynamic);
         var mayBounce = bounceThreshold < AetherSettings.VelocityThreshold && contact.Restitution > 0f;
         var va = fa.Body.LinearVelocity;
@@ -488,6 +512,17 @@ public sealed class Rigidbody2D : Component
 
     bool swept;
 
+    /// <summary>Squared speed of a moving body this step; 0 for static and disabled ones.</summary>
+    internal float speedSquared
+    {
+        get
+        {
+            if (body == null || kind == BodyKind.Static || !body.Enabled) return 0f;
+            var v = body.LinearVelocity;
+            return v.X * v.X + v.Y * v.Y;
+        }
+    }
+
     internal void AfterStep()
     {
         if (body == null || kind == BodyKind.Static || !body.Enabled) return;
@@ -496,11 +531,18 @@ public sealed class Rigidbody2D : Component
             swept = false;
             body.LinearVelocity = new AVec(pendingVelocity.X, pendingVelocity.Y);
         }
-        syncing = true;
         var p = body.Position;
-        var z = transform.position.Z;
-        transform.position = new Vector3(p.X, p.Y, z);
-        if (!fixedRot) transform.rotationZ = body.Rotation * 180f / MathF.PI;
+        var t = transform;
+        // A lone top-level object takes its body's place directly: nothing else follows its moves.
+        if (t.parentT == null && t.childCount == 0 && fixedRot)
+        {
+            var z = t.localPosition.Z;
+            t.localPositionSilently = new Vector3(p.X, p.Y, z);
+            return;
+        }
+        syncing = true;
+        t.position = new Vector3(p.X, p.Y, t.position.Z);
+        if (!fixedRot) t.rotationZ = body.Rotation * 180f / MathF.PI;
         syncing = false;
     }
 

@@ -187,7 +187,11 @@ public sealed class Scene
         {
             b.isEnabledNow = true;
             Safe(b, static x => x.OnEnable());
-            if (b.phase == Behaviour.Phase.Awake && !pendingStart.Contains(b)) pendingStart.Add(b);
+            if (b.phase == Behaviour.Phase.Awake && !b.queuedForStart)
+            {
+                b.queuedForStart = true;
+                pendingStart.Add(b);
+            }
         }
     }
 
@@ -209,6 +213,9 @@ public sealed class Scene
         RunPendingStarts();
     }
 
+    // Only what was enabled since the last call is queued: a behaviour that went inactive before
+    // its start leaves the queue and joins it again when it is next enabled, so objects waiting
+    // inactive cost a frame nothing.
     void RunPendingStarts()
     {
         while (pendingStart.Count > 0)
@@ -218,14 +225,13 @@ public sealed class Scene
             pendingStart.Clear();
             foreach (var b in startBatch)
             {
-                if (b.phase != Behaviour.Phase.Awake) continue;
-                if (!b.isActiveAndEnabled) { pendingStart.Add(b); continue; }
+                b.queuedForStart = false;
+                if (b.phase != Behaviour.Phase.Awake || !b.isEnabledNow) continue;
                 b.phase = Behaviour.Phase.Started;
                 Safe(b, static x => x.Start());
             }
-            // Behaviours that are waiting inactive stay queued; stop when nothing new can start.
-            if (pendingStart.TrueForAll(p => !p.isActiveAndEnabled)) break;
         }
+        startBatch.Clear();
     }
 
     // ---- the frame ----

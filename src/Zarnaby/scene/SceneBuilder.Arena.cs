@@ -11,6 +11,8 @@ public sealed partial class SceneBuilder
     const float wallThickness = 3f, wallLength = 40f;
     const float ballRadius = 0.12f;
     const float paddleLength = 0.6f, paddleThickness = 0.14f;
+    /// <summary>The furthest a body moves in one physics sub-step.</summary>
+    public static float stepTravel = 0.5f;
     const float pinataRadius = 0.4f;
     /// <summary>
     /// How far a pinata's body hangs below its point (where it spawns): a new ball appears 0.3625
@@ -31,9 +33,10 @@ public sealed partial class SceneBuilder
 
     partial void BuildArena()
     {
-        // Three sub-steps a frame keep continuous collision cheap at top speed (87 units/s) and
-        // balls in; slow bouncy contacts rebound instead of sticking to walls.
-        scene.physics.substeps = 3;
+        // Sub-steps follow the fastest body: short moves keep continuous collision cheap at top
+        // speed (87 units/s, 3 sub-steps) and balls in, while a slower arena takes one step a
+        // frame. Slow bouncy contacts rebound instead of sticking to walls.
+        scene.physics.maxStepTravel = stepTravel;
         scene.physics.bounceThreshold = 0.05f;
         scene.physics.preventCrushing = true;
 
