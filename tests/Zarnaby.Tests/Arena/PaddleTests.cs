@@ -105,9 +105,10 @@ public class PaddleTests
         Assert.Equal(end, paddle.gameObject.Xy().Y, 3);
     }
 
-    // A ball's ray that first meets a wall sends that wall's paddle; one that meets the pinata does not.
+    // A ball's ray that first meets a wall sends that wall's paddle; one that meets the pinata does not
+    // (the first flies clear of the pinata's body, which hangs below its spawn point).
     [Theory]
-    [InlineData(0.5f, 0.8f, -1f, 0.5f, true)]
+    [InlineData(-0.2f, 0.3f, -1f, 0.3f, true)]
     [InlineData(-1.5f, 1.8375f, 1f, 0f, false)]
     public void The_paddle_goes_to_meet_a_ball_flying_at_its_wall(float x, float y, float vx, float vy, bool moves)
     {
