@@ -28,6 +28,7 @@ public static class PanelOpener
         ["advert"] = s => Press(s, "IncomeBoosterButton"),
         ["interstitial"] = s => s.FindObjectOfType<AdsController>()?.ShowInterstitial(),
         ["rebirth"] = s => Press(s, "RebirthButton"),
+        ["statistics"] = s => Press(s, "ButtonStatistics"),
     };
 
     public static IReadOnlyCollection<string> names => panels.Keys;

@@ -3,18 +3,23 @@ namespace Zarnaby.Desktop.Art;
 /// <summary>
 /// The patterns laid over the arena backgrounds and their buttons, in white (the scene tints and
 /// fades them): dots, diagonal stripes, a grid, waves, diamonds and rings. Each is one tiled
-/// distance field, so even an arena-sized picture is painted in one pass.
+/// distance field, so even an arena-sized picture is painted in one pass. Also the statistics
+/// button's icon.
 /// </summary>
 public sealed class BackgroundArt : IArtProvider
 {
     public const string prefix = "bg-pattern/";
     public const int count = 6;
 
-    public bool Knows(string key) =>
+    /// <summary>The statistics button's icon: three bars and a rising line, in white.</summary>
+    public const string statisticsIcon = "icon/statistics";
+
+    public bool Knows(string key) => key == statisticsIcon ||
         key.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(key.AsSpan(prefix.Length), out var i) && i is >= 0 and < count;
 
     public void Paint(string key, Pixmap p)
     {
+        if (key == statisticsIcon) { StatisticsIcon(p); return; }
         var kind = int.Parse(key.AsSpan(prefix.Length), System.Globalization.CultureInfo.InvariantCulture);
         // The period follows the picture's height, so a button shows the arena's pattern in small.
         var period = MathF.Max(8f, p.height / 6f);
@@ -29,6 +34,18 @@ public sealed class BackgroundArt : IArtProvider
             _ => (x, y) => MathF.Abs(Wrap(Length(x - p.width * 0.5f, y - p.height * 0.5f), period * 0.6f)) - line * 1.2f,
         };
         p.Fill(sdf, new Pixmap.Rgba(1, 1, 1));
+    }
+
+    static void StatisticsIcon(Pixmap p)
+    {
+        var s = MathF.Min(p.width, p.height);
+        float X(float v) => (p.width - s) / 2f + v * s;
+        float Y(float v) => (p.height - s) / 2f + v * s;
+        var white = new Pixmap.Rgba(1, 1, 1);
+        p.Fill(Pixmap.RoundRect(X(0.14f), Y(0.55f), s * 0.18f, s * 0.3f, s * 0.04f), white);
+        p.Fill(Pixmap.RoundRect(X(0.41f), Y(0.4f), s * 0.18f, s * 0.45f, s * 0.04f), white);
+        p.Fill(Pixmap.RoundRect(X(0.68f), Y(0.25f), s * 0.18f, s * 0.6f, s * 0.04f), white);
+        p.Fill(Pixmap.RoundRect(X(0.08f), Y(0.87f), s * 0.84f, s * 0.06f, s * 0.03f), white);
     }
 
     /// <summary>The signed offset to the nearest multiple of the period, in [-period/2, period/2).</summary>

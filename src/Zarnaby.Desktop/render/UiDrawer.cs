@@ -112,6 +112,7 @@ public sealed partial class UiDrawer
                 {
                     case Image img: DrawImage(painter, img, px, uiScale, alpha, now); break;
                     case Slider s: DrawSlider(painter, s, px, alpha, now); break;
+                    case LineChart chart: ChartDrawer.Draw(painter, chart, px, uiScale, alpha); break;
                     case Text t: texts.Draw(painter, t, px, lb.scale, rtScale * (lookDepth >= 0 ? lookScale : 1f), alpha, Tint(Color.white, true), now); break;
                     case ParticleEffect { inCanvas: true } fx when !ghost && fx.isPlaying:
                         var c = px.center;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Arena;
 
@@ -36,6 +37,7 @@ public sealed class PaddleController : Behaviour
             hitPatricles.SetActive(true);
         }
         anim?.SetTrigger("Hit");
+        Statistics.Instance?.PaddleTouch();
         manager?.game?.audioc?.PlaySound("ball_hit_paddle");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Arena;
 
@@ -63,6 +64,7 @@ public sealed class PinataController : Behaviour
         if (hasBurst) return;
         anim?.SetTrigger("Hit");
         Restart(hitPatricles, coord);
+        Statistics.Instance?.Strike();
         Hit();
     }
 
@@ -87,6 +89,7 @@ public sealed class PinataController : Behaviour
     {
         hasBurst = true;
         if (manager != null) manager.bursts++;
+        Statistics.Instance?.Burst();
         if (collectable >= 0) FindObjectOfType<Zarnaby.Collection.Collection>()?.ShowNewCollectablePanel(collectable);
         var g = game;
         if (g != null) g.Score = ScoreMath.SaturatingAdd(g.Score, baseAmount / 3);

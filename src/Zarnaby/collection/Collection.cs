@@ -153,7 +153,9 @@ public sealed class Collection : Behaviour
             SaveLoadCollection.savedGame.collectableCounts = collectableCounts;
             UpdateCollectionPanel();
             // Saturates: a wrapped count would go negative and be reset to nothing on the next load.
+            var before = diamondsCount;
             DiamondsCount = ScoreMath.SaturatingAdd(diamondsCount, (isDouble ? 2L : 1L) * collectablePrice);
+            Statistics.Instance?.DiamondsEarned(diamondsCount - before);
             paidCue?.Play();
         }
         else

@@ -61,6 +61,7 @@ public sealed class GameController : Behaviour
             if (!isInitScore && value > score)
             {
                 ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, value - (long)score);
+                Statistics.Instance?.ScoreEarned(value - (long)score);
                 if (isSetLevelSlider)
                 {
                     leveling?.SetLevelSliderValue();

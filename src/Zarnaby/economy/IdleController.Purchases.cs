@@ -10,7 +10,7 @@ public sealed partial class IdleController
     public void AddPaddle(bool isFree)
     {
         var price = Price_AddPaddle;
-        if (!BeginPurchase(price, isFree, ps_AddPaddle, IsMaxed_AddPaddle)) return;
+        if (!BeginPurchase(0, price, isFree, ps_AddPaddle, IsMaxed_AddPaddle)) return;
         lvl_AddPaddle++;
         SaveLoad.savedGame.paddlesLevel = lvl_AddPaddle;
         if (lvl_AddPaddle < next_PaddleLvlForAdd) Slide(paddleSlider, lvl_AddPaddle);
@@ -34,7 +34,7 @@ public sealed partial class IdleController
     public void AddPaddlesReaction(bool isFree)
     {
         var price = Price_AddPaddlesReaction;
-        if (!BeginPurchase(price, isFree, ps_AddPaddleReaction, IsMaxed_AddPaddlesReaction)) return;
+        if (!BeginPurchase(1, price, isFree, ps_AddPaddleReaction, IsMaxed_AddPaddlesReaction)) return;
         lvl_AddPaddlesReaction++;
         SaveLoad.savedGame.reactionLevel = lvl_AddPaddlesReaction;
         MakeAddReactionRV(!IsMaxed_AddPaddlesReaction && IsOfferLevel(lvl_AddPaddlesReaction, afterTenth: false));
@@ -47,7 +47,7 @@ public sealed partial class IdleController
     public void AddBall(bool isFree)
     {
         var price = Price_AddBall;
-        if (!BeginPurchase(price, isFree, ps_AddBall, IsMaxed_AddBall)) return;
+        if (!BeginPurchase(2, price, isFree, ps_AddBall, IsMaxed_AddBall)) return;
         lvl_AddBall++;
         SaveLoad.savedGame.ballsLevel = lvl_AddBall;
         if (lvl_AddBall < next_BallLvlForAdd) Slide(ballSlider, lvl_AddBall);
@@ -71,7 +71,7 @@ public sealed partial class IdleController
     public void AddBallsSpeed(bool isFree)
     {
         var price = Price_AddBallsSpeed;
-        if (!BeginPurchase(price, isFree, ps_AddBallSpeed, IsMaxed_AddBallsSpeed)) return;
+        if (!BeginPurchase(3, price, isFree, ps_AddBallSpeed, IsMaxed_AddBallsSpeed)) return;
         lvl_AddBallsSpeed++;
         SaveLoad.savedGame.speedLevel = lvl_AddBallsSpeed;
         MakeAddSpeedRV(!IsMaxed_AddBallsSpeed && IsOfferLevel(lvl_AddBallsSpeed, afterTenth: false));
@@ -84,7 +84,7 @@ public sealed partial class IdleController
     public void AddScorePerHit(bool isFree)
     {
         var price = Price_AddScorePerHit;
-        if (!BeginPurchase(price, isFree, ps_AddScorePerHit, IsMaxed_AddScorePerHit)) return;
+        if (!BeginPurchase(4, price, isFree, ps_AddScorePerHit, IsMaxed_AddScorePerHit)) return;
         lvl_AddScorePerHit++;
         SaveLoad.savedGame.scorePerHitLevel = lvl_AddScorePerHit;
         if (lvl_AddScorePerHit < next_ScorePerHitLvlForAdd) Slide(hitSlider, lvl_AddScorePerHit);
@@ -108,7 +108,7 @@ public sealed partial class IdleController
     public void AddOfflineIncome(bool isFree)
     {
         var price = Price_AddOfflineIncome;
-        if (!BeginPurchase(price, isFree, ps_AddOfflineIncome, IsMaxed_AddOfflineIncome)) return;
+        if (!BeginPurchase(5, price, isFree, ps_AddOfflineIncome, IsMaxed_AddOfflineIncome)) return;
         lvl_AddOfflineIncome++;
         SaveLoad.savedGame.offlineLevel = lvl_AddOfflineIncome;
         SaveLoad.Save();
@@ -122,11 +122,12 @@ public sealed partial class IdleController
     /// that has left the 32-bit range is never taken: its wrapped value would pay the player. A
     /// complete upgrade takes nothing, free or not.
     /// </summary>
-    bool BeginPurchase(int price, bool isFree, GameObject? particles, bool maxed)
+    bool BeginPurchase(int card, int price, bool isFree, GameObject? particles, bool maxed)
     {
         if (maxed) return false;
         if (!isFree && (!UpgradePrice.IsSellable(price) || game.Score < price)) return false;
         SumOfLevels = SumOfLevels + 1;
+        Zarnaby.Ui.Statistics.Instance?.Purchase(card);
         if (particles != null)
         {
             particles.SetActive(false);

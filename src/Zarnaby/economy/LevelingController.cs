@@ -64,6 +64,7 @@ public sealed class LevelingController : Behaviour
     public void LevelUp()
     {
         Level = level + 1;
+        Zarnaby.Ui.Statistics.Instance?.LevelUp();
         var l = level;
         if (l == 5) AnalyticsState.Instance?.LogEvent("Reach level 5");
         if (l == 1)

@@ -260,3 +260,24 @@ public sealed class ScrollRect : Component
         if (content != null) content.rect = content.rect with { y = -offset };
     }
 }
+
+/// <summary>A small line chart over its rectangle: the values left to right, scaled to the largest (at least <see cref="floor"/>).</summary>
+public sealed class LineChart : Component
+{
+    public float[] values = [];
+    public float floor = 1f;
+    public Color lineColor = Color.Hex("#ffd23f");
+    public Color gridColor = new(1f, 1f, 1f, 0.12f);
+    /// <summary>Line width in canvas units.</summary>
+    public float lineWidth = 6f;
+
+    public float max
+    {
+        get
+        {
+            var m = floor;
+            foreach (var v in values) if (v > m) m = v;
+            return m;
+        }
+    }
+}

@@ -282,12 +282,12 @@ public sealed partial class SceneBuilder
     void BuildCollectionMenuButtons()
     {
         var band = Layout.menuButtons;
-        var collectionButton = CollectionMenuButton("ButtonCollection", new RectF(20, band.y + 6, 400, 78), "icon/collection", "Collection", local.collection, collection.ShowCollectonPanel);
+        var collectionButton = CollectionMenuButton("ButtonCollection", new RectF(20, band.y + 6, 350, 78), "icon/collection", "Collection", local.collection, collection.ShowCollectonPanel);
         collectionButton.GetComponent<Button>()!.shortcut = "C";
         collection.collectionRedRing = UiFactory.Badge(collectionButton);
         collection.collectionRedRing.SetActive(false);
 
-        var backgroundsButton = CollectionMenuButton("ButtonBackgrounds", new RectF(440, band.y + 6, 400, 78), "icon/backgrounds", "Background", local.background, backgroundController.ShowBGPanel);
+        var backgroundsButton = CollectionMenuButton("ButtonBackgrounds", new RectF(380, band.y + 6, 350, 78), "icon/backgrounds", "Background", local.background, backgroundController.ShowBGPanel);
         backgroundsButton.GetComponent<Button>()!.shortcut = "G";
         backgroundController.bgRedRing = UiFactory.Badge(backgroundsButton);
         backgroundController.bgRedRing.SetActive(false);

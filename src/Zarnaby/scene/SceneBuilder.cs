@@ -41,6 +41,7 @@ public sealed partial class SceneBuilder
     public GameController game { get; private set; } = null!;
     public LocalizationManager local { get; private set; } = null!;
     public AnalyticsState analytics { get; private set; } = null!;
+    public Statistics statistics { get; private set; } = null!;
     public MenuController menu { get; private set; } = null!;
     public VibroController vibro { get; private set; } = null!;
     public AudioController audioc { get; private set; } = null!;
@@ -91,6 +92,7 @@ public sealed partial class SceneBuilder
         // of them. Creation order is start order: the paddle manager builds its walls before the
         // upgrade shop rebuilds the saved paddles.
         analytics = Hub<AnalyticsState>("AnalyticsState");
+        statistics = Hub<Statistics>("Statistics");
         local = Hub<LocalizationManager>("LocalizationManager");
         menu = Hub<MenuController>("MenuController");
         vibro = Hub<VibroController>("VibroController");
@@ -128,6 +130,7 @@ public sealed partial class SceneBuilder
         BuildAds();
         BuildCollection();
         BuildRebirth();
+        BuildStatistics();
         BuildComposedTexts();
         BuildFinish();
     }
@@ -169,6 +172,9 @@ public sealed partial class SceneBuilder
         AudioController.instance = null;
         AnalyticsState.Instance = null;
         ShortNumber.notation = OptionsController.NotationOf(services.options.current.numbers);
+        Statistics.Instance = null;
+        Statistics.record = new();
+        Statistics.Join();
         ResetStaticsOfSubsystems();
     }
 

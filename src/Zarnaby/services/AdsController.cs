@@ -118,6 +118,7 @@ public sealed class AdsController : Behaviour
     public void RewardedVideoCallback()
     {
         Debug.Log("RV TAG = " + rvTag + " is REWARDING");
+        Zarnaby.Ui.Statistics.Instance?.VideoWatched();
         switch (rvTag)
         {
             case rvTags.OFFLINE_X2: Target<OfflineIncome>()?.GetDoubleOfflineIncomeCallback(); break;

@@ -1,0 +1,61 @@
+namespace Zarnaby.Core;
+
+/// <summary>
+/// The player's statistics, saved in a file of their own beside the game's records. Counters
+/// only grow; a new counter joins as one more field (a file written before it reads it as 0).
+/// </summary>
+public sealed class GameStatistics
+{
+    public const string fileName = "/statistics.json";
+    /// <summary>Minutes of play the chart keeps: the last hour.</summary>
+    public const int chartMinutes = 60;
+
+    public GameStatistics() { }
+    public GameStatistics(DateTime now) { firstLaunch = now; lastSeen = now; }
+
+    public DateTime firstLaunch { get; set; }
+    /// <summary>When the game last ran (saved with every save), so the next start knows the time away.</summary>
+    public DateTime lastSeen { get; set; }
+    public double playedSeconds { get; set; }
+    public double awaySeconds { get; set; }
+    public long scoreEarned { get; set; }
+    public long strikes { get; set; }
+    public long paddleTouches { get; set; }
+    public long bursts { get; set; }
+    public long levelUps { get; set; }
+    /// <summary>Purchases of each upgrade, in the cards' order.</summary>
+    public long[] purchases { get; set; } = new long[6];
+    public long videosWatched { get; set; }
+    public long diamondsEarned { get; set; }
+    /// <summary>Score earned in each of the last minutes of play; <see cref="chartMinute"/> is the play minute of the newest.</summary>
+    public long[] scorePerMinute { get; set; } = new long[chartMinutes];
+    public long chartMinute { get; set; }
+
+    /// <summary>Brings a loaded record back into shape: lists to their length, no negative counts.</summary>
+    public static GameStatistics Normalise(GameStatistics s)
+    {
+        s.purchases = Fit(s.purchases, 6);
+        s.scorePerMinute = Fit(s.scorePerMinute, chartMinutes);
+        s.playedSeconds = Finite(s.playedSeconds);
+        s.awaySeconds = Finite(s.awaySeconds);
+        s.scoreEarned = Math.Max(0, s.scoreEarned);
+        s.strikes = Math.Max(0, s.strikes);
+        s.paddleTouches = Math.Max(0, s.paddleTouches);
+        s.bursts = Math.Max(0, s.bursts);
+        s.levelUps = Math.Max(0, s.levelUps);
+        s.videosWatched = Math.Max(0, s.videosWatched);
+        s.diamondsEarned = Math.Max(0, s.diamondsEarned);
+        s.chartMinute = Math.Max(0, s.chartMinute);
+        return s;
+    }
+
+    static long[] Fit(long[]? loaded, int length)
+    {
+        var fresh = new long[length];
+        if (loaded != null) Array.Copy(loaded, fresh, Math.Min(length, loaded.Length));
+        for (var i = 0; i < length; i++) fresh[i] = Math.Max(0, fresh[i]);
+        return fresh;
+    }
+
+    static double Finite(double v) => double.IsFinite(v) && v > 0 ? v : 0;
+}

@@ -1,0 +1,109 @@
+using Zarnaby.Core;
+using Zarnaby.Platform;
+
+namespace Zarnaby.Ui;
+
+/// <summary>
+/// Keeps the player's statistics. The game's objects report to <see cref="Instance"/> where they
+/// report to the analytics: a strike, a burst, a purchase, a reward. Each report adds to a
+/// counter, so nothing is done per frame. Time played is the window's time since the start plus
+/// what earlier runs saved; time away is counted from the moment the last run saved.
+/// </summary>
+public sealed class Statistics : Behaviour
+{
+    public static Statistics? Instance;
+    /// <summary>The live record, saved with the autosave and carried by an export.</summary>
+    public static GameStatistics record = new();
+
+    float sessionStart;
+    double playedBefore;
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        var now = scene.services.clock.Now;
+        record = RecordFile.Read<GameStatistics>(GameStatistics.fileName, GameStatistics.Normalise) ?? new GameStatistics(now);
+        if (record.firstLaunch == default) record.firstLaunch = now;
+        // A clock set back counts no time away.
+        if (record.lastSeen != default && now > record.lastSeen) record.awaySeconds += (now - record.lastSeen).TotalSeconds;
+        record.lastSeen = now;
+        playedBefore = record.playedSeconds;
+        sessionStart = Time.unscaledTime;
+    }
+
+    /// <summary>Joins the save records: the autosave writes it when changed, an export carries it.</summary>
+    public static void Join() =>
+        SaveRecords.Add("statistics", GameStatistics.fileName, Snapshot, GameStatistics.Normalise, () => new GameStatistics(RecordFile.clock.Now));
+
+    /// <summary>The record as of now: time played and the moment last seen brought up to date.</summary>
+    static GameStatistics Snapshot()
+    {
+        if (Instance is { } s && !s.gameObject.isDestroyed)
+        {
+            record.playedSeconds = s.played;
+            record.lastSeen = s.scene.services.clock.Now;
+        }
+        return record;
+    }
+
+    /// <summary>Seconds played in the window, over every run.</summary>
+    public double played => playedBefore + Math.Max(0f, Time.unscaledTime - sessionStart);
+
+    public void Strike() => record.strikes++;
+    public void PaddleTouch() => record.paddleTouches++;
+    public void Burst() => record.bursts++;
+    public void LevelUp() => record.levelUps++;
+    public void VideoWatched() => record.videosWatched++;
+    public void DiamondsEarned(int n) { if (n > 0) record.diamondsEarned += n; }
+    public void Purchase(int card) { if (card >= 0 && card < record.purchases.Length) record.purchases[card]++; }
+
+    /// <summary>Score the player gained (not spent): the total and the chart's minute.</summary>
+    public void ScoreEarned(long n)
+    {
+        if (n <= 0) return;
+        record.scoreEarned = record.scoreEarned > long.MaxValue - n ? long.MaxValue : record.scoreEarned + n;
+        var minute = Advance();
+        record.scorePerMinute[(int)(minute % GameStatistics.chartMinutes)] += n;
+    }
+
+    /// <summary>Moves the chart to the minute of play now, emptying the minutes that passed without a gain.</summary>
+    long Advance()
+    {
+        var minute = (long)(played / 60.0);
+        var s = record;
+        if (minute > s.chartMinute)
+        {
+            var passed = Math.Min(minute - s.chartMinute, GameStatistics.chartMinutes);
+            for (var k = 1; k <= passed; k++) s.scorePerMinute[(int)((s.chartMinute + k) % GameStatistics.chartMinutes)] = 0;
+            s.chartMinute = minute;
+        }
+        return s.chartMinute;
+    }
+
+    /// <summary>Score per minute of the last hour, oldest first; the last entry is the minute under way.</summary>
+    public void Chart(float[] into)
+    {
+        var now = Advance();
+        var n = into.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var minute = now - (n - 1 - i);
+            into[i] = minute < 0 || n - 1 - i >= GameStatistics.chartMinutes ? 0f : record.scorePerMinute[(int)(minute % GameStatistics.chartMinutes)];
+        }
+    }
+
+    /// <summary>Score per minute over the last five minutes of play (fewer early on).</summary>
+    public double incomePerMinute
+    {
+        get
+        {
+            var now = Advance();
+            var seconds = played;
+            var window = Math.Min(seconds, 240 + seconds % 60);
+            if (window < 5) return 0;
+            long sum = 0;
+            for (var k = 0; k < 5 && now - k >= 0; k++) sum += record.scorePerMinute[(int)((now - k) % GameStatistics.chartMinutes)];
+            return sum / (window / 60.0);
+        }
+    }
+}
