@@ -13,23 +13,23 @@ public sealed class GameStatistics
     public GameStatistics() { }
     public GameStatistics(DateTime now) { firstLaunch = now; lastSeen = now; }
 
-    public DateTime firstLaunch { get; set; }
+    public DateTime firstLaunch;
     /// <summary>When the game last ran (saved with every save), so the next start knows the time away.</summary>
-    public DateTime lastSeen { get; set; }
-    public double playedSeconds { get; set; }
-    public double awaySeconds { get; set; }
-    public long scoreEarned { get; set; }
-    public long strikes { get; set; }
-    public long paddleTouches { get; set; }
-    public long bursts { get; set; }
-    public long levelUps { get; set; }
+    public DateTime lastSeen;
+    public double playedSeconds;
+    public double awaySeconds;
+    public long scoreEarned;
+    public long strikes;
+    public long paddleTouches;
+    public long bursts;
+    public long levelUps;
     /// <summary>Purchases of each upgrade, in the cards' order.</summary>
-    public long[] purchases { get; set; } = new long[6];
-    public long videosWatched { get; set; }
-    public long diamondsEarned { get; set; }
+    public long[] purchases = new long[6];
+    public long videosWatched;
+    public long diamondsEarned;
     /// <summary>Score earned in each of the last minutes of play; <see cref="chartMinute"/> is the play minute of the newest.</summary>
-    public long[] scorePerMinute { get; set; } = new long[chartMinutes];
-    public long chartMinute { get; set; }
+    public long[] scorePerMinute = new long[chartMinutes];
+    public long chartMinute;
 
     /// <summary>Brings a loaded record back into shape: lists to their length, no negative counts.</summary>
     public static GameStatistics Normalise(GameStatistics s)

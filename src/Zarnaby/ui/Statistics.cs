@@ -33,18 +33,18 @@ public sealed class Statistics : Behaviour
 
     /// <summary>Joins the save records: the autosave writes it when changed, an export carries it.</summary>
     public static void Join() =>
-        SaveRecords.Add("statistics", GameStatistics.fileName, Snapshot, GameStatistics.Normalise, () => new GameStatistics(RecordFile.clock.Now));
+        SaveRecords.Add("statistics", GameStatistics.fileName, () => record, GameStatistics.Normalise, () => new GameStatistics(RecordFile.clock.Now));
 
-    /// <summary>The record as of now: time played and the moment last seen brought up to date.</summary>
-    static GameStatistics Snapshot()
+    // Time played and the moment last seen reach the record once a minute of play and at the end,
+    // so a game that sits still writes nothing, and a crash loses at most a minute of them.
+    void Touch()
     {
-        if (Instance is { } s && !s.gameObject.isDestroyed)
-        {
-            record.playedSeconds = s.played;
-            record.lastSeen = s.scene.services.clock.Now;
-        }
-        return record;
+        record.playedSeconds = played;
+        record.lastSeen = scene.services.clock.Now;
     }
+
+    // Destroyed before the autosave, whose last save then writes this.
+    protected internal override void OnDestroy() => Touch();
 
     /// <summary>Seconds played in the window, over every run.</summary>
     public double played => playedBefore + Math.Max(0f, Time.unscaledTime - sessionStart);
@@ -76,6 +76,7 @@ public sealed class Statistics : Behaviour
             var passed = Math.Min(minute - s.chartMinute, GameStatistics.chartMinutes);
             for (var k = 1; k <= passed; k++) s.scorePerMinute[(int)((s.chartMinute + k) % GameStatistics.chartMinutes)] = 0;
             s.chartMinute = minute;
+            Touch();
         }
         return s.chartMinute;
     }

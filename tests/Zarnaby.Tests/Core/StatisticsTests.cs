@@ -1,0 +1,135 @@
+using System.Text.Json;
+using Zarnaby.Arena;
+using Zarnaby.Core;
+using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
+using Zarnaby.Tests.Ads;
+using Zarnaby.Tests.Economy;
+using Zarnaby.Ui;
+
+namespace Zarnaby.Tests.Core;
+
+public class StatisticsTests
+{
+    static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-stats-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Play_is_counted_where_it_happens_and_spending_is_not_earning()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { adSettings = AdsKit.Quick() });
+        var r = Statistics.record;
+        var pinatas = host.Get<PinataManager>();
+        host.Run(20f);
+        Assert.True(r.strikes > 0 && r.paddleTouches > 0, $"strikes {r.strikes}, touches {r.paddleTouches}");
+        // Ball strikes only: the manager's count also holds taps, of which there were none.
+        Assert.Equal(pinatas.strikes, r.strikes);
+
+        var game = host.Game();
+        var earned = r.scoreEarned;
+        game.Score += 500;
+        Assert.Equal(earned + 500, r.scoreEarned);
+        host.Idle().BuyCard(1);
+        host.Idle().BuyCard(1);
+        host.Idle().BuyCard(0);
+        Assert.Equal(earned + 500, r.scoreEarned);
+        Assert.Equal([1, 2, 0, 0, 0, 0], r.purchases);
+        Assert.Equal(host.Leveling().Level, r.levelUps);
+
+        host.UntilVideoReady();
+        host.Ads().ShowRewardedVideo(Zarnaby.Services.AdsController.rvTags.BONUS_FREE);
+        host.WatchAndClose();
+        Assert.Equal(1, r.videosWatched);
+    }
+
+    [Fact]
+    public void The_chart_keeps_score_per_minute_of_play_and_the_income_follows_it()
+    {
+        using var host = EconomyKit.Saved(s => s.lastScore = 1).Still();
+        host.Get<BallManager>().RemoveBalls();
+        var stats = host.Get<Statistics>();
+        var game = host.Game();
+        var chart = new float[GameStatistics.chartMinutes];
+
+        game.Score += 600;
+        host.Run(61f);
+        game.Score += 120;
+        host.Run(120f);
+        game.Score += 30;
+        stats.Chart(chart);
+        // Oldest first: 600 three minutes ago, 120 two minutes ago, nothing the minute after, 30 now.
+        Assert.Equal([600f, 120f, 0f, 30f], chart[^4..]);
+        Assert.All(chart[..^4], v => Assert.Equal(0f, v));
+        // Over the last five minutes, or as much of them as was played.
+        Assert.Equal((600 + 120 + 30) / (Math.Min(stats.played, 240 + stats.played % 60) / 60.0), stats.incomePerMinute, 3);
+
+        // An hour later the old minutes have left the chart.
+        host.Run(3700f);
+        stats.Chart(chart);
+        Assert.All(chart, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void The_file_is_saved_with_the_autosave_and_at_close_counts_time_away_and_goes_into_an_export()
+    {
+        var dir = TempDir();
+        try
+        {
+            DateTime closedAt;
+            long strikes;
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+            {
+                host.Run(Autosave.defaultInterval + 1f);
+                Assert.True(File.Exists(Path.Combine(dir, "statistics.json")), "the autosave did not write the statistics");
+                host.Run(5f);
+                var contents = SaveExport.Current(host.settings);
+                Assert.True(contents.records.ContainsKey("statistics"));
+                host.Close();
+                closedAt = host.clock.Now;
+                strikes = Statistics.record.strikes;
+            }
+            var saved = JsonSerializer.Deserialize<GameStatistics>(File.ReadAllText(Path.Combine(dir, "statistics.json")), RecordFile.json)!;
+            Assert.Equal(strikes, saved.strikes);
+            Assert.InRange(saved.playedSeconds, 20.5, 22.0);
+
+            using var again = new HeadlessHost(new HeadlessOptions { dataDir = dir, start = closedAt.AddHours(3).AddMinutes(12) });
+            Assert.Equal(3 * 3600 + 12 * 60, Statistics.record.awaySeconds, 0);
+            Assert.Equal(strikes, Statistics.record.strikes);
+            Assert.Equal("3 h 12 min", Durations.Format(Statistics.record.awaySeconds, "en"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_damaged_statistics_file_is_set_aside_and_the_game_starts_counting_afresh()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h => File.WriteAllText(h.data.path + GameStatistics.fileName, "{\"strikes\": 12, \"purchases\": [1,2"),
+        });
+        Assert.Equal(0, Statistics.record.strikes);
+        Assert.Equal(6, Statistics.record.purchases.Length);
+        Assert.Contains(Directory.GetFiles(host.data.path), f => f.Contains("statistics.json.corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void S_opens_the_panel_with_every_line_filled_and_the_chart()
+    {
+        using var host = EconomyKit.Saved(s => { s.lastScore = 1; s.bestScore = 4321; }).Still();
+        var panel = host.Get<StatisticsPanel>();
+        host.Game().Score += 90;
+        host.Leveling().levelUpBonusPanel.SetActive(false);
+        host.Step();
+        var scratch = new List<UiNode>();
+        Assert.True(Shortcuts.Press(host.scene, "S", scratch));
+        host.Step();
+        Assert.True(panel.panel!.activeSelf);
+        Assert.Equal(StatisticsPanel.lines.Length, panel.values.Count);
+        Assert.All(panel.values, t => Assert.False(string.IsNullOrEmpty(t.text)));
+        Assert.Equal("4.32K", panel.values[4].text);
+        Assert.Equal("90", panel.chartMax!.text);
+        Assert.Equal(90f, panel.chart!.values[^1]);
+        Assert.True(Shortcuts.Escape(host.scene, scratch));
+        host.Step();
+        Assert.False(panel.panel.activeSelf);
+    }
+}
