@@ -19,13 +19,15 @@ public sealed partial class SceneBuilder
         rebirth.local = local;
 
         var top = menu.mainPanel!.gameObject;
-        var badge = UiFactory.Rect(top, "RebirthStars", new RectF(856, 18, 204, 46));
-        UiFactory.Picture(badge, "Star", new RectF(0, 2, 42, 42), new Sprite("icon/star"));
-        rebirth.starsText = UiFactory.Label(badge, "Stars", new RectF(46, 0, 62, 46), "0", 34, Theme.gold, TextAlign.Left);
-        rebirth.multiplierText = UiFactory.Label(badge, "Multiplier", new RectF(108, 0, 96, 46), "x1.00", 34, Theme.text, TextAlign.Right);
+        var pill = UiFactory.Panel(top, "RebirthStars", new RectF(846, 16, 214, 50), Theme.backgroundLow, 25f, shadow: false);
+        pill.raycastTarget = false;
+        var badge = pill.gameObject;
+        UiFactory.Picture(badge, "Star", new RectF(6, 3, 44, 44), new Sprite("icon/star"));
+        rebirth.starsText = UiFactory.Label(badge, "Stars", new RectF(52, 0, 70, 50), "0", 40, Theme.pink, TextAlign.Left);
+        rebirth.multiplierText = UiFactory.Label(badge, "Multiplier", new RectF(118, 0, 88, 50), "x1.00", 40, Theme.gold, TextAlign.Right);
         rebirth.starsBadge = badge;
 
-        var button = RebirthButton(top, "RebirthButton", new RectF(866, 68, 194, 60), 34);
+        var button = RebirthButton(top, "RebirthButton", new RectF(866, 72, 194, 56), 34);
         rebirth.rebirthButton = button.gameObject;
 
         var settingsCard = settings.settingsPanel!.transform.Find("Card")!.gameObject;
