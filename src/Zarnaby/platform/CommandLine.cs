@@ -38,6 +38,9 @@ public static class CommandLine
     public const float maxTapsPerSecond = 60f;
     public const string programName = "zarnaby";
 
+    // An argument that starts with @ stays an argument: no response files read in its place.
+    static readonly ParserConfiguration parsing = new() { ResponseFileTokenReplacer = null };
+
     /// <summary>The whole command line; <paramref name="play"/> runs the window with its options.</summary>
     public static RootCommand Root(Func<CommandLineOptions, int> play, IReadOnlyCollection<string>? panels = null)
     {
@@ -56,7 +59,7 @@ public static class CommandLine
         var (root, window) = WindowCommand(panels ?? []);
         // An action of its own: a root without one wants a command.
         root.SetAction(_ => 0);
-        var result = root.Parse(args);
+        var result = root.Parse(args, parsing);
         options = new CommandLineOptions();
         error = result.Errors.Count > 0 ? result.Errors[0].Message
             : result.CommandResult.Command != root ? $"'{result.CommandResult.Command.Name}' is not a window run" : "";
@@ -72,7 +75,7 @@ public static class CommandLine
     /// </summary>
     public static int Invoke(Command command, string[] args, TextWriter output, TextWriter errors)
     {
-        var result = command.Parse(args);
+        var result = command.Parse(args, parsing);
         if (result.Errors.Count == 0)
             return result.Invoke(new InvocationConfiguration { Output = output, Error = errors, EnableDefaultExceptionHandler = false });
 

@@ -16,6 +16,9 @@ public class CommandLineTests
         Assert.Equal(("/tmp/z", "zh-Hant-TW", 30, "out.PNG", 2.5f), (o.dataDir, o.lang, o.frames, o.screenshot, o.tapsPerSecond));
         Assert.True(o.reset && o.verbose && o.fullscreen);
         Assert.Null(o.openPanel);
+        // A value that starts with @ is taken as it stands, not as a file of more arguments.
+        Assert.True(CommandLine.TryParse(["--data-dir", "@saves"], out o, out error), error);
+        Assert.Equal("@saves", o.dataDir);
     }
 
     [Fact]
