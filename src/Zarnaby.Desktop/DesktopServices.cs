@@ -28,6 +28,8 @@ public static class DesktopServices
             resetSaves = options.reset,
             // A slow disk must never stall a frame; the close flushes it.
             saveWriter = new SaveWriter(background: true),
+            copyText = DesktopShell.CopyText,
+            openFolder = DesktopShell.OpenFolder,
             options = OptionsStore.Load(data.path, log, clock),
             window = window,
         };

@@ -29,7 +29,19 @@ public static class PanelOpener
         ["interstitial"] = s => s.FindObjectOfType<AdsController>()?.ShowInterstitial(),
         ["rebirth"] = s => Press(s, "RebirthButton"),
         ["statistics"] = s => Press(s, "ButtonStatistics"),
+        ["saves"] = s => Saves(s)?.OpenSaves(),
+        ["export"] = s => Saves(s)?.ExportSave(),
+        ["reset"] = s => Saves(s)?.AskReset(),
     };
+
+    // The Saves panel over the settings, as the settings' Saves button opens it.
+    static Ui.SavesController? Saves(Scene s)
+    {
+        Press(s, "SettingsButton");
+        var saves = s.FindObjectOfType<Ui.SavesController>();
+        saves?.OpenSaves();
+        return saves;
+    }
 
     public static IReadOnlyCollection<string> names => panels.Keys;
 

@@ -106,7 +106,9 @@ static class RecordFile
         untrusted.Clear();
         handedOver.Clear();
         savedCount = 0;
-        lastSavedAt = null;
+        // Until this run saves, the main file says when the game last reached the disk.
+        var main = PathOf(SaveLoad.fileName);
+        lastSavedAt = File.Exists(main) ? File.GetLastWriteTime(main) : null;
     }
 
     /// <summary>The record in the file (or its backup); null when neither exists or neither can be read.</summary>

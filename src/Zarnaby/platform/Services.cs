@@ -93,6 +93,10 @@ public sealed class PlatformServices
     public bool resetSaves { get; set; }
     /// <summary>Language identifier from the command line (--lang), used instead of the device's.</summary>
     public string? languageOverride { get; init; }
+    /// <summary>Puts a text on the system clipboard; true when it did (none in headless runs).</summary>
+    public Func<string, bool>? copyText { get; init; }
+    /// <summary>Shows a folder in the system's file manager; true when one was started.</summary>
+    public Func<string, bool>? openFolder { get; init; }
     /// <summary>Writes the save files; inline unless the host hands in a background writer.</summary>
     public SaveWriter saveWriter { get; init; } = new(background: false);
     /// <summary>Seconds the autosave counts instead of play time (wall time in a headless run).</summary>

@@ -122,12 +122,14 @@ public sealed partial class SceneBuilder
 
         BuildKeyHelp(card, keys);
 
-        var quit = UiFactory.Button(card, "QuitButton", new RectF(60, keys.bottom + 24, 400, 116), Theme.red, "", options.Quit, 46);
+        // Quit, Saves and the close tick share the bottom row.
+        var quit = UiFactory.Button(card, "QuitButton", new RectF(40, keys.bottom + 24, 280, 116), Theme.red, "", options.Quit, 46);
         labels.Add(quit.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("QUIT", "退出游戏", "退出遊戲"));
         // A tick rather than a word: it reads the same in every language.
-        var close = UiFactory.Button(card, "CloseButton", new RectF(settingsWidth - 460, keys.bottom + 24, 400, 116), Theme.buttonGreen, null, settings.CloseSettings);
+        SavesButton(card, new RectF(340, keys.bottom + 24, 320, 116));
+        var close = UiFactory.Button(card, "CloseButton", new RectF(settingsWidth - 320, keys.bottom + 24, 280, 116), Theme.buttonGreen, null, settings.CloseSettings);
         close.shortcut = "Close";
-        UiFactory.Picture(close.gameObject, "Icon", new RectF(158, 16, 84, 84), new Sprite("icon/done"));
+        UiFactory.Picture(close.gameObject, "Icon", new RectF(98, 16, 84, 84), new Sprite("icon/done"));
         return root;
     }
 
