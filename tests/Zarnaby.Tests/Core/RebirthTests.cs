@@ -105,6 +105,8 @@ public class RebirthTests
         Assert.Equal((1, 62, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
         Assert.Equal(27, c.diamondsCount);
         Assert.Equal(Math.Pow(1.01, 62), game.rebirthMultiplier, 9);
+        var events = ((RecordingAnalytics)host.services.analytics!).events.Where(e => e.name == "Rebirth").ToList();
+        Assert.Equal("100 62", Assert.Single(events).parameters is { } p ? p["level"] + " " + p["stars"] : null);
         var r = Rebirth(host);
         Assert.True(r.starsBadge!.activeInHierarchy);
         Assert.Equal("62", r.starsText!.text);
