@@ -47,6 +47,7 @@ public sealed class StatisticsPanel : Behaviour
         new("Videos watched", "观看视频", "觀看影片"),
         new("Diamonds earned", "获得钻石", "獲得鑽石"),
         new("Skins unlocked", "已解锁皮肤", "已解鎖皮膚"),
+        new("Rebirths", "重生次数", "重生次數"),
     ];
 
     public void Open()
@@ -87,6 +88,8 @@ public sealed class StatisticsPanel : Behaviour
             ShortNumber.Show(r.videosWatched),
             ShortNumber.Show(r.diamondsEarned),
             skinsUnlocked.ToString(CultureInfo.InvariantCulture) + " / " + (skins?.skins.Count ?? 0).ToString(CultureInfo.InvariantCulture),
+            // The main record's count: it is written in the one move that makes the rebirth.
+            ShortNumber.Show(SaveLoad.savedGame.rebirths),
         };
         for (var i = 0; i < values.Count && i < shown.Length; i++) values[i].text = shown[i];
         for (var i = 0; i < purchases.Count && i < r.purchases.Length; i++) purchases[i].text = ShortNumber.Show(r.purchases[i]);

@@ -5,6 +5,7 @@ using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Core;
 
@@ -112,6 +113,9 @@ public class RebirthTests
         Assert.Equal("62", r.starsText!.text);
         Assert.Equal("x1.85", r.multiplierText!.text);
         Assert.False(r.rebirthButton!.activeSelf);
+        var stats = host.Get<StatisticsPanel>();
+        stats.Refresh();
+        Assert.Equal("1", stats.values[Array.FindIndex(StatisticsPanel.lines, w => w.en == "Rebirths")].text);
 
         // Both files hold the new run, and a relaunch reads the same.
         var onDisk = SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path));
