@@ -98,7 +98,7 @@ public sealed class Collection : Behaviour
     }
 
     /// <summary>The tint of a kind not held: its shape in one dark colour, so it stays a mystery.</summary>
-    public static readonly Color silhouette = new(0.1f, 0.05f, 0.2f, 1f);
+    public static readonly Color silhouette = new(0.04f, 0.02f, 0.09f, 1f);
 
     static void Silhouette(Image? image, int count)
     {

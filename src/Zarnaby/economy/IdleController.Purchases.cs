@@ -198,17 +198,48 @@ public sealed partial class IdleController
     /// <summary>Whether card <paramref name="card"/> (0 to 5, in the panel's order) can be bought for score now: no video offer, not complete, affordable.</summary>
     public bool CanBuyForScore(int card)
     {
-        var (marked, maxed, price) = card switch
-        {
-            0 => (isAddPaddleForRV, IsMaxed_AddPaddle, Price_AddPaddle),
-            1 => (isAddReactionForRV, IsMaxed_AddPaddlesReaction, Price_AddPaddlesReaction),
-            2 => (isAddBallForRV, IsMaxed_AddBall, Price_AddBall),
-            3 => (isAddSpeedForRV, IsMaxed_AddBallsSpeed, Price_AddBallsSpeed),
-            4 => (isAddHitScoreForRV, IsMaxed_AddScorePerHit, Price_AddScorePerHit),
-            5 => (isAddOfflineIncomeForRV, IsMaxed_AddOfflineIncome, Price_AddOfflineIncome),
-            _ => (true, true, -1),
-        };
+        var (marked, maxed, price) = Card(card);
         return !marked && !maxed && UpgradePrice.IsSellable(price) && game.Score >= price;
+    }
+
+    /// <summary>A card's video mark, whether it is complete, and its price.</summary>
+    public (bool marked, bool maxed, int price) Card(int card) => card switch
+    {
+        0 => (isAddPaddleForRV, IsMaxed_AddPaddle, Price_AddPaddle),
+        1 => (isAddReactionForRV, IsMaxed_AddPaddlesReaction, Price_AddPaddlesReaction),
+        2 => (isAddBallForRV, IsMaxed_AddBall, Price_AddBall),
+        3 => (isAddSpeedForRV, IsMaxed_AddBallsSpeed, Price_AddBallsSpeed),
+        4 => (isAddHitScoreForRV, IsMaxed_AddScorePerHit, Price_AddScorePerHit),
+        5 => (isAddOfflineIncomeForRV, IsMaxed_AddOfflineIncome, Price_AddOfflineIncome),
+        _ => (true, true, -1),
+    };
+
+    /// <summary>For the milestone cards (paddles, balls, score per hit): the level of the next unit and the units now; else null.</summary>
+    public (int level, int units)? NextMilestone(int card) => card switch
+    {
+        0 => (next_PaddleLvlForAdd, Amount_Paddles),
+        2 => (next_BallLvlForAdd, Amount_Balls),
+        4 => (next_ScorePerHitLvlForAdd, Amount_ScorePerHit),
+        _ => null,
+    };
+
+    /// <summary>A card's level field.</summary>
+    public int LevelOf(int card) => card switch
+    {
+        0 => lvl_AddPaddle,
+        1 => lvl_AddPaddlesReaction,
+        2 => lvl_AddBall,
+        3 => lvl_AddBallsSpeed,
+        4 => lvl_AddScorePerHit,
+        _ => lvl_AddOfflineIncome,
+    };
+
+    /// <summary>The next level after <paramref name="level"/> that is offered only for a video (marks allowing).</summary>
+    public static int NextOfferLevel(int card, int level)
+    {
+        var afterTenth = card is 0 or 2 or 4 or 5;
+        for (var l = level + 1; ; l++)
+            if (l >= 7 && (afterTenth ? (l - 1) % 5 == 0 : l % 5 == 0)) return l;
     }
 
     /// <summary>One ordinary purchase of a card, as its button makes.</summary>

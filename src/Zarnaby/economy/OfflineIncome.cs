@@ -17,6 +17,14 @@ public sealed class OfflineIncome : Behaviour
     public GameObject? offlineIncomeParticles;
     public Text? offlineIncomeText;
     public Button? doubleIncomeButton;
+    /// <summary>How long the player was away and the income per hour, under the amount.</summary>
+    public Text? awayText;
+    public Zarnaby.Ui.LocalizationManager? local;
+
+    internal static readonly Zarnaby.Ui.Words awayFor = new("Away for {0} · {1} per hour", "离开了 {0} · 每小时 {1}", "離開了 {0} · 每小時 {1}");
+
+    /// <summary>The income one hour away pays now (the amount's formula for 60 minutes).</summary>
+    public int HourlyRate => Amount(idle?.lvl_AddOfflineIncome ?? 1, game?.leveling?.Level ?? 0, 60);
 
     public int OfflineIncomeAmount =>
         Amount(idle?.lvl_AddOfflineIncome ?? 1, game?.leveling?.Level ?? 0, minutesFromLastIncome());
@@ -78,6 +86,12 @@ public sealed class OfflineIncome : Behaviour
         if (doubleIncomeButton != null) doubleIncomeButton.interactable = AdsManager.instance.rewardedVideoIsReady;
         offlinePanel?.SetActive(true);
         if (offlineIncomeText != null) offlineIncomeText.text = ShortNumber.Show(a);
+        if (awayText != null)
+        {
+            var lang = local?.lang ?? "en";
+            awayText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, awayFor.In(lang),
+                Zarnaby.Ui.Durations.Format(minutesFromLastIncome() * 60.0, lang), ShortNumber.Show(HourlyRate));
+        }
         offlineIncomeParticles?.SetActive(false);
         game?.bonus?.HideRandomBonusButton();
         AnalyticsState.Instance?.LogEvent("AdShow_004");

@@ -13,7 +13,18 @@ public sealed class CardFocus
 
     public CardFocus(IReadOnlyList<string> shortcuts) => this.shortcuts = shortcuts;
 
-    public Button? focused { get; private set; }
+    Button? current;
+
+    public Button? focused
+    {
+        get => current;
+        private set
+        {
+            if (current != null) current.isFocused = false;
+            current = value;
+            if (value != null) value.isFocused = true;
+        }
+    }
 
     public void Clear() => focused = null;
 

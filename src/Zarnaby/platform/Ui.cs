@@ -199,6 +199,8 @@ public sealed class Button : Component
     public bool isHovered, isPressed;
     /// <summary>Set by a hold that repeated the button's action: the release then clicks nothing more.</summary>
     public bool releaseTaken;
+    /// <summary>Set while the gamepad's highlight is on this button.</summary>
+    public bool isFocused;
     /// <summary>Keyboard hint shown by the host, like "1" or "Esc".</summary>
     public string? shortcut;
 

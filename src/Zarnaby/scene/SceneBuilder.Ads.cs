@@ -93,17 +93,19 @@ public sealed partial class SceneBuilder
 
     void BuildOfflineIncomePanel(GameObject particles)
     {
-        var (root, card) = UiFactory.Popup(popupCanvas, "OfflineIncomePanel", new System.Numerics.Vector2(860, 760));
+        var (root, card) = UiFactory.Popup(popupCanvas, "OfflineIncomePanel", new System.Numerics.Vector2(860, 840));
         card.AddComponent<PopIn>();
         local.offlineIncome.Add(UiFactory.Label(card, "Title", new RectF(40, 36, 780, 100), "OFFLINE INCOME", 68, Theme.gold));
         UiFactory.Picture(card, "Icon", new RectF(340, 150, 180, 180), new Sprite("icon/offline"));
         var amount = AmountRow(card, 360);
+        offline.awayText = UiFactory.Label(card, "AwayText", new RectF(40, 548, 780, 64), "", 40, Theme.textDim);
+        offline.local = local;
 
-        var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 580, 360, 130), Theme.buttonGreen, "COLLECT", offline.GetOfflineIncome, 46);
+        var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 660, 360, 130), Theme.buttonGreen, "COLLECT", offline.GetOfflineIncome, 46);
         collect.shortcut = "Enter";
         local.collect.Add(collect.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>());
         ChimeWhenPaid(collect, root);
-        var x2 = VideoButton(card, "DoubleButton", new RectF(450, 580, 360, 130), offline.GetDoubleOfflineIncome);
+        var x2 = VideoButton(card, "DoubleButton", new RectF(450, 660, 360, 130), offline.GetDoubleOfflineIncome);
 
         offline.game = game;
         offline.idle = idle;

@@ -21,6 +21,7 @@ public sealed partial class SceneBuilder
 
         BuildLevelBar();
         BuildUpgradeCards();
+        BuildUpgradeTooltip();
         BuildLevelUpBonusPanel();
 
         var services = scene.Create("Services");
@@ -88,6 +89,29 @@ public sealed partial class SceneBuilder
         upgradesPanel.addOfflineIncomeButton = o.button;
         idle.ps_AddOfflineIncome = o.particles;
         idle.rvImage_AddOfflineIncome = o.video;
+    }
+
+    void BuildUpgradeTooltip()
+    {
+        var tip = scene.Create("UpgradeTooltip").AddComponent<UpgradeTooltip>();
+        tip.idle = idle;
+        tip.local = local;
+        var p = upgradesPanel;
+        tip.buttons.AddRange([p.addPaddleButton, p.addPaddlesReactionButton, p.addBallButton, p.addBallsSpeedButton, p.addScorePerHitButton, p.addOfflineIncomeButton]);
+        // Above the row of the card it speaks of, so the card and its button stay in sight.
+        const float height = 250f;
+        tip.rowTops = [Layout.cards.y + 14 - height - 8, Layout.cards.y + 196 - height - 8, Layout.cards.y + 378 - height - 8];
+        var panel = UiFactory.Panel(popupCanvas, "UpgradeTooltip", new RectF(40, tip.rowTops[0], Layout.width - 80, height), Theme.background.WithAlpha(0.96f), 30f);
+        panel.raycastTarget = false;
+        panel.borderColor = Theme.gold;
+        panel.borderWidth = 4f;
+        var go = panel.gameObject;
+        tip.title = UiFactory.Label(go, "Title", new RectF(30, 12, 600, 56), "", 44, Theme.gold, TextAlign.Left);
+        tip.next = UiFactory.Label(go, "Next", new RectF(30, 72, Layout.width - 140, 52), "", 36, Theme.text, TextAlign.Left);
+        tip.milestone = UiFactory.Label(go, "Milestone", new RectF(30, 126, Layout.width - 140, 52), "", 36, Theme.text, TextAlign.Left);
+        tip.afford = UiFactory.Label(go, "Afford", new RectF(30, 180, Layout.width - 140, 52), "", 36, Theme.mint, TextAlign.Left);
+        tip.root = go;
+        go.SetActive(false);
     }
 
     readonly record struct UpgradeCard(Text level, Text? units, Text price, Button button, Slider? slider, GameObject particles, GameObject video);

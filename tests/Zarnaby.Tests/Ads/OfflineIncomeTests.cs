@@ -56,6 +56,19 @@ public class OfflineIncomeTests
         if (shown != null) Assert.Equal(shown, AmountText(host));
     }
 
+    [Theory]
+    [InlineData(13, 1, 0, "1", "Away for 13 min · 2 per hour")]
+    [InlineData(192, 1, 0, "8", "Away for 3 h 12 min · 2 per hour")]
+    [InlineData(1440, 11, 10, "7.78K", "Away for 24 h 0 min · 324 per hour")]
+    public void The_panel_says_how_long_the_player_was_away_and_the_rate_per_hour(double minutes, int k, int level, string amount, string away)
+    {
+        using var host = Returning(minutes, level: level, k: k);
+        host.Run(1.1f);
+        Assert.True(Shown(host));
+        Assert.Equal(amount, AmountText(host));
+        Assert.Equal(away, host.Get<OfflineIncome>().awayText!.text);
+    }
+
     [Fact]
     public void A_fresh_game_shows_no_panel_and_starts_counting_from_its_start()
     {

@@ -37,6 +37,7 @@ public class FontCoverageTests
             switch (f.GetValue(null))
             {
                 case Words w: later.Add(w); break;
+                case Words[] ws: later.AddRange(ws); break;
                 case (string, Words t, Words l)[] banners: foreach (var b in banners) later.AddRange([b.t, b.l]); break;
                 case (Words t, Words l)[] adverts: foreach (var a in adverts) later.AddRange([a.t, a.l]); break;
             }
