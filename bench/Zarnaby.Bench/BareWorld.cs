@@ -10,8 +10,10 @@ namespace Zarnaby.Bench;
 /// </summary>
 sealed class BareWorld
 {
-    readonly World world = new(new AVec(0, 0));
+    public readonly World world = new(new AVec(0, 0));
     readonly List<Body> balls = new();
+    readonly Body pinata;
+    static readonly AVec pinataHome = new(0, 1.8375f);
     readonly List<(Body body, bool vertical, float low, float high)> paddles = new();
     readonly RayCastReportFixtureDelegate onRay;
     readonly float speed;
@@ -48,10 +50,9 @@ sealed class BareWorld
             b.SleepingAllowed = false;
             paddles.Add((b, p.vertical, p.low, p.high));
         }
-        var pinata = world.CreateBody(new AVec(0, 1.84f), 0, BodyType.Dynamic);
+        pinata = world.CreateBody(new AVec(0, 1.84f), 0, BodyType.Dynamic);
         pinata.CreateCircle(0.4f, 1f, new AVec(0, -0.25f));
         pinata.LinearDamping = 0.5f;
-        pinata.IsBullet = true;
         pinata.FixedRotation = true;
         pinata.SleepingAllowed = false;
         for (var i = 0; i < ballCount; i++)
@@ -82,6 +83,14 @@ sealed class BareWorld
             body.LinearVelocity = vertical ? new AVec(0, v) : new AVec(v, 0);
         }
         for (var k = 0; k < substeps; k++) world.Step(1f / 60f / substeps);
+        // Like the game's, the pinata is pulled back towards its spawn point when it meets a wall.
+        for (var e = pinata.ContactList; e != null; e = e.Next)
+            if (e.Contact.IsTouching && e.Other.BodyType == BodyType.Static)
+            {
+                var p = pinata.Position;
+                pinata.LinearVelocity = new AVec((pinataHome.X - p.X) * 0.3f, (pinataHome.Y - p.Y) * 0.3f);
+                break;
+            }
         foreach (var b in balls)
         {
             var p = b.Position;

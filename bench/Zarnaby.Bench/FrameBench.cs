@@ -115,12 +115,6 @@ static class FrameBench
         {
             using var game = new GameArena(balls, paddles, seed: 7);
             var physics = game.host.scene.physics;
-            // A steady late game: the score's short text ("1.5B") and the level stay as they are
-            // (a level-up and a text that changed make garbage, as they may).
-            var leveling = game.host.Get<Zarnaby.Economy.LevelingController>();
-            leveling.Level = 300;
-            leveling.InitLevel();
-            game.host.Get<Zarnaby.Core.GameController>().Score = 1_500_000_000;
             for (var i = 0; i < 600; i++) game.Frame();
             physics.countStepAllocations = true;
             physics.stepAllocatedBytes = 0;

@@ -27,6 +27,14 @@ sealed class GameArena : IDisposable
         }
         while (paddles.paddles.Count < paddleCount) paddles.AddPaddle();
         while (balls.balls.Count < ballCount) balls.AddBall();
+        // A steady late game, so the arena holds the same bodies all along (the bare world's): no
+        // level-up brings another pinata, the launch pinata never bursts, and the score's short
+        // text ("1.5B") stays as it is.
+        var leveling = host.Get<Zarnaby.Economy.LevelingController>();
+        leveling.Level = 300;
+        leveling.InitLevel();
+        host.Get<Zarnaby.Core.GameController>().Score = 1_500_000_000;
+        host.Get<PinataManager>().currentPinata!.GetComponent<PinataController>()!.Amount = int.MaxValue / 2;
         // New balls come out of the start point one by one.
         do Frame(); while (balls.waitingBalls > 0);
     }

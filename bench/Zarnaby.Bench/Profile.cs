@@ -49,7 +49,26 @@ static class Profile
             s.tweens.Update(TimeState.fixedStep, TimeState.fixedStep);
             tweens += Stopwatch.GetTimestamp() - t2;
         }
+        static string World(nkast.Aether.Physics2D.Dynamics.World w)
+        {
+            var kinds = w.BodyList.GroupBy(b => (b.BodyType, b.IsBullet, b.Enabled, b.FixtureList.Count)).Select(g => $"{g.Key.BodyType}{(g.Key.IsBullet ? " bullet" : "")}{(g.Key.Enabled ? "" : " off")} x{g.Count()} ({g.Key.Count} fixtures)");
+            int contacts = 0, touching = 0;
+            foreach (var c in w.ContactList) { contacts++; if (c.IsTouching) touching++; }
+            string K(nkast.Aether.Physics2D.Dynamics.Fixture f) => f.IsSensor ? "sensor" : f.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic ? (f.Shape.Radius > 0.3f ? "pinata" : "ball") : f.Body.BodyType.ToString();
+            var pairs = new Dictionary<string, int>();
+            foreach (var c in w.ContactList)
+            {
+                var a = K(c.FixtureA); var b = K(c.FixtureB);
+                var key = string.CompareOrdinal(a, b) < 0 ? a + "-" + b : b + "-" + a;
+                pairs[key] = pairs.GetValueOrDefault(key) + 1;
+            }
+            return string.Join(", ", kinds) + $"; contacts {contacts}, touching {touching}: " + string.Join(", ", pairs.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"));
+        }
+        Console.WriteLine("game world: " + World(s.physics.aether));
+        Console.WriteLine("bare world: " + World(bare.world));
         var bm = game.ballManager;
+        Console.WriteLine($"behaviours: {list.Count}, with a per-frame callback: {list.Count(b => b.hasUpdate || b.hasLateUpdate)}, of those enabled: {list.Count(b => (b.hasUpdate || b.hasLateUpdate) && b.isEnabledNow)}; by kind: "
+            + string.Join(", ", list.Where(b => (b.hasUpdate || b.hasLateUpdate) && b.isEnabledNow).GroupBy(b => b.GetType().Name).Select(g => $"{g.Key} {g.Count()}")));
         Console.WriteLine("game frames by sub-steps: " + string.Join(", ", subs.Select((c, i) => (c, i)).Where(x => x.c > 0).Select(x => $"{x.i}: {x.c}")));
         Console.WriteLine($"per game frame: paddle touches {bm.paddleTouches / (double)(2 * frames + 600):0.0}, ball contacts {bm.ballContacts / (double)(2 * frames + 600):0.0}");
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;

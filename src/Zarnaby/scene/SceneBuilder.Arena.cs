@@ -226,7 +226,8 @@ public sealed partial class SceneBuilder
             var rb = go.AddComponent<Rigidbody2D>();
             rb.bodyType = BodyKind.Dynamic;
             rb.drag = 0.5f;
-            rb.isBullet = true;
+            // Not a bullet: a sub-step moves a ball less than the pinata's width, so every strike
+            // meets it anyway, and continuous collision against a crowd of balls is dear.
             var circle = go.AddComponent<CircleCollider2D>();
             circle.radius = pinataRadius;
             circle.offset = new Vector2(0, -pinataDrop);
