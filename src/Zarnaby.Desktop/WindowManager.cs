@@ -46,6 +46,9 @@ public sealed class WindowManager
         return new Point(1920, 1080);
     }
 
+    /// <summary>Whether the window opens in full screen (at a size known only once it is open).</summary>
+    public bool startsFullscreen => fullscreen;
+
     public void ApplyStartSize(bool startFullscreen)
     {
         fullscreen |= startFullscreen;

@@ -14,7 +14,8 @@ namespace Zarnaby.Desktop;
 /// The window: builds the scene, steps it at a fixed 1/60 s, feeds it input, draws it
 /// letterboxed at the window's real pixel size, and maps focus and closing onto it. While the
 /// window is in the background the simulation keeps its pace but only a few frames are drawn.
-/// The scene is built, and the fonts read, on another core while MonoGame opens the window.
+/// The scene is built, the fonts read and the first frame's pictures painted on another core
+/// while MonoGame opens the window.
 /// </summary>
 public sealed class ZarnabyGame : Game
 {
@@ -42,18 +43,58 @@ public sealed class ZarnabyGame : Game
     volatile bool exitRequested;
     bool closed;
     readonly Func<PlatformServices, Scene> buildScene;
-    readonly Task<(Scene scene, Fonts fonts)> preparing;
-    readonly WindowControl windowControl;
+    readonly Preparation preparation;
+
+    /// <summary>
+    /// What start-up does off the window's thread: the fonts read, the audio device opened, the
+    /// scene built and started, and the first frame's pictures painted, while MonoGame opens the
+    /// window and its graphics device. None of it needs either.
+    /// </summary>
+    sealed class Preparation
+    {
+        public required Task<(Scene scene, FrameRenderer renderer)> work;
+        public required WindowControl control;
+        public required GamepadHaptics haptics;
+        public required Func<PlatformServices, Scene> build;
+        /// <summary>The back buffer's size, once the window manager knows it (none in full screen).</summary>
+        public readonly TaskCompletionSource<Point?> firstSize = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    static Preparation Begin(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene> buildScene)
+    {
+        var control = new WindowControl();
+        var haptics = new GamepadHaptics { log = options.verbose ? log : null };
+        var fonts = Task.Run(() => Fonts.Load(log));
+        Preparation? prep = null;
+        var work = Task.Run(() =>
+        {
+            var audio = DesktopAudio.Create(log);
+            var services = DesktopServices.Create(options, data, log, audio, haptics, control);
+            var built = buildScene(services);
+            built.Start();
+            log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
+            var drawer = new FrameRenderer(log, fonts.GetAwaiter().GetResult()) { hoverHints = options.frames == null };
+            if (prep!.firstSize.Task.GetAwaiter().GetResult() is { } size) drawer.Prepare(built, size.X, size.Y);
+            return (built, drawer);
+        });
+        prep = new Preparation { work = work, control = control, haptics = haptics, build = buildScene };
+        return prep;
+    }
 
     /// <param name="buildScene">Builds the scene; the game's own scene unless a preview tool brings another.</param>
     public ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene>? buildScene = null)
+        // Begun before the base constructor, which starts SDL and makes the window.
+        : this(options, data, log, clock, Begin(options, data, log, clock, buildScene ?? SceneBuilder.Build)) { }
+
+    ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Preparation prep)
     {
-        this.buildScene = buildScene ?? SceneBuilder.Build;
         this.options = options;
         this.data = data;
         this.log = log;
         this.clock = clock;
-        haptics = new GamepadHaptics { log = options.verbose ? log : null };
+        preparation = prep;
+        haptics = prep.haptics;
+        buildScene = prep.build;
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -76,18 +117,8 @@ public sealed class ZarnabyGame : Game
         Activated += (_, _) => scene?.SetFocus(true);
         Deactivated += (_, _) => scene?.SetFocus(false);
         Exiting += (_, _) => ShutdownOnce();
-        windowControl = new WindowControl(this);
-        // Nothing here needs the window or the graphics device: it runs while they are made.
-        preparing = Task.Run(() =>
-        {
-            var fonts = Fonts.Load(log);
-            var audio = DesktopAudio.Create(log);
-            var services = DesktopServices.Create(options, data, log, audio, haptics, windowControl);
-            var built = this.buildScene(services);
-            built.Start();
-            log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
-            return (built, fonts);
-        });
+        prep.control.game = this;
+        prep.firstSize.SetResult(window.startsFullscreen ? null : new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight));
     }
 
     /// <summary>A panel to open a few seconds in (--open), for screenshots.</summary>
@@ -118,9 +149,10 @@ public sealed class ZarnabyGame : Game
 
     protected override void LoadContent()
     {
-        var (built, fonts) = preparing.GetAwaiter().GetResult();
-        windowControl.TakeDeferred();
-        renderer = new FrameRenderer(GraphicsDevice, log, fonts) { hoverHints = !checkRun };
+        var (built, drawer) = preparation.work.GetAwaiter().GetResult();
+        preparation.control.TakeDeferred();
+        drawer.Attach(GraphicsDevice);
+        renderer = drawer;
         scene = built;
     }
 
@@ -174,17 +206,20 @@ public sealed class ZarnabyGame : Game
     /// The scene is built and started on another core while the window opens: what it asks of
     /// the window then waits until the window takes the scene, on the window's own thread.
     /// </remarks>
-    sealed class WindowControl(ZarnabyGame game) : IWindowControl
+    sealed class WindowControl : IWindowControl
     {
         List<Action>? deferred = new();
 
-        public bool fullscreen => game.window.isFullscreen;
+        /// <summary>The window, once it is made (the scene may be built before).</summary>
+        public ZarnabyGame? game { get; set; }
+
+        public bool fullscreen => game?.window.isFullscreen ?? false;
         public void SetFullscreen(bool on) => Run(() =>
         {
-            if (on != game.window.isFullscreen) game.window.ToggleFullscreen();
+            if (on != game!.window.isFullscreen) game.window.ToggleFullscreen();
         });
-        public void SetFrameCap(FrameCap cap) => Run(() => game.SetFrameCap(cap));
-        public void Quit() => game.RequestExit();
+        public void SetFrameCap(FrameCap cap) => Run(() => game!.SetFrameCap(cap));
+        public void Quit() => Run(() => game!.RequestExit());
 
         void Run(Action change)
         {
@@ -227,6 +262,11 @@ public sealed class ZarnabyGame : Game
             log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({report.firstFrameMs} ms since the process started)");
         if (options.frames is { } limit && framesStepped >= limit)
             log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures)}");
+        if (options.frames is { } l2 && framesStepped >= l2 && Environment.GetEnvironmentVariable("ZDUMP") != null)
+        {
+            var gi = GC.GetGCMemoryInfo();
+            log.Log($"GC heap {gi.HeapSizeBytes >> 20} MB committed {gi.TotalCommittedBytes >> 20} MB frag {gi.FragmentedBytes >> 20} MB, total alloc {GC.GetTotalAllocatedBytes() >> 20} MB, gen2 {GC.CollectionCount(2)} gen0 {GC.CollectionCount(0)}");
+        }
     }
 
     void SaveScreenshot(Scene s, string path)

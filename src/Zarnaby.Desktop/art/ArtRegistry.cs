@@ -5,6 +5,7 @@ namespace Zarnaby.Desktop.Art;
 /// <summary>
 /// Every art provider of this assembly, asked in name order; a key none of them knows, or one
 /// whose painting fails, gets the fallback candy shape so nothing is ever invisible.
+/// Pictures may be painted on several threads at once (the first frame's, at start-up).
 /// </summary>
 public sealed class ArtRegistry
 {
@@ -34,16 +35,26 @@ public sealed class ArtRegistry
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                if (reported.Add(key)) log.LogError($"Painting '{key}' failed in {provider.GetType().Name}: {e.GetType().Name}: {e.Message}");
+                if (Report(key)) log.LogError($"Painting '{key}' failed in {provider.GetType().Name}: {e.GetType().Name}: {e.Message}");
                 p = new Pixmap(width, height);
             }
         }
-        else if (reported.Add(key)) log.Log($"No art for '{key}'; drawing a stand-in");
+        else if (Report(key)) log.Log($"No art for '{key}'; drawing a stand-in");
         FallbackArt.PaintAny(key, p);
         return p;
     }
 
+    bool Report(string key)
+    {
+        lock (reported) return reported.Add(key);
+    }
+
     IArtProvider? ProviderOf(string key)
+    {
+        lock (chosen) return ChooseProvider(key);
+    }
+
+    IArtProvider? ChooseProvider(string key)
     {
         if (chosen.TryGetValue(key, out var known)) return known;
         IArtProvider? found = null;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Desktop.Art;
 
 namespace Zarnaby.Desktop.Render;
 
@@ -16,6 +17,8 @@ public readonly record struct AtlasSprite(Texture2D texture, Rectangle rect)
 /// keeps a one-texel border copied from its edge, so filtering at its rim samples the picture
 /// itself, exactly as a texture of its own would. A picture too big for a page gets its own
 /// texture. When the pages are full everything is dropped at once and the caches paint again.
+/// Before the graphics device exists the caches can be walked through the first frame
+/// (<see cref="preparing"/>): what they paint then is kept and only uploaded when first drawn.
 /// </summary>
 public sealed class Atlas : IDisposable
 {
@@ -30,14 +33,56 @@ public sealed class Atlas : IDisposable
         public int top;
     }
 
-    readonly GraphicsDevice device;
+    GraphicsDevice? device;
+    readonly Dictionary<object, (int w, int h, byte[] pixels)> prepared = new();
+    readonly List<(object key, Func<Pixmap> paint)> requests = new();
     readonly List<Page> pages = new();
     readonly List<Texture2D> own = new();
     // Pages dropped during a frame may still be drawn in it: they go at the next frame.
     readonly List<Texture2D> retired = new();
     byte[] scratch = [];
 
-    public Atlas(GraphicsDevice device) => this.device = device;
+    /// <summary>Where the textures are made; set once the window has its graphics device.</summary>
+    public void Attach(GraphicsDevice graphics) => device = graphics;
+
+    /// <summary>While true nothing is uploaded or drawn: pictures are painted and kept for later.</summary>
+    public bool preparing { get; set; }
+
+    /// <summary>
+    /// A cache's miss: while preparing, notes the picture to paint under the cache's key (and
+    /// returns no sprite); otherwise uploads the prepared pixels, or the picture painted now.
+    /// </summary>
+    public AtlasSprite Paint(object key, Func<Pixmap> paint)
+    {
+        if (preparing)
+        {
+            if (!prepared.ContainsKey(key))
+            {
+                prepared[key] = default;
+                requests.Add((key, paint));
+            }
+            return default;
+        }
+        if (prepared.Remove(key, out var ready) && ready.pixels != null) return Add(ready.w, ready.h, ready.pixels);
+        var q = paint();
+        return Add(q.width, q.height, q.ToPremultipliedBytes());
+    }
+
+    /// <summary>Paints the pictures noted while preparing, several at once.</summary>
+    public void PaintRequests()
+    {
+        var done = new (int w, int h, byte[] pixels)[requests.Count];
+        Parallel.For(0, requests.Count, i =>
+        {
+            var p = requests[i].paint();
+            done[i] = (p.width, p.height, p.ToPremultipliedBytes());
+        });
+        for (var i = 0; i < requests.Count; i++) prepared[requests[i].key] = done[i];
+        requests.Clear();
+    }
+
+    /// <summary>Pictures prepared for a first frame that turned out otherwise are let go.</summary>
+    public void DropPrepared() => prepared.Clear();
 
     /// <summary>Raised when everything was dropped; holders of sprites forget them.</summary>
     public event Action? Cleared;
@@ -49,7 +94,7 @@ public sealed class Atlas : IDisposable
     {
         if (w + 2 * pad > pageSide || h + 2 * pad > pageSide)
         {
-            var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            var tex = new Texture2D(Device, w, h, false, SurfaceFormat.Color);
             tex.SetData(pixels, 0, w * h * 4);
             own.Add(tex);
             return new AtlasSprite(tex, new Rectangle(0, 0, w, h));
@@ -78,6 +123,8 @@ public sealed class Atlas : IDisposable
         retired.Clear();
     }
 
+    GraphicsDevice Device => device ?? throw new InvalidOperationException("The atlas has no graphics device yet");
+
     (Page page, int x, int y)? Place(int w, int h)
     {
         // Shelves are a little taller than what they hold, so similar sizes share them.
@@ -101,7 +148,7 @@ public sealed class Atlas : IDisposable
             }
         }
         if (pages.Count >= maxPages) return null;
-        var fresh = new Page { texture = new Texture2D(device, pageSide, pageSide, false, SurfaceFormat.Color) };
+        var fresh = new Page { texture = new Texture2D(Device, pageSide, pageSide, false, SurfaceFormat.Color) };
         pages.Add(fresh);
         fresh.shelves.Add((0, shelfHeight, w));
         fresh.top = shelfHeight;

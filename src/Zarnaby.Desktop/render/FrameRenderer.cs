@@ -29,11 +29,11 @@ public sealed class FrameRenderer : IDisposable
     readonly MovingLines lines;
     readonly ParticleDrawer particles;
 
-    /// <param name="fonts">The loaded fonts (read from disk while the window opened).</param>
-    public FrameRenderer(GraphicsDevice device, IDebugLog log, Fonts fonts)
+    /// <summary>Made before the window has its graphics device; see <see cref="Attach"/> and <see cref="Prepare"/>.</summary>
+    public FrameRenderer(IDebugLog log, Fonts fonts)
     {
-        atlas = new Atlas(device);
-        painter = new Painter(device, atlas);
+        atlas = new Atlas();
+        painter = new Painter(atlas);
         shapes = new ShapeCache(atlas);
         var registry = new ArtRegistry(log);
         art = new ArtCache(atlas, registry);
@@ -41,7 +41,7 @@ public sealed class FrameRenderer : IDisposable
         this.fonts = fonts;
         texts = new TextDrawer(fonts);
         particles = new ParticleDrawer(shapes, art);
-        lines = new MovingLines(device, registry);
+        lines = new MovingLines(registry);
         world = new WorldDrawer(art, particles, lines);
         ui = new UiDrawer(shapes, art, gradients, texts, particles, lines);
     }
@@ -51,22 +51,44 @@ public sealed class FrameRenderer : IDisposable
     public bool hoverHints { get; set; } = true;
     public int cachedTextures => art.count + gradients.count;
 
+    /// <summary>
+    /// Walks through the first frame at the size the window will have, painting its pictures
+    /// (off the window's thread, while the window opens); they are uploaded when first drawn.
+    /// </summary>
+    public void Prepare(Scene scene, int width, int height)
+    {
+        atlas.preparing = true;
+        try { Draw(scene, width, height); }
+        finally { atlas.preparing = false; }
+        atlas.PaintRequests();
+    }
+
+    public void Attach(GraphicsDevice device)
+    {
+        atlas.Attach(device);
+        painter.Attach(device);
+    }
+
     public void Draw(Scene scene, int width, int height)
     {
         var now = scene.time.unscaledTime;
-        atlas.NextFrame();
+        var preparing = atlas.preparing;
         var reduced = scene.services.options.current.reducedMotion;
         texts.pops = !reduced;
         particles.fewer = reduced;
-        art.NextFrame();
-        gradients.NextFrame();
-        texts.NextFrame();
+        if (!preparing)
+        {
+            atlas.NextFrame();
+            art.NextFrame();
+            gradients.NextFrame();
+            texts.NextFrame();
+        }
         painter.BeginFrame(width, height);
         var lb = painter.letterbox;
         // A canvas that covers every pixel is the clear colour itself: no layer is drawn under it.
         var c = lb.canvasArea;
         var fills = c.x <= 0.5f && c.y <= 0.5f && c.right >= width - 0.5f && c.bottom >= height - 0.5f;
-        painter.device.Clear(fills ? canvasColor : bars);
+        if (!preparing) painter.device.Clear(fills ? canvasColor : bars);
         Surround(lb, now);
         if (!fills) painter.Fill(c, canvasColor);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
@@ -75,8 +97,10 @@ public sealed class FrameRenderer : IDisposable
         world.Draw(scene, painter, now);
         ui.Draw(scene, painter, behindWorld: false, now);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
+        if (preparing) return;
         HostMarks(scene, lb, now);
         painter.EndFrame();
+        atlas.DropPrepared();
     }
 
     /// <summary>

@@ -15,19 +15,21 @@ public sealed class MovingLines : IDisposable
     const int tilePx = 160;
     const float speedPx = 28f;
 
-    readonly GraphicsDevice device;
     readonly ArtRegistry registry;
+    Pixmap? painted;
     Texture2D? tile;
 
-    public MovingLines(GraphicsDevice device, ArtRegistry registry)
-    {
-        this.device = device;
-        this.registry = registry;
-    }
+    public MovingLines(ArtRegistry registry) => this.registry = registry;
 
     public void Draw(Painter painter, RectF px, XColor color, float now)
     {
-        tile ??= TextureMaker.FromPixmap(device, registry.Paint(key, tilePx, tilePx));
+        if (tile == null)
+        {
+            painted ??= registry.Paint(key, tilePx, tilePx);
+            if (painter.preparing) return;
+            tile = TextureMaker.FromPixmap(painter.device, painted);
+            painted = null;
+        }
         var shift = (int)(now * speedPx % tile.Width);
         var src = new Microsoft.Xna.Framework.Rectangle(-shift, 0, (int)MathF.Ceiling(px.width), (int)MathF.Ceiling(px.height));
         painter.DrawTiled(tile, px, color, src);

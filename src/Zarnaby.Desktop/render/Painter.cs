@@ -82,18 +82,25 @@ public sealed class Painter : IDisposable, IFontStashRenderer
     Rectangle clip, full;
     bool wrap;
 
-    public Painter(GraphicsDevice device, Atlas atlas)
+    public Painter(Atlas atlas)
     {
-        this.device = device;
-        batch = new SpriteBatch(device);
         this.atlas = atlas;
         atlas.Cleared += () => whiteSprite = null;
     }
 
-    public GraphicsDevice device { get; }
+    /// <summary>Set once the window has its graphics device.</summary>
+    public void Attach(GraphicsDevice graphics)
+    {
+        device = graphics;
+        batch = new SpriteBatch(graphics);
+    }
+
+    public GraphicsDevice device { get; private set; } = null!;
     GraphicsDevice IFontStashRenderer.GraphicsDevice => device;
-    readonly SpriteBatch batch;
+    SpriteBatch? batch;
     readonly Atlas atlas;
+    /// <summary>A walk through a frame before the device exists, to paint its pictures: nothing is drawn.</summary>
+    public bool preparing => atlas.preparing;
     AtlasSprite? whiteSprite;
 
     /// <summary>A white texel, for flat colour.</summary>
@@ -134,6 +141,7 @@ public sealed class Painter : IDisposable, IFontStashRenderer
 
     public void Fill(RectF px, XColor color)
     {
+        if (preparing) return;
         var w = white;
         Add(w.texture, new Vector2(px.x, px.y), w.rect, color, 0f, Vector2.Zero, new Vector2(px.width, px.height), SpriteEffects.None);
     }
@@ -198,6 +206,7 @@ public sealed class Painter : IDisposable, IFontStashRenderer
 
     void Add(Texture2D texture, Vector2 position, Rectangle source, XColor color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
     {
+        if (preparing) return;
         if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0) return;
         var box = Bounds(position, source, rotation, origin, scale);
         var c = clip;
@@ -249,6 +258,7 @@ public sealed class Painter : IDisposable, IFontStashRenderer
     /// <summary>Draws the collected sprites, run by run.</summary>
     public void EndFrame()
     {
+        if (batch == null) return;
         var begun = false;
         Key current = default;
         foreach (var r in runs)
@@ -274,7 +284,7 @@ public sealed class Painter : IDisposable, IFontStashRenderer
 
     public void Dispose()
     {
-        batch.Dispose();
+        batch?.Dispose();
         scissorOn.Dispose();
     }
 }

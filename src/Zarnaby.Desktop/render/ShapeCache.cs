@@ -26,7 +26,7 @@ public sealed class ShapeCache
         atlas.Cleared += () => { slices.Clear(); arcs.Clear(); particles.Clear(); };
     }
 
-    AtlasSprite Upload(Pixmap p) => atlas.Add(p.width, p.height, p.ToPremultipliedBytes());
+
 
     /// <summary>Steps of a radial bar: its ring is painted per step, not per value.</summary>
     public const int arcSteps = 72;
@@ -50,12 +50,16 @@ public sealed class ShapeCache
             Kind.Border => Math.Max(r, w) + 1,
             _ => r + 2 * w + 1,
         };
-        s = new Slice(Upload(PaintSlice(kind, r, w, corner)), corner);
-        slices[(kind, r, w)] = s;
+        s = new Slice(Miss(kind, r, w, corner), corner);
+        if (!atlas.preparing) slices[(kind, r, w)] = s;
         return s;
     }
 
-    // Apart from Get: its lambdas capture, and a capturing method allocates on every call, cached or not.
+    // Misses apart from the lookups: a lambda's capture allocates on every call of its method, cached or not.
+    AtlasSprite Miss(Kind kind, int r, int w, int corner) => atlas.Paint((this, kind, r, w), () => PaintSlice(kind, r, w, corner));
+    AtlasSprite ArcMiss(int size, int thickness, int step) => atlas.Paint((this, size, thickness, step), () => PaintArc(size, thickness, step));
+    AtlasSprite ParticleMiss(string name) => atlas.Paint((this, name), () => PaintParticle(name));
+
     static Pixmap PaintSlice(Kind kind, int r, int w, int corner)
     {
         var n = corner * 2 + 2;
@@ -87,21 +91,33 @@ public sealed class ShapeCache
         thicknessPx = Math.Clamp(thicknessPx, 1, sizePx / 2);
         step = Math.Clamp(step, 0, arcSteps);
         if (arcs.TryGetValue((sizePx, thicknessPx, step), out var tex)) return tex;
+        tex = ArcMiss(sizePx, thicknessPx, step);
+        if (!atlas.preparing) arcs[(sizePx, thicknessPx, step)] = tex;
+        return tex;
+    }
+
+    static Pixmap PaintArc(int sizePx, int thicknessPx, int step)
+    {
         var p = new Pixmap(sizePx, sizePx);
         var c = sizePx / 2f;
         var ring = Pixmap.Ring(c, c, c - thicknessPx / 2f - 0.5f, thicknessPx);
         var sweep = step / (float)arcSteps * MathF.PI * 2f;
         if (step >= arcSteps) p.Fill(ring, white);
         else if (step > 0) p.Fill(Pixmap.Intersect(ring, Pixmap.Sector(c, c, sweep)), white);
-        tex = Upload(p);
-        arcs[(sizePx, thicknessPx, step)] = tex;
-        return tex;
+        return p;
     }
 
     /// <summary>Particle shapes: "dot" (soft), "disc", "spark", "paper", "star", "ring".</summary>
     public AtlasSprite Particle(string name)
     {
         if (particles.TryGetValue(name, out var tex)) return tex;
+        tex = ParticleMiss(name);
+        if (!atlas.preparing) particles[name] = tex;
+        return tex;
+    }
+
+    static Pixmap PaintParticle(string name)
+    {
         Pixmap p;
         switch (name)
         {
@@ -135,8 +151,6 @@ public sealed class ShapeCache
                 p.Fill(Pixmap.Circle(32, 32, 30), white, 1.5f);
                 break;
         }
-        tex = Upload(p);
-        particles[name] = tex;
-        return tex;
+        return p;
     }
 }

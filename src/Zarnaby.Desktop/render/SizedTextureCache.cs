@@ -83,13 +83,17 @@ public abstract class SizedTextureCache<TKey> where TKey : notnull
             return best.texture;
         }
         waiting.Remove((key, w, h));
-        var p = Paint(key, w, h);
-        var entry = new Entry { texture = atlas.Add(p.width, p.height, p.ToPremultipliedBytes()), width = w, height = h, lastUsed = frame };
+        var sprite = Miss(key, w, h);
+        if (atlas.preparing) return sprite;
+        var entry = new Entry { texture = sprite, width = w, height = h, lastUsed = frame };
         exact[(key, w, h)] = entry;
         if (list == null) byKey[key] = list = new List<Entry>();
         list.Add(entry);
         return entry.texture;
     }
+
+    // Apart from Get, whose hits would pay for the lambda's capture too.
+    AtlasSprite Miss(TKey key, int w, int h) => atlas.Paint((this, key, w, h), () => Paint(key, w, h));
 
     // A size asked for in several consecutive frames is worth painting.
     bool Settled(TKey key, int w, int h)

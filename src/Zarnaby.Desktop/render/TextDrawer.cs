@@ -69,7 +69,7 @@ public sealed class TextDrawer
     /// </param>
     public void Draw(Painter painter, Text text, RectF box, float pxPerUnit, float uiScale, float alpha, Color tint, float now)
     {
-        if (text.text.Length == 0 || alpha <= 0.004f || box.width <= 0 || box.height <= 0 || uiScale <= 0.01f) return;
+        if (painter.preparing || text.text.Length == 0 || alpha <= 0.004f || box.width <= 0 || box.height <= 0 || uiScale <= 0.01f) return;
         var system = text.bold ? fonts.bold : fonts.regular;
         if (system == null) return;
         var size = text.fontSizeOverride > 0 ? text.fontSizeOverride : text.fontSize;

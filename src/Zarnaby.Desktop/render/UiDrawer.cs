@@ -63,10 +63,11 @@ public sealed partial class UiDrawer
         }
         focusedArea = null;
         hoveredShortcut = null;
-        TrackPopups(scene, now);
+        // A walk to paint the first frame's pictures leaves no trace of popups seen.
+        if (!painter.preparing) TrackPopups(scene, now);
         scene.ui.Collect(nodes, belowOverlay);
         DrawNodes(painter, nodes, now);
-        DrawClosingPopups(painter, now);
+        if (!painter.preparing) DrawClosingPopups(painter, now);
         scene.ui.Collect(nodes, overlay);
         DrawNodes(painter, nodes, now);
     }

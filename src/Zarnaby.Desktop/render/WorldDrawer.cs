@@ -44,9 +44,11 @@ public sealed class WorldDrawer
         var cam = scene.mainCamera;
         if (cam == null) return;
         Gather(scene);
-        frame++;
+        // A walk to paint the first frame's pictures sees nothing appear.
+        var preparing = painter.preparing;
+        if (!preparing) frame++;
         var reach = jump + fastest * Math.Clamp(now - lastDraw, 0f, 1f);
-        lastDraw = now;
+        if (!preparing) lastDraw = now;
         var lb = painter.letterbox;
         var pxPerWorld = cam.canvasPerWorld * lb.scale;
         var shake = cam.shakeOffset;
@@ -58,7 +60,7 @@ public sealed class WorldDrawer
             var canvas = cam.WorldToCanvas(new System.Numerics.Vector2(pos.X - shake.X, pos.Y - shake.Y));
             var centre = lb.CanvasToWindow(canvas);
             var scale = t.lossyScale;
-            var pop = Appear(r, pos, now, reach);
+            var pop = preparing ? 1f : Appear(r, pos, now, reach);
             var w = r.size.X * MathF.Abs(scale.X) * pxPerWorld * pop;
             var h = r.size.Y * MathF.Abs(scale.Y) * pxPerWorld * pop;
             if (w < 0.5f || h < 0.5f) continue;
