@@ -138,6 +138,7 @@ public sealed class GameController : Behaviour
         Time.targetFrameRate = 60;
         SaveLoad.Load();
         SaveLoadCollection.Load();
+        SaveBounds.NoFutureStamp(SaveLoad.savedGame, scene.clock.Now);
         if (!isFirstLanuchSaved)
         {
             isFirstLanuchSaved = true;

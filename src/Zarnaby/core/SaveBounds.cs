@@ -70,6 +70,23 @@ static class SaveBounds
         return s;
     }
 
+    /// <summary>
+    /// A stamp after now (a clock that was wrong, an edited file) would keep the offline income at
+    /// nothing until the clock caught up: it is brought to now, and the income counts from there.
+    /// </summary>
+    public static void NoFutureStamp(GameState s, DateTime now)
+    {
+        if (s.lastOfflineIncomeDateTime <= now) return;
+        RecordFile.log?.Log($"Saved lastOfflineIncomeDateTime {s.lastOfflineIncomeDateTime:o} is after now ({now:o}); offline income counts from now");
+        s.lastOfflineIncomeDateTime = now;
+    }
+
+    /// <summary>
+    /// One collectable comes with a burst at most; no play gathers a million of one kind. A larger
+    /// count (an edited file) would only feed loops that sell one at a time.
+    /// </summary>
+    public const int maxCollectableCount = 1_000_000;
+
     /// <summary>Negative values take the initial value, values above the bound the bound.</summary>
     static int Bound(string field, int stored, int initial, int max)
     {
@@ -124,7 +141,7 @@ static class SaveBounds
         c.bgStatuses = Fit(nameof(c.bgStatuses), c.bgStatuses, GameStateCollection.NewStatuses());
         c.diamondsCount = Bound(nameof(c.diamondsCount), c.diamondsCount, 0, int.MaxValue);
         c.rebirthDiamondsPaid = Bound(nameof(c.rebirthDiamondsPaid), c.rebirthDiamondsPaid, 0, int.MaxValue);
-        NoNegatives(c.collectableCounts);
+        Counts(c.collectableCounts);
         KnownStatuses(c.bgStatuses);
         return c;
     }
@@ -138,17 +155,26 @@ static class SaveBounds
         return fresh;
     }
 
-    static void NoNegatives(List<int> counts)
+    static void Counts(List<int> counts)
     {
-        int repaired = 0, first = -1;
+        int negative = 0, first = -1, above = 0, firstAbove = -1;
         for (var i = 0; i < counts.Count; i++)
         {
-            if (counts[i] >= 0) continue;
-            if (repaired++ == 0) first = i;
-            counts[i] = 0;
+            if (counts[i] < 0)
+            {
+                if (negative++ == 0) first = i;
+                counts[i] = 0;
+            }
+            else if (counts[i] > maxCollectableCount)
+            {
+                if (above++ == 0) firstAbove = i;
+                counts[i] = maxCollectableCount;
+            }
         }
-        if (repaired > 0)
-            RecordFile.log?.LogError($"Saved collectableCounts held {repaired} negative entries, the first at {first}; using 0 for them");
+        if (negative > 0)
+            RecordFile.log?.LogError($"Saved collectableCounts held {negative} negative entries, the first at {first}; using 0 for them");
+        if (above > 0)
+            RecordFile.log?.LogError($"Saved collectableCounts held {above} entries above its bound {maxCollectableCount}, the first at {firstAbove}; using {maxCollectableCount}");
     }
 
     static void KnownStatuses(List<int> statuses)

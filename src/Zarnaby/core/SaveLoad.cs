@@ -49,6 +49,9 @@ static class RecordFile
     /// <summary>When a save last reached the disk (the game's clock); null before the first.</summary>
     public static DateTime? lastSavedAt { get; private set; }
 
+    // Files the disk refused at their last write.
+    static readonly HashSet<string> refusing = new(StringComparer.Ordinal);
+
     // The text last handed to the writer for each file: what the autosave compares against.
     static readonly Dictionary<string, string> handedOver = new(StringComparer.Ordinal);
 
@@ -86,12 +89,14 @@ static class RecordFile
             savedCount++;
             lastSavedAt = clock.Now;
             log?.Log("Game saved");
+            if (refusing.Remove(name)) log?.Log($"{r.path} is written again");
         }
         else
         {
-            // The previous file stays intact; the autosave tries again with the next change.
+            // The previous file stays intact; the autosave tries again with the next change, and
+            // a disk that stays full says so once, not at every try.
             handedOver.Remove(name);
-            log?.LogError($"Could not write {r.path}: {r.error}");
+            if (refusing.Add(name)) log?.LogError($"Could not write {r.path}: {r.error}; the last save stays, and saving goes on when the disk takes it");
         }
     }
 
@@ -105,6 +110,7 @@ static class RecordFile
         RecordFile.writer.delivered = OnWritten;
         untrusted.Clear();
         handedOver.Clear();
+        refusing.Clear();
         savedCount = 0;
         // Until this run saves, the main file says when the game last reached the disk.
         var main = PathOf(SaveLoad.fileName);

@@ -14,6 +14,7 @@ sealed class JsonLinesSink
     readonly string path;
     readonly IDebugLog? log;
     readonly IClock clock;
+    bool refusing;
 
     public JsonLinesSink(string dataDir, string fileName, IDebugLog? log, IClock? clock)
     {
@@ -43,12 +44,16 @@ sealed class JsonLinesSink
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            if (refusing) (log ?? Scene.Current?.log)?.Log($"{path} takes events again");
+            refusing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Without a log of its own the sink reports to the running scene's.
-            (log ?? Scene.Current?.log)?.LogError($"Could not append to {path}: {e.Message}");
+            // Without a log of its own the sink reports to the running scene's, once per outage:
+            // events come several a second.
+            if (!refusing) (log ?? Scene.Current?.log)?.LogError($"Could not append to {path}: {e.Message}; events are dropped until it can");
+            refusing = true;
             return false;
         }
     }

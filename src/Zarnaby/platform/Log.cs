@@ -69,6 +69,12 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     public int errorCount { get; private set; }
     public bool debug => verbose;
 
+    // While the disk refuses the log (full, gone), lines go to standard error only and the file is
+    // tried again every few seconds.
+    const long retryMilliseconds = 5000;
+    long retryAt;
+    bool refused;
+
     void Open()
     {
         try
@@ -76,10 +82,10 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             writer = null;
-            Console.Error.WriteLine($"Log file unavailable ({e.Message}); logging to standard error only");
+            Refused(e);
         }
     }
 
@@ -89,13 +95,47 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
         {
             var stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
             if (verbose) Console.Error.WriteLine(stamped);
-            if (writer == null) return;
+            if (writer == null)
+            {
+                if (Environment.TickCount64 < retryAt) return;
+                Open();
+                if (writer == null) return;
+            }
             try
             {
+                if (refused)
+                {
+                    writer.WriteLine($"{stamped} (the log could not be written for a while; lines of that time went to standard error)");
+                    refused = false;
+                }
                 writer.WriteLine(stamped);
                 if (writer.BaseStream.Length > maxBytes) Roll();
             }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or NotSupportedException)
+            {
+                Drop(writer);
+                writer = null;
+                Refused(e);
+            }
+        }
+    }
+
+    void Refused(Exception e)
+    {
+        retryAt = Environment.TickCount64 + retryMilliseconds;
+        if (refused) return;
+        refused = true;
+        Console.Error.WriteLine($"zarnaby: the log {path} cannot be written ({e.Message}); the game goes on and the log resumes when the disk takes it");
+    }
+
+    // A writer whose last line the disk refused still holds it: closing would try again and throw.
+    static void Drop(StreamWriter? w)
+    {
+        if (w == null) return;
+        try { w.Dispose(); }
+        catch (Exception e) when (e is IOException or NotSupportedException)
+        {
+            try { w.BaseStream.Dispose(); } catch (Exception inner) when (inner is IOException or NotSupportedException) { }
         }
     }
 
@@ -108,13 +148,13 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
 
     void Roll()
     {
-        writer?.Dispose();
-        try { File.Move(path, path + ".1", overwrite: true); } catch (IOException) { }
+        Drop(writer);
+        try { File.Move(path, path + ".1", overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         Open();
     }
 
     public void Dispose()
     {
-        lock (gate) { writer?.Dispose(); writer = null; }
+        lock (gate) { Drop(writer); writer = null; }
     }
 }

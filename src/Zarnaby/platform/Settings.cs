@@ -22,6 +22,7 @@ public sealed class JsonIntSettings : IIntSettings
     readonly IDebugLog log;
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly bool readOnly;
+    bool refusing;
 
     /// <param name="readOnly">Reads the file and never writes or moves it (a look at another copy's directory).</param>
     public JsonIntSettings(string path, IDebugLog log, IClock clock, bool readOnly = false)
@@ -67,10 +68,17 @@ public sealed class JsonIntSettings : IIntSettings
     void Flush()
     {
         if (readOnly) return;
-        try { AtomicFile.Write(path, JsonSerializer.Serialize(values)); }
+        try
+        {
+            AtomicFile.Write(path, JsonSerializer.Serialize(values));
+            if (refusing) log.Log($"Settings are written to {path} again");
+            refusing = false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.LogError($"Settings could not be written to {path}: {e.Message}");
+            // The values live on in memory; the next change writes them all. Said once per outage.
+            if (!refusing) log.LogError($"Settings could not be written to {path}: {e.Message}");
+            refusing = true;
         }
     }
 }

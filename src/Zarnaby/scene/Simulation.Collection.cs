@@ -12,6 +12,7 @@ namespace Zarnaby.SceneSetup;
 public sealed partial class Simulation
 {
     int collectablesSold;
+    const int maxSalesPerSecond = 20;
     int backgroundsBought;
 
     partial void CollectionPlayer()
@@ -21,8 +22,10 @@ public sealed partial class Simulation
         if (collection == null) return;
 
         var collect = collection.collectDiamondsPanel?.transform.Find("Card/ButtonCollect")?.gameObject.GetComponent<Button>();
+        // As many sales a second as a quick player clicks, however many the save holds.
+        var sales = 0;
         for (var kind = 0; kind < collection.collectables.Count && collect != null; kind++)
-            while (collection.collectableCounts[kind] > 0)
+            while (collection.collectableCounts[kind] > 0 && sales++ < maxSalesPerSecond)
             {
                 collection.SellCollectable(kind);
                 if (!collect.Click()) break;

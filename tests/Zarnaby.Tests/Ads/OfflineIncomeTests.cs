@@ -70,6 +70,25 @@ public class OfflineIncomeTests
     }
 
     [Fact]
+    public void A_stamp_from_the_future_is_brought_to_now_and_the_income_counts_from_there()
+    {
+        // Three days ahead: a clock that was set wrong when the game last collected.
+        using var host = Returning(-3 * 1440);
+        Assert.Equal(host.clock.Now, SaveLoad.savedGame.lastOfflineIncomeDateTime, TimeSpan.FromSeconds(1));
+        Assert.True(host.log.Contains("offline income counts from now"));
+        host.Run(1.2f);
+        Assert.False(Shown(host));
+
+        host.clockFollowsFrames = false;
+        host.clock.Advance(TimeSpan.FromDays(1));
+        host.Focus(false);
+        host.Focus(true);
+        host.Step();
+        Assert.True(Shown(host));
+        Assert.Equal("58", AmountText(host));
+    }
+
+    [Fact]
     public void A_fresh_game_shows_no_panel_and_starts_counting_from_its_start()
     {
         using var host = AdsKit.Host();

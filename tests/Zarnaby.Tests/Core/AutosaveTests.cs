@@ -92,13 +92,16 @@ public class AutosaveTests
         host.services.saveWriter.Flush();
         host.Step();
         Assert.Equal(10, SavedDiamonds(host));
-        Assert.True(host.log.errorCount >= 2);
-        Assert.Contains(host.log.errors, e => e.Contains("No space left on device"));
+        // Once per file while the disk stays full, not at every try.
+        Assert.InRange(host.log.errorCount, 2, SaveRecords.all.Count);
+        Assert.Equal(host.log.errorCount, host.log.errors.Distinct().Count());
+        Assert.All(host.log.errors, e => Assert.Contains("No space left on device", e));
 
         full = false;
         host.Run(15.1f);
         host.services.saveWriter.Flush();
         Assert.Equal(11, SavedDiamonds(host));
+        Assert.True(host.log.Contains("is written again"));
         Assert.True(host.Get<GameController>().Score > 0);
     }
 }

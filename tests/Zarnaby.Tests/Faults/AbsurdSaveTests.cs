@@ -169,6 +169,35 @@ public class AbsurdSaveTests
         }, host.log.errors);
     }
 
+    [Fact]
+    public void The_largest_collectable_count_is_bounded_and_a_simulate_that_sells_finishes_with_the_play()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var stored = new GameStateCollection();
+            stored.collectableCounts[2] = int.MaxValue;
+            stored.collectableCounts[7] = 3;
+            SaveFiles.Write(SaveFiles.CollectionPath(dir), stored);
+
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["--seconds", "5", "--buy", "cheapest", "--data-dir", dir], output, TextWriter.Null));
+            var summary = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
+            // Twenty sales a simulated second at most, the bounded count minus those sold left over.
+            var sold = summary.GetProperty("collectablesSold").GetInt32();
+            Assert.InRange(sold, 20, 5 * 20);
+            Assert.Equal(1, summary.GetProperty("errors").GetInt32());
+            Assert.Contains("above its bound 1000000", summary.GetProperty("firstErrors")[0].GetString());
+            var after = SaveFiles.Read<GameStateCollection>(SaveFiles.CollectionPath(dir)).collectableCounts;
+            Assert.Equal(SaveBounds.maxCollectableCount + 3 - sold, after[2] + after[7]);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>A late game as play leaves it: prices of several upgrades long out of reach, levels granted by videos beyond.</summary>
     internal static GameState LateGame() => new(new DateTime(2024, 2, 1, 8, 30, 0))
     {
