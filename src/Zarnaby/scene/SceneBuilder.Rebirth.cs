@@ -61,7 +61,7 @@ public sealed partial class SceneBuilder
         rebirth.keptText = UiFactory.Label(card, "Kept", new RectF(40, 640, 780, 130), "", 38, Theme.mint);
 
         var confirm = UiFactory.Button(card, "ConfirmButton", new RectF(230, 830, 400, 140), Theme.pink, "REBIRTH", rebirth.Confirm, 54);
-        confirm.shortcut = "Enter";
+        // No key: Enter collects bonuses, and a popup that opens by itself must not take that press for a rebirth.
         labels.Add(confirm.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "REBIRTH", "重生", "重生");
         rebirth.popup = root;
         root.SetActive(false);
