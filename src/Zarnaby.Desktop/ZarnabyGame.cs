@@ -153,6 +153,8 @@ public sealed class ZarnabyGame : Game
         preparation.control.TakeDeferred();
         drawer.Attach(GraphicsDevice);
         renderer = drawer;
+        // Touches placed the pointer on purpose: its key hints belong in the picture.
+        if (touches != null) drawer.hoverHints = true;
         scene = built;
     }
 

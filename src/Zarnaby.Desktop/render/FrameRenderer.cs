@@ -47,7 +47,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public UiDrawer ui { get; }
-    /// <summary>Key hints over the hovered button; off in screenshot runs, where the pointer just rests somewhere.</summary>
+    /// <summary>Key hints over the hovered button; off in screenshot runs, where the pointer just rests somewhere, unless touches placed it.</summary>
     public bool hoverHints { get; set; } = true;
     public int cachedTextures => art.count + gradients.count;
 

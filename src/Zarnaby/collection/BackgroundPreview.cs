@@ -26,10 +26,15 @@ public sealed class BackgroundPreview : Behaviour
     /// <summary>The background previewed now, or -1.</summary>
     public int previewed { get; private set; } = -1;
 
+    int previewedStatus = -1;
+
     protected internal override void LateUpdate()
     {
         var index = Hovered();
-        if (index != previewed) Show(index);
+        // A press buys or chooses the hovered one: its caption follows.
+        var status = index >= 0 && controller != null && index < controller.statuses.Count ? controller.statuses[index] : -1;
+        if (index != previewed || status != previewedStatus) Show(index);
+        previewedStatus = status;
     }
 
     int Hovered()
@@ -71,7 +76,8 @@ public sealed class BackgroundPreview : Behaviour
             };
         var button = controller.buttons[index].GetComponent<RectTransform>()!.canvasRect;
         var rt = root.GetComponent<RectTransform>()!;
-        rt.rect = rt.rect with { y = button.center.Y > (upperY + lowerY) / 2f + rt.rect.height / 2f ? upperY : lowerY };
+        // Above the button when it fits there, else below it; either way the button stays in sight.
+        rt.rect = rt.rect with { y = button.y >= upperY + rt.rect.height + 4f ? upperY : lowerY };
         root.SetActive(true);
     }
 }

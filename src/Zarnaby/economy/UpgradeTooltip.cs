@@ -46,6 +46,7 @@ public sealed class UpgradeTooltip : Behaviour
     internal static readonly Words affordableNow = new("Affordable now", "现在就能购买", "現在就能購買");
     internal static readonly Words affordableIn = new("Affordable in {0} at {1} / min", "按每分钟 {1}，{0}后可购买", "按每分鐘 {1}，{0}後可購買");
     internal static readonly Words noIncome = new("Not affordable yet, and no income this minute", "暂时买不起，目前没有收入", "暫時買不起，目前沒有收入");
+    internal static readonly Words outOfReach = new("Out of reach: the price is past the largest score", "无法购买：价格超出分数上限", "無法購買：價格超出分數上限");
     internal static readonly Words forVideo = new("This level: free for a video", "本级：观看视频免费获得", "本級：觀看影片免費獲得");
     internal static readonly Words complete = new("Complete: every level bought", "已满级", "已滿級");
 
@@ -102,7 +103,8 @@ public sealed class UpgradeTooltip : Behaviour
         var affordLine = maxed ? F(complete)
             : marked ? F(forVideo)
             : UpgradePrice.IsSellable(price) && score >= price ? F(affordableNow)
-            : rate <= 0 || !UpgradePrice.IsSellable(price) ? F(noIncome)
+            : !UpgradePrice.IsSellable(price) || price == int.MaxValue ? F(outOfReach)
+            : rate <= 0 ? F(noIncome)
             : F(affordableIn, Durations.Format((price - (double)score) / rate * 60.0, lang), ShortNumber.Show((long)Math.Round(rate)));
         if (next != null) next.text = maxed ? "" : nextLine;
         if (milestone != null) milestone.text = maxed ? "" : milestoneLine;

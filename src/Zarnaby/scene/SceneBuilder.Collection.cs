@@ -218,14 +218,15 @@ public sealed partial class SceneBuilder
 
     void BuildBackgroundPreview(BackgroundController bg, GameObject panel)
     {
-        const float w = 760f, h = w * 705f / 1080f;
+        const float w = 620f, h = w * 705f / 1080f;
         var preview = scene.Create("BackgroundPreview").AddComponent<BackgroundPreview>();
         preview.controller = bg;
         preview.local = local;
         preview.upperY = 230f;
-        preview.lowerY = Layout.height - 230f - h - 90f;
-        var root = UiFactory.Rect(panel, "Preview", new RectF((Layout.width - w) / 2, preview.upperY, w, h + 90f));
-        var frame = UiFactory.Panel(root, "Frame", new RectF(-10, -10, w + 20, h + 100), Theme.panel, 36f);
+        // Its caption stays clear of the message line (from y 1540).
+        preview.lowerY = 1530f - h - 80f;
+        var root = UiFactory.Rect(panel, "Preview", new RectF((Layout.width - w) / 2, preview.upperY, w, h + 80f));
+        var frame = UiFactory.Panel(root, "Frame", new RectF(-10, -10, w + 20, h + 90), Theme.panel, 36f);
         frame.raycastTarget = false;
         frame.borderColor = Theme.gold;
         frame.borderWidth = 5f;
@@ -234,7 +235,7 @@ public sealed partial class SceneBuilder
         picture.gameObject.AddComponent<Gradient>();
         preview.picture = picture;
         preview.pattern = BackgroundPattern(picture.gameObject, new RectF(0, 0, w, h), -1);
-        preview.caption = UiFactory.Label(root, "Caption", new RectF(20, h + 6, w - 40, 74), "", 44, Theme.text);
+        preview.caption = UiFactory.Label(root, "Caption", new RectF(20, h + 6, w - 40, 64), "", 40, Theme.text);
         preview.root = root;
         root.SetActive(false);
     }
