@@ -246,6 +246,11 @@ public sealed class ZarnabyGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         var last = options.frames is { } limit && framesStepped >= limit;
         if (last && options.screenshot != null) SaveScreenshot(s, options.screenshot);
+        else if (options.screenshot != null && screenshotEvery > 0 && framesStepped % screenshotEvery == 0 && framesStepped != lastSequenceShot)
+        {
+            lastSequenceShot = framesStepped;
+            SaveScreenshot(s, Path.ChangeExtension(options.screenshot, null) + "-" + framesStepped.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        }
         stats?.BeginDraw();
         renderer.Draw(s, pp.BackBufferWidth, pp.BackBufferHeight);
         stats?.EndDraw();
@@ -270,6 +275,11 @@ public sealed class ZarnabyGame : Game
             log.Log($"GC heap {gi.HeapSizeBytes >> 20} MB committed {gi.TotalCommittedBytes >> 20} MB frag {gi.FragmentedBytes >> 20} MB, total alloc {GC.GetTotalAllocatedBytes() >> 20} MB, gen2 {GC.CollectionCount(2)} gen0 {GC.CollectionCount(0)}");
         }
     }
+
+    // ZARNABY_SCREENSHOT_EVERY=N beside --screenshot FILE.png: every N-th frame of the run goes to
+    // FILE-<frame>.png too, so motion (balls bouncing off one another) shows as a sequence.
+    readonly int screenshotEvery = int.TryParse(Environment.GetEnvironmentVariable("ZARNABY_SCREENSHOT_EVERY"), out var every) && every > 0 ? every : 0;
+    int lastSequenceShot = -1;
 
     void SaveScreenshot(Scene s, string path)
     {

@@ -45,6 +45,19 @@ public static class ShortNumber
 
     public static string FormatToK(int num)
     {
+        // A score and the best score it just raised ask for the same number in a row.
+        if (num == lastNumber && lastText != null) return lastText;
+        var text = Compute(num);
+        lastNumber = num;
+        lastText = text;
+        return text;
+    }
+
+    [ThreadStatic] static int lastNumber;
+    [ThreadStatic] static string? lastText;
+
+    static string Compute(int num)
+    {
         if (num < 0) return "inf";
         if (num == 0) return "0";
         var f = (float)num;

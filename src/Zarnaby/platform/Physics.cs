@@ -169,9 +169,8 @@ public sealed class PhysicsWorld
         if (fa.IsSensor || fb.IsSensor || !contact.Enabled) return;
         var ta = fa.Body.BodyType;
         var tb = fb.Body.BodyType;
-        // Two moving bodies neither crush each other nor stick to each other for long.
-        if (ta == BodyType.Dynamic && tb == BodyType.Dynamic) return;
-        var mayCrush = preventCrushing && (ta == BodyType.Kinematic ? tb == BodyType.Dynamic : tb == BodyType.Kinematic && ta == BodyType.Dynamic);
+        var bothDynamic = ta == BodyType.Dynamic && tb == BodyType.Dynamic;
+        var mayCrush = preventCrushing && (bothDynamic || (ta == BodyType.Kinematic ? tb == BodyType.Dynamic : tb == BodyType.Kinematic && ta == BodyType.Dynamic));
         var mayBounce = bounceThreshold < AetherSettings.VelocityThreshold && contact.Restitution > 0f;
         var va = fa.Body.LinearVelocity;
         var vb = fb.Body.LinearVelocity;
@@ -179,7 +178,7 @@ public sealed class PhysicsWorld
         if (mayBounce && !mayCrush && (vb.X - va.X) * (vb.X - va.X) + (vb.Y - va.Y) * (vb.Y - va.Y) <= bounceThreshold * bounceThreshold) return;
         if (!mayCrush && !mayBounce) return;
         contact.GetWorldManifold(out var normal, out _);
-        if (mayCrush && IsCrush(fa.Body, fb.Body, normal, contact))
+        if (mayCrush && (bothDynamic ? IsSqueeze(fa.Body, fb.Body, normal, contact) : IsCrush(fa.Body, fb.Body, normal, contact)))
         {
             contact.Enabled = false;
             return;
@@ -192,15 +191,16 @@ public sealed class PhysicsWorld
 
     // The manifold normal points from A to B. A kinematic body driving into a dynamic one that is
     // pressed against another non-dynamic body on its far side lets it through.
-    static bool IsCrush(Body a, Body b, AVec normal, Contact contact)
+    // Two moving bodies overlapping (a fast ball meets another within one sub-step, or the heavy
+    // pinata drives into one): when either is pressed against a wall or a paddle on the side away
+    // from the other, the two pass through each other, since separating them would push that one
+    // into the wall.
+    static bool IsSqueeze(Body a, Body b, AVec normal, Contact contact) =>
+        IsPressed(b, normal, contact) || IsPressed(a, -normal, contact);
+
+    // Whether dyn touches a non-dynamic body that lies ahead of it along push.
+    static bool IsPressed(Body dyn, AVec push, Contact contact)
     {
-        Body dyn, kin;
-        AVec push;
-        if (a.BodyType == BodyType.Kinematic && b.BodyType == BodyType.Dynamic) { kin = a; dyn = b; push = normal; }
-        else if (b.BodyType == BodyType.Kinematic && a.BodyType == BodyType.Dynamic) { kin = b; dyn = a; push = -normal; }
-        else return false;
-        var vk = kin.LinearVelocity;
-        if (vk.X * push.X + vk.Y * push.Y <= 0f) return false;
         for (var edge = dyn.ContactList; edge != null; edge = edge.Next)
         {
             var c = edge.Contact;
@@ -211,6 +211,18 @@ public sealed class PhysicsWorld
             if (push.X * other.X + push.Y * other.Y < -0.5f) return true;
         }
         return false;
+    }
+
+    static bool IsCrush(Body a, Body b, AVec normal, Contact contact)
+    {
+        Body dyn, kin;
+        AVec push;
+        if (a.BodyType == BodyType.Kinematic && b.BodyType == BodyType.Dynamic) { kin = a; dyn = b; push = normal; }
+        else if (b.BodyType == BodyType.Kinematic && a.BodyType == BodyType.Dynamic) { kin = b; dyn = a; push = -normal; }
+        else return false;
+        var vk = kin.LinearVelocity;
+        if (vk.X * push.X + vk.Y * push.Y <= 0f) return false;
+        return IsPressed(dyn, push, contact);
     }
 
     void ApplySlowBounces()
