@@ -81,7 +81,11 @@ public sealed class Statistics : Behaviour
         return s.chartMinute;
     }
 
-    /// <summary>Score per minute of the last hour, oldest first; the last entry is the minute under way.</summary>
+    /// <summary>
+    /// Score per minute of the last hour, oldest first. The last entry is the last sixty seconds
+    /// (the minute under way and the rest of the one before), so a minute just begun does not
+    /// read as a fall.
+    /// </summary>
     public void Chart(float[] into)
     {
         var now = Advance();
@@ -91,6 +95,7 @@ public sealed class Statistics : Behaviour
             var minute = now - (n - 1 - i);
             into[i] = minute < 0 || n - 1 - i >= GameStatistics.chartMinutes ? 0f : record.scorePerMinute[(int)(minute % GameStatistics.chartMinutes)];
         }
+        if (n >= 2) into[n - 1] += into[n - 2] * (float)(1.0 - played % 60.0 / 60.0);
     }
 
     /// <summary>Score per minute over the last five minutes of play (fewer early on).</summary>

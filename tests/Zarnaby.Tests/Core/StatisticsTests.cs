@@ -53,6 +53,10 @@ public class StatisticsTests
         game.Score += 600;
         host.Run(61f);
         game.Score += 120;
+        // A minute just begun still counts the end of the one before: the line does not fall.
+        stats.Chart(chart);
+        Assert.Equal(600f, chart[^2]);
+        Assert.Equal(120 + 600 * (1 - stats.played % 60 / 60), chart[^1], 1);
         host.Run(120f);
         game.Score += 30;
         stats.Chart(chart);
