@@ -70,22 +70,7 @@ public sealed class BackgroundController : Behaviour
             var go = Instantiate(bGbuttonPrefab, scrollViewContent);
             var b = go.GetComponent<BGButton>() ?? go.AddComponent<BGButton>();
             b.index = i;
-            var from = backgrounds[i].GetComponent<Gradient>();
-            var to = go.GetComponent<Gradient>();
-            if (from != null && to != null)
-            {
-                to.color1 = from.color1;
-                to.color2 = from.color2;
-                to.horizontal = from.horizontal;
-            }
-            // The button wears its background's pattern too, so the two read as one at a glance.
-            var pattern = go.transform.Find("Pattern")?.gameObject.GetComponent<Image>();
-            var shown = backgrounds[i].transform.Find("Pattern")?.gameObject.GetComponent<Image>();
-            if (pattern != null)
-            {
-                pattern.sprite = shown?.sprite;
-                pattern.color = shown?.color ?? Color.clear;
-            }
+            WearLook(backgrounds[i], go);
             b.selected = go.transform.Find("Selected")?.gameObject;
             b.fade = go.transform.Find("Fade")?.gameObject;
             b.gems = go.transform.Find("GemsAmountHolder")?.gameObject;
@@ -93,6 +78,27 @@ public sealed class BackgroundController : Behaviour
             var index = i;
             go.GetComponent<Button>()?.AddListener(() => BGButtonPressed(index));
             bgButtons.Add(go);
+        }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="to"/> the look of a background: its two gradient colours and
+    /// direction, and its pattern (the child "Pattern"), so a button or a preview reads as it.
+    /// </summary>
+    public static void WearLook(GameObject background, GameObject to)
+    {
+        var from = background.GetComponent<Gradient>();
+        if (from != null && to.GetComponent<Gradient>() is { } g)
+        {
+            g.color1 = from.color1;
+            g.color2 = from.color2;
+            g.horizontal = from.horizontal;
+        }
+        var shown = background.transform.Find("Pattern")?.gameObject.GetComponent<Image>();
+        if (to.transform.Find("Pattern")?.gameObject.GetComponent<Image>() is { } pattern)
+        {
+            pattern.sprite = shown?.sprite;
+            pattern.color = shown?.color ?? Color.clear;
         }
     }
 

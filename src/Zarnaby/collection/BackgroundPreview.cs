@@ -13,8 +13,8 @@ public sealed class BackgroundPreview : Behaviour
     public BackgroundController? controller;
     public LocalizationManager? local;
     public GameObject? root;
+    /// <summary>The large picture; it carries a gradient and a child "Pattern".</summary>
     public Image? picture;
-    public Image? pattern;
     public Text? caption;
     /// <summary>Where the preview stands when the hovered button is in the lower or the upper half.</summary>
     public float upperY, lowerY;
@@ -51,21 +51,7 @@ public sealed class BackgroundPreview : Behaviour
         previewed = index;
         if (root == null || controller == null) return;
         if (index < 0 || index >= controller.backgrounds.Count) { root.SetActive(false); return; }
-        var bg = controller.backgrounds[index];
-        var from = bg.GetComponent<Gradient>();
-        var to = picture?.GetComponent<Gradient>();
-        if (from != null && to != null)
-        {
-            to.color1 = from.color1;
-            to.color2 = from.color2;
-            to.horizontal = from.horizontal;
-        }
-        var shownPattern = bg.transform.Find("Pattern")?.gameObject.GetComponent<Image>();
-        if (pattern != null)
-        {
-            pattern.sprite = shownPattern?.sprite;
-            pattern.color = shownPattern?.color ?? Color.clear;
-        }
+        if (picture != null) BackgroundController.WearLook(controller.backgrounds[index], picture.gameObject);
         var lang = local?.lang ?? "en";
         if (caption != null)
             caption.text = controller.statuses[index] switch

@@ -234,7 +234,7 @@ public sealed partial class SceneBuilder
         picture.raycastTarget = false;
         picture.gameObject.AddComponent<Gradient>();
         preview.picture = picture;
-        preview.pattern = BackgroundPattern(picture.gameObject, new RectF(0, 0, w, h), -1);
+        BackgroundPattern(picture.gameObject, new RectF(0, 0, w, h), -1);
         preview.caption = UiFactory.Label(root, "Caption", new RectF(20, h + 6, w - 40, 64), "", 40, Theme.text);
         preview.root = root;
         root.SetActive(false);
