@@ -73,7 +73,9 @@ public sealed class ZarnabyGame : Game
             var built = buildScene(services);
             built.Start();
             log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
-            var drawer = new FrameRenderer(log, fonts.GetAwaiter().GetResult()) { hoverHints = options.frames == null };
+            var loaded = fonts.GetAwaiter().GetResult();
+            loaded.PrepareFor(built);
+            var drawer = new FrameRenderer(log, loaded) { hoverHints = options.frames == null };
             if (prep!.firstSize.Task.GetAwaiter().GetResult() is { } size) drawer.Prepare(built, size.X, size.Y);
             return (built, drawer);
         });
@@ -268,7 +270,7 @@ public sealed class ZarnabyGame : Game
         if (report.Presented())
             log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({report.firstFrameMs} ms since the process started)");
         if (options.frames is { } limit && framesStepped >= limit)
-            log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures)}");
+            log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures, renderer?.textureBytes ?? 0)}");
         if (options.frames is { } l2 && framesStepped >= l2 && Environment.GetEnvironmentVariable("ZDUMP") != null)
         {
             var gi = GC.GetGCMemoryInfo();

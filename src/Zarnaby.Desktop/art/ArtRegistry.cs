@@ -36,6 +36,7 @@ public sealed class ArtRegistry
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 if (Report(key)) log.LogError($"Painting '{key}' failed in {provider.GetType().Name}: {e.GetType().Name}: {e.Message}");
+                p.Release();
                 p = new Pixmap(width, height);
             }
         }

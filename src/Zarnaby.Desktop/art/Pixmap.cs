@@ -2,18 +2,30 @@ namespace Zarnaby.Desktop.Art;
 
 /// <summary>
 /// A CPU picture (straight RGBA floats) with anti-aliased shapes drawn from signed distances.
-/// Coordinates are pixels, y down. Shapes blend source-over.
+/// Coordinates are pixels, y down. Shapes blend source-over. Its floats come from a shared
+/// pool: <see cref="Release"/> gives them back once the picture is uploaded, so painting makes
+/// no garbage of its own.
 /// </summary>
 public sealed class Pixmap
 {
     public readonly int width, height;
-    readonly float[] px; // r, g, b, a per pixel
+    float[] px; // r, g, b, a per pixel
 
     public Pixmap(int width, int height)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        px = new float[this.width * this.height * 4];
+        var n = this.width * this.height * 4;
+        px = System.Buffers.ArrayPool<float>.Shared.Rent(n);
+        Array.Clear(px, 0, n);
+    }
+
+    /// <summary>Returns the pixels to the pool; the picture is empty afterwards.</summary>
+    public void Release()
+    {
+        if (px.Length == 0) return;
+        System.Buffers.ArrayPool<float>.Shared.Return(px);
+        px = [];
     }
 
     public readonly record struct Rgba(float r, float g, float b, float a = 1f)
@@ -89,15 +101,22 @@ public sealed class Pixmap
     public byte[] ToPremultipliedBytes()
     {
         var bytes = new byte[width * height * 4];
-        for (var i = 0; i < width * height; i++)
+        for (var y = 0; y < height; y++) RowBytes(y, bytes, y * width * 4);
+        return bytes;
+    }
+
+    /// <summary>One row as premultiplied RGBA bytes, written from <paramref name="at"/>.</summary>
+    public void RowBytes(int y, byte[] into, int at)
+    {
+        var i0 = y * width;
+        for (var i = i0; i < i0 + width; i++, at += 4)
         {
             var a = Math.Clamp(px[i * 4 + 3], 0f, 1f);
-            bytes[i * 4] = (byte)(Math.Clamp(px[i * 4], 0f, 1f) * a * 255f + 0.5f);
-            bytes[i * 4 + 1] = (byte)(Math.Clamp(px[i * 4 + 1], 0f, 1f) * a * 255f + 0.5f);
-            bytes[i * 4 + 2] = (byte)(Math.Clamp(px[i * 4 + 2], 0f, 1f) * a * 255f + 0.5f);
-            bytes[i * 4 + 3] = (byte)(a * 255f + 0.5f);
+            into[at] = (byte)(Math.Clamp(px[i * 4], 0f, 1f) * a * 255f + 0.5f);
+            into[at + 1] = (byte)(Math.Clamp(px[i * 4 + 1], 0f, 1f) * a * 255f + 0.5f);
+            into[at + 2] = (byte)(Math.Clamp(px[i * 4 + 2], 0f, 1f) * a * 255f + 0.5f);
+            into[at + 3] = (byte)(a * 255f + 0.5f);
         }
-        return bytes;
     }
 
     // ---- distance functions (negative inside) ----

@@ -22,7 +22,7 @@ public readonly record struct AtlasSprite(Texture2D texture, Rectangle rect)
 /// </summary>
 public sealed class Atlas : IDisposable
 {
-    const int pageSide = 1024;
+    const int pageHeight = 1024;
     const int maxPages = 8;
     const int pad = 1;
 
@@ -34,7 +34,7 @@ public sealed class Atlas : IDisposable
     }
 
     GraphicsDevice? device;
-    readonly Dictionary<object, (int w, int h, byte[] pixels)> prepared = new();
+    readonly Dictionary<object, Pixmap?> prepared = new();
     readonly List<(object key, Func<Pixmap> paint)> requests = new();
     readonly List<Page> pages = new();
     readonly List<Texture2D> own = new();
@@ -63,50 +63,69 @@ public sealed class Atlas : IDisposable
             }
             return default;
         }
-        if (prepared.Remove(key, out var ready) && ready.pixels != null) return Add(ready.w, ready.h, ready.pixels);
-        var q = paint();
-        return Add(q.width, q.height, q.ToPremultipliedBytes());
+        return Add(prepared.Remove(key, out var ready) && ready != null ? ready : paint());
     }
 
     /// <summary>Paints the pictures noted while preparing, several at once.</summary>
     public void PaintRequests()
     {
-        var done = new (int w, int h, byte[] pixels)[requests.Count];
-        Parallel.For(0, requests.Count, i =>
-        {
-            var p = requests[i].paint();
-            done[i] = (p.width, p.height, p.ToPremultipliedBytes());
-        });
+        var done = new Pixmap[requests.Count];
+        Parallel.For(0, requests.Count, i => done[i] = requests[i].paint());
         for (var i = 0; i < requests.Count; i++) prepared[requests[i].key] = done[i];
         requests.Clear();
     }
 
     /// <summary>Pictures prepared for a first frame that turned out otherwise are let go.</summary>
-    public void DropPrepared() => prepared.Clear();
+    public void DropPrepared()
+    {
+        if (prepared.Count == 0) return;
+        foreach (var p in prepared.Values) p?.Release();
+        prepared.Clear();
+    }
 
     /// <summary>Raised when everything was dropped; holders of sprites forget them.</summary>
     public event Action? Cleared;
 
     public int textureCount => pages.Count + own.Count;
 
-    /// <summary>Uploads premultiplied RGBA pixels (w x h) and returns where they went.</summary>
-    public AtlasSprite Add(int w, int h, byte[] pixels)
+    const int pageWidth = pageHeight;
+
+    public long bytes
     {
-        if (w + 2 * pad > pageSide || h + 2 * pad > pageSide)
+        get
+        {
+            long n = 0;
+            foreach (var p in pages) n += 4L * p.texture.Width * p.texture.Height;
+            foreach (var t in own) n += 4L * t.Width * t.Height;
+            return n;
+        }
+    }
+
+    /// <summary>Uploads a picture, gives its pixels back to the pool and returns where it went.</summary>
+    public AtlasSprite Add(Pixmap picture)
+    {
+        try { return Place(picture); }
+        finally { picture.Release(); }
+    }
+
+    AtlasSprite Place(Pixmap picture)
+    {
+        var (w, h) = (picture.width, picture.height);
+        if (w + 2 * pad > pageWidth || h + 2 * pad > pageHeight)
         {
             var tex = new Texture2D(Device, w, h, false, SurfaceFormat.Color);
-            tex.SetData(pixels, 0, w * h * 4);
+            tex.SetData(picture.ToPremultipliedBytes());
             own.Add(tex);
             return new AtlasSprite(tex, new Rectangle(0, 0, w, h));
         }
-        var spot = Place(w + 2 * pad, h + 2 * pad);
+        var spot = Shelf(w + 2 * pad, h + 2 * pad);
         if (spot == null)
         {
             Clear();
-            spot = Place(w + 2 * pad, h + 2 * pad)!;
+            spot = Shelf(w + 2 * pad, h + 2 * pad)!;
         }
         var (page, x, y) = spot.Value;
-        Upload(page.texture, x, y, w, h, pixels);
+        Upload(page.texture, x, y, picture);
         return new AtlasSprite(page.texture, new Rectangle(x + pad, y + pad, w, h));
     }
 
@@ -125,7 +144,7 @@ public sealed class Atlas : IDisposable
 
     GraphicsDevice Device => device ?? throw new InvalidOperationException("The atlas has no graphics device yet");
 
-    (Page page, int x, int y)? Place(int w, int h)
+    (Page page, int x, int y)? Shelf(int w, int h)
     {
         // Shelves are a little taller than what they hold, so similar sizes share them.
         var shelfHeight = (h + 7) / 8 * 8;
@@ -134,13 +153,13 @@ public sealed class Atlas : IDisposable
             for (var i = 0; i < page.shelves.Count; i++)
             {
                 var s = page.shelves[i];
-                if (s.height >= h && s.height <= shelfHeight + 8 && s.x + w <= pageSide)
+                if (s.height >= h && s.height <= shelfHeight + 8 && s.x + w <= page.texture.Width)
                 {
                     page.shelves[i] = s with { x = s.x + w };
                     return (page, s.x, s.y);
                 }
             }
-            if (page.top + shelfHeight <= pageSide)
+            if (page.top + shelfHeight <= pageHeight && w <= page.texture.Width)
             {
                 page.shelves.Add((page.top, shelfHeight, w));
                 page.top += shelfHeight;
@@ -148,7 +167,7 @@ public sealed class Atlas : IDisposable
             }
         }
         if (pages.Count >= maxPages) return null;
-        var fresh = new Page { texture = new Texture2D(Device, pageSide, pageSide, false, SurfaceFormat.Color) };
+        var fresh = new Page { texture = new Texture2D(Device, pageWidth, pageHeight, false, SurfaceFormat.Color) };
         pages.Add(fresh);
         fresh.shelves.Add((0, shelfHeight, w));
         fresh.top = shelfHeight;
@@ -156,21 +175,21 @@ public sealed class Atlas : IDisposable
     }
 
     // The picture with its edge texels repeated one texel outwards.
-    void Upload(Texture2D texture, int x, int y, int w, int h, byte[] pixels)
+    void Upload(Texture2D texture, int x, int y, Pixmap picture)
     {
+        var (w, h) = (picture.width, picture.height);
         var pw = w + 2 * pad;
         var ph = h + 2 * pad;
         var need = pw * ph * 4;
         if (scratch.Length < need) scratch = new byte[need];
         for (var py = 0; py < ph; py++)
         {
-            var sy = Math.Clamp(py - pad, 0, h - 1);
             var row = py * pw * 4;
-            Buffer.BlockCopy(pixels, sy * w * 4, scratch, row + pad * 4, w * 4);
+            picture.RowBytes(Math.Clamp(py - pad, 0, h - 1), scratch, row + pad * 4);
             for (var k = 0; k < pad; k++)
             {
-                Buffer.BlockCopy(pixels, sy * w * 4, scratch, row + k * 4, 4);
-                Buffer.BlockCopy(pixels, (sy * w + w - 1) * 4, scratch, row + (pad + w + k) * 4, 4);
+                Buffer.BlockCopy(scratch, row + pad * 4, scratch, row + k * 4, 4);
+                Buffer.BlockCopy(scratch, row + (pad + w - 1) * 4, scratch, row + (pad + w + k) * 4, 4);
             }
         }
         texture.SetData(0, new Rectangle(x, y, pw, ph), scratch, 0, need);

@@ -51,6 +51,9 @@ public sealed class FrameRenderer : IDisposable
     public bool hoverHints { get; set; } = true;
     public int cachedTextures => art.count + gradients.count;
 
+    /// <summary>Bytes of the textures the pictures and the glyphs live in.</summary>
+    public long textureBytes => atlas.bytes + fonts.textureBytes;
+
     /// <summary>
     /// Walks through the first frame at the size the window will have, painting its pictures
     /// (off the window's thread, while the window opens); they are uploaded when first drawn.

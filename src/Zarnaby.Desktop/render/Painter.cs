@@ -104,7 +104,14 @@ public sealed class Painter : IDisposable, IFontStashRenderer
     AtlasSprite? whiteSprite;
 
     /// <summary>A white texel, for flat colour.</summary>
-    public AtlasSprite white => whiteSprite ??= atlas.Add(1, 1, [255, 255, 255, 255]);
+    public AtlasSprite white => whiteSprite ??= atlas.Add(WhiteTexel());
+
+    static Zarnaby.Desktop.Art.Pixmap WhiteTexel()
+    {
+        var p = new Zarnaby.Desktop.Art.Pixmap(1, 1);
+        p.Fill(static (_, _) => -1f, new Zarnaby.Desktop.Art.Pixmap.Rgba(1, 1, 1));
+        return p;
+    }
     /// <summary>Size of what is drawn into (the back buffer or a render target).</summary>
     public Point target { get; private set; }
     public Letterbox letterbox { get; private set; }

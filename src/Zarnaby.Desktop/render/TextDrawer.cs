@@ -134,6 +134,7 @@ public sealed class TextDrawer
     {
         var system = fonts.bold;
         if (system == null || s.Length == 0) return;
+        fonts.Prepare(s);
         var font = system.GetFont(Math.Clamp((int)MathF.Round(px), minPx, maxPx));
         var size = font.MeasureString(s);
         font.DrawText(painter, s, centre, color, 0f, new Vector2(size.X / 2f, font.LineHeight / 2f));
@@ -146,6 +147,7 @@ public sealed class TextDrawer
         if (ReferenceEquals(l.text, text.text) && l.requested == requested && l.bold == text.bold && l.fit == text.bestFit
             && MathF.Abs(l.boxW - box.width) < 0.5f && MathF.Abs(l.boxH - box.height) < 0.5f && l.font != null)
             return l;
+        fonts.Prepare(text.text);
         l.text = text.text;
         l.requested = requested;
         l.bold = text.bold;

@@ -9,6 +9,7 @@ public static class TextureMaker
     {
         var tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
         tex.SetData(p.ToPremultipliedBytes());
+        p.Release();
         return tex;
     }
 }
