@@ -14,8 +14,8 @@ public static class Rebirth
     /// <summary>The level from which a rebirth is offered.</summary>
     public const int minLevel = 50;
 
-    /// <summary>Stars = level² ÷ starDivisor (rounded down): 15 at level 50, 62 at 100, 140 at 150, 403 at 254.</summary>
-    public const int starDivisor = 160;
+    /// <summary>Stars = level² ÷ starDivisor (rounded down): 71 at level 50, 140 at 70, 285 at 100, 1843 at 254.</summary>
+    public const int starDivisor = 35;
 
     /// <summary>Each star multiplies the score per hit by this.</summary>
     public const double starFactor = 1.01;
@@ -24,10 +24,11 @@ public static class Rebirth
     public const int diamondDivisor = 5;
 
     /// <summary>
-    /// Stars that make the multiplier four times what it was (1.01^140 ≈ 4.03): from here the game
-    /// suggests a rebirth. A score per hit four times higher takes a run to the same level in about
-    /// 60% of the time once videos are watched (less the higher the multiplier already is), since
-    /// bonuses and bursts, which it does not multiply, pay much of an early run.
+    /// Stars that make the multiplier four times what it was (1.01^140 ≈ 4.03), which a run gains
+    /// from level 70: from there the game suggests a rebirth. Four times the score per hit takes the
+    /// next run there in about 60% of the time, not a quarter, since bonuses and bursts, which it
+    /// does not multiply, pay much of a run. A player who never watches a video reaches level 70
+    /// in about 28 game hours, one who watches every video in well under one.
     /// </summary>
     public const int offerStars = 140;
 

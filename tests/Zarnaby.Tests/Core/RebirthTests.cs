@@ -102,16 +102,16 @@ public class RebirthTests
         var c = SaveLoadCollection.savedGame;
         Assert.Equal(2, c.collectableCounts[3]);
         Assert.Equal(BGStatus.CHOSEN, c.bgStatuses[4]);
-        // Gained: 100² ÷ 160 = 62 stars, 100 ÷ 5 = 20 diamonds.
-        Assert.Equal((1, 62, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        // Gained: 100² ÷ 35 = 285 stars, 100 ÷ 5 = 20 diamonds.
+        Assert.Equal((1, 285, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
         Assert.Equal(27, c.diamondsCount);
-        Assert.Equal(Math.Pow(1.01, 62), game.rebirthMultiplier, 9);
+        Assert.Equal(Math.Pow(1.01, 285), game.rebirthMultiplier, 9);
         var events = ((RecordingAnalytics)host.services.analytics!).events.Where(e => e.name == "Rebirth").ToList();
-        Assert.Equal("100 62", Assert.Single(events).parameters is { } p ? p["level"] + " " + p["stars"] : null);
+        Assert.Equal("100 285", Assert.Single(events).parameters is { } p ? p["level"] + " " + p["stars"] : null);
         var r = Rebirth(host);
         Assert.True(r.starsBadge!.activeInHierarchy);
-        Assert.Equal("62", r.starsText!.text);
-        Assert.Equal("x1.85", r.multiplierText!.text);
+        Assert.Equal("285", r.starsText!.text);
+        Assert.Equal("x17.0", r.multiplierText!.text);
         Assert.False(r.rebirthButton!.activeSelf);
         var stats = host.Get<StatisticsPanel>();
         stats.Refresh();
@@ -119,7 +119,7 @@ public class RebirthTests
 
         // Both files hold the new run, and a relaunch reads the same.
         var onDisk = SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path));
-        Assert.Equal((0, 0, 1, 62), (onDisk.lastScore, onDisk.level, onDisk.rebirths, onDisk.rebirthStars));
+        Assert.Equal((0, 0, 1, 285), (onDisk.lastScore, onDisk.level, onDisk.rebirths, onDisk.rebirthStars));
         var cOnDisk = SaveFiles.Read<GameStateCollection>(SaveFiles.CollectionPath(host.data.path));
         Assert.Equal((27, 20), (cOnDisk.diamondsCount, cOnDisk.rebirthDiamondsPaid));
         Assert.Equal(0, host.log.errorCount);
@@ -150,8 +150,8 @@ public class RebirthTests
             Assert.True(r.popup.activeSelf);
             Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
             var level = host.Get<LevelingController>().Level;
-            Assert.Contains($"+{level * level / 160} stars", r.gainedText!.text);
-            Assert.Contains("x1.00 » x1.1", r.gainedText.text);
+            Assert.Contains($"+{level * level / 35} stars", r.gainedText!.text);
+            Assert.Contains("x1.00 » x2.0", r.gainedText.text);
             Assert.Contains($"+{level / 5} diamonds", r.gainedText.text);
             Assert.Contains($"score 2.15T, level {level}", r.resetText!.text);
             // Closed, it stays closed for the rest of the run.
@@ -164,8 +164,8 @@ public class RebirthTests
     }
 
     [Theory]
-    [InlineData(149, false)]
-    [InlineData(150, true)]
+    [InlineData(69, false)]
+    [InlineData(70, true)]
     public void The_popup_offers_the_rebirth_from_the_level_that_makes_the_multiplier_four_times_higher(int level, bool offered)
     {
         using var host = Host(LateRun(level: level, score: 1000));
