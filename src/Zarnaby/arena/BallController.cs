@@ -52,7 +52,7 @@ public sealed class BallController : Behaviour
         var game = manager.game;
         if (game != null)
         {
-            game.Score = ScoreMath.SaturatingAdd(game.Score, game.HitGain());
+            game.AddHitScore(game.HitGain());
             game.vibro?.VibrateLight();
         }
         manager.paddleTouches++;

@@ -60,15 +60,8 @@ public sealed class GameController : Behaviour
         {
             if (!isInitScore && value > score)
             {
-                ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, value - (long)score);
                 Statistics.Instance?.ScoreEarned(value - (long)score);
-                if (isSetLevelSlider)
-                {
-                    leveling?.SetLevelSliderValue();
-                    leveling?.CheckIfLevelUp(scoreForLeveling);
-                    isSetLevelSlider = false;
-                    Tween.DelayedCall(gameObject, 0.1f, openLevelSlider);
-                }
+                FillLevelBar(value - (long)score);
             }
             score = value;
             SaveLoad.savedGame.lastScore = value;
@@ -110,7 +103,30 @@ public sealed class GameController : Behaviour
     public void IncScore()
     {
         lastHitGain = HitGain();
-        Score = ScoreMath.SaturatingAdd(score, lastHitGain);
+        AddHitScore(lastHitGain);
+    }
+
+    /// <summary>
+    /// Adds a hit's score. Past a rebirth, what the score's ceiling cuts off still fills the level
+    /// bar: a large multiplier reaches the ceiling within a few levels, and the run would otherwise
+    /// stand still there. A game never reborn keeps the ceiling as it always was.
+    /// </summary>
+    public void AddHitScore(long gain)
+    {
+        var cut = (long)score + gain - int.MaxValue;
+        if (cut > 0 && !isInitScore && SaveLoad.savedGame.rebirths > 0) FillLevelBar(Math.Min(cut, gain));
+        Score = ScoreMath.SaturatingAdd(score, gain);
+    }
+
+    // A gain on the level bar; at most every 0.1 s it is drawn and may bring a level.
+    void FillLevelBar(long gain)
+    {
+        ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, gain);
+        if (!isSetLevelSlider) return;
+        leveling?.SetLevelSliderValue();
+        leveling?.CheckIfLevelUp(scoreForLeveling);
+        isSetLevelSlider = false;
+        Tween.DelayedCall(gameObject, 0.1f, openLevelSlider);
     }
 
     /// <summary>What the last <see cref="IncScore"/> earned: the pinata loses as many hit points.</summary>

@@ -39,6 +39,9 @@ public static class Rebirth
 
     public static int StarsFor(int level) => level < minLevel ? 0 : (int)Math.Min(maxStars, (long)level * level / starDivisor);
 
+    /// <summary>The stars a rebirth at this level adds to those owned: none past <see cref="maxStars"/>.</summary>
+    public static int StarsGained(int owned, int level) => (int)Math.Max(0, Math.Min(maxStars, (long)owned + StarsFor(level)) - owned);
+
     public static int DiamondsFor(int level) => level < minLevel ? 0 : level / diamondDivisor;
 
     /// <summary>The lasting multiplier on the score per hit: 1.01 to the power of the stars.</summary>
@@ -72,7 +75,7 @@ public static class Rebirth
             isTutorialOn = old.isTutorialOn,
             firstLaunchDateTime = old.firstLaunchDateTime,
             rebirths = (int)Math.Min(maxRebirths, old.rebirths + 1L),
-            rebirthStars = (int)Math.Min(maxStars, (long)old.rebirthStars + StarsFor(level)),
+            rebirthStars = old.rebirthStars + StarsGained(old.rebirthStars, level),
             rebirthDiamonds = ScoreMath.SaturatingAdd(old.rebirthDiamonds, DiamondsFor(level)),
         };
         return next;

@@ -74,7 +74,7 @@ public sealed class RebirthController : Behaviour
                 ceilingOffered = true;
                 ShowPopup(ceilingTitleWords);
             }
-            else if (!fourfoldOffered && Rebirth.StarsFor(leveling!.Level) >= Rebirth.offerStars)
+            else if (!fourfoldOffered && Rebirth.StarsGained(SaveLoad.savedGame.rebirthStars, leveling!.Level) >= Rebirth.offerStars)
             {
                 fourfoldOffered = true;
                 ShowPopup(offerTitleWords);
@@ -115,7 +115,7 @@ public sealed class RebirthController : Behaviour
         shownLevel = level;
         var s = SaveLoad.savedGame;
         var c = CultureInfo.InvariantCulture;
-        var stars = Rebirth.StarsFor(level);
+        var stars = Rebirth.StarsGained(s.rebirthStars, level);
         var now = Rebirth.Multiplier(s.rebirthStars);
         var next = Rebirth.Multiplier(s.rebirthStars + stars);
         if (gainedText != null)
@@ -143,7 +143,7 @@ public sealed class RebirthController : Behaviour
         isPending = false;
         restarting = true;
         var level = leveling!.Level;
-        var stars = Rebirth.StarsFor(level);
+        var stars = Rebirth.StarsGained(SaveLoad.savedGame.rebirthStars, level);
         AnalyticsState.Instance?.LogEvent("Rebirth", new Dictionary<string, string>
         {
             ["level"] = level.ToString(CultureInfo.InvariantCulture),

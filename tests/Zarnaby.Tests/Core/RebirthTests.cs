@@ -194,6 +194,35 @@ public class RebirthTests
         Assert.Equal(int.MaxValue, game.Score);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void At_the_ceiling_only_a_reborn_game_keeps_filling_the_level_bar(int rebirths, bool levels)
+    {
+        var run = LateRun(level: 30, score: int.MaxValue);
+        // A bar a little short of level 31 (2 × 32³), and a multiplier that gives every hit hundreds.
+        run.scoreForLeveling = 65000;
+        run.rebirths = rebirths;
+        run.rebirthStars = 500;
+        using var host = Host(run);
+        var leveling = host.Get<LevelingController>();
+        host.Run(5f);
+        Assert.Equal(int.MaxValue, host.Get<GameController>().Score);
+        Assert.Equal(levels, leveling.Level > 30);
+    }
+
+    [Fact]
+    public void Past_the_stars_bound_the_game_offers_no_fourfold_rebirth()
+    {
+        var run = LateRun(level: 200, score: 1000);
+        run.rebirths = 40;
+        run.rebirthStars = Zarnaby.Core.Rebirth.maxStars - 10;
+        using var host = Host(run);
+        host.Run(0.5f);
+        Assert.False(Rebirth(host).fourfoldOffered);
+        Assert.Equal(10, Zarnaby.Core.Rebirth.StarsGained(run.rebirthStars, 200));
+    }
+
     [Fact]
     public void A_strike_wears_the_pinata_down_by_what_it_scored()
     {
