@@ -43,6 +43,16 @@ public class SaveExportTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"lastSkinNum\":17,\"pinatasBeforeNextSkin\":1}");
     }
 
+    /// <summary>A late game exported from a directory of its own; returns the export's path.</summary>
+    string ExportedLateGame()
+    {
+        var late = Dir("late");
+        WriteLateGame(late);
+        var file = Path.Combine(root, "late.json");
+        Assert.Equal(0, Run("export-save", file, "--data-dir", late).code);
+        return file;
+    }
+
     static Dictionary<string, string> Files(string dir) =>
         Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllText);
 
@@ -102,10 +112,7 @@ public class SaveExportTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void A_bad_file_changes_nothing_and_says_why(string what, Func<string, string> damage, string reason)
     {
-        var late = Dir("late");
-        WriteLateGame(late);
-        var good = Path.Combine(root, "good.json");
-        Assert.Equal(0, Run("export-save", good, "--data-dir", late).code);
+        var good = ExportedLateGame();
         var bad = Path.Combine(root, "bad.json");
         File.WriteAllText(bad, damage(File.ReadAllText(good)));
 
@@ -122,10 +129,7 @@ public class SaveExportTests : IDisposable
     [Fact]
     public void An_import_refuses_while_the_game_runs_on_the_directory()
     {
-        var late = Dir("late");
-        WriteLateGame(late);
-        var file = Path.Combine(root, "late.json");
-        Assert.Equal(0, Run("export-save", file, "--data-dir", late).code);
+        var file = ExportedLateGame();
         var target = Dir("target");
         using (DataDirectoryLock.TryTake(target, out _))
         {
@@ -140,10 +144,7 @@ public class SaveExportTests : IDisposable
     [Fact]
     public void A_file_without_a_record_that_joined_later_imports_it_fresh()
     {
-        var late = Dir("late");
-        WriteLateGame(late);
-        var file = Path.Combine(root, "late.json");
-        Assert.Equal(0, Run("export-save", file, "--data-dir", late).code);
+        var file = ExportedLateGame();
         var log = new MemoryLog();
         SaveLoad.Bind(new DataDirectory(Dir("target")), log, new SystemClock());
         SaveRecords.Add("extra", "/extra.json", () => new GameStateCollection { diamondsCount = 9 }, c => c, () => new GameStateCollection { diamondsCount = 1 });
