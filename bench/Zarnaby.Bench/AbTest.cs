@@ -5,8 +5,11 @@ static class AbTest
 {
     public static void Run(int balls, string what, int paddles = 30)
     {
-        using var a = new GameArena(balls, paddles, 7);
-        using var b = new GameArena(balls, paddles, 7);
+        // BENCH_SPEED_LEVEL below 200: a late game's load at that speed level (energy 1.5, no booster).
+        var level = int.TryParse(Environment.GetEnvironmentVariable("BENCH_SPEED_LEVEL"), out var l) ? l : 200;
+        GameArena Arena() => level >= 200 ? new GameArena(balls, paddles, 7) : new GameArena(balls, paddles, 7, level, 1f, 1.5f);
+        using var a = Arena();
+        using var b = Arena();
         Apply(b, what);
         var ra = new List<double>();
         var rb = new List<double>();
@@ -41,6 +44,7 @@ static class AbTest
         switch (what)
         {
             case "no-pinch-guard": physics.preventCrushing = false; break;
+            case "still-paddles": g.host.Get<Zarnaby.Arena.PaddleManager>().enabled = false; break;
             case "no-presolve": physics.aether.ContactManager.PreSolve = null; break;
             case "no-callbacks": physics.aether.ContactManager.PreSolve = null; physics.aether.ContactManager.BeginContact = null; break;
             case "no-slow-bounce": physics.bounceThreshold = 1f; break;

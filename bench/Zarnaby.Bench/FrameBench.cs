@@ -87,6 +87,10 @@ static class FrameBench
                 result["gameMs" + key] = Math.Round(g, 4);
                 result["bareMs" + key] = Math.Round(b, 4);
             }
+        var (game, bare) = LateGame();
+        result["lateGameSecondsPerWallSecond"] = Math.Round(game, 1);
+        result["lateBareSecondsPerWallSecond"] = Math.Round(bare, 1);
+        result["lateGameSpeedRatio"] = Math.Round(game / bare, 3);
         var (own30, own100) = OwnAllocation();
         // The game's own, outside Aether's steps, at the heavier load (the other rides along).
         result["allocatedBytesPerFrame"] = Math.Round(Math.Max(own30, own100), 1);
@@ -103,6 +107,28 @@ static class FrameBench
             && r.BenchmarkCase.Parameters["load"] as string == load
             && r.BenchmarkCase.Parameters["speed"] as string == speed);
         return (report.ResultStatistics?.Median ?? double.NaN) / 1e6;
+    }
+
+    /// <summary>
+    /// A headless late game, 90 balls and 40 paddles at speed level 100 with the energy at 1.5
+    /// (17.7 units/s), against the bare world with the same bodies: game seconds per wall second
+    /// of each, measured alternately over five rounds (medians).
+    /// </summary>
+    public static (double game, double bare) LateGame()
+    {
+        using var game = new GameArena(90, 40, seed: 7, speedLevel: 100, booster: 1f, energy: 1.5f);
+        var bare = new BareWorld(game.Shape(), 90, game.ballSpeed, seed: 7, game.substeps);
+        var g = new List<double>();
+        var b = new List<double>();
+        for (var round = 0; round < 5; round++)
+        {
+            g.Add(Harness.Measure(game.Frame, 120, 15, 30).medianMs);
+            b.Add(Harness.Measure(bare.Frame, 120, 15, 30).medianMs);
+        }
+        g.Sort();
+        b.Sort();
+        Console.WriteLine($"late game, 90 balls, 40 paddles, {game.ballSpeed:0.0} units/s, {game.substeps} sub-step(s): game {g[2]:0.000} ms a frame, bare world {b[2]:0.000} ms");
+        return (1.0 / 60 / (g[2] / 1000), 1.0 / 60 / (b[2] / 1000));
     }
 
     /// <summary>

@@ -14,17 +14,17 @@ sealed class GameArena : IDisposable
     readonly PaddleManager paddles;
     readonly float energy;
 
-    public GameArena(int ballCount, int paddleCount, int seed, bool topSpeed = true)
+    public GameArena(int ballCount, int paddleCount, int seed, bool topSpeed = true) : this(ballCount, paddleCount, seed, topSpeed ? 200 : 0, topSpeed ? 2f : 1f, topSpeed ? 2f : 1f) { }
+
+    /// <summary>Any load: <paramref name="speedLevel"/> ball-speed upgrades, the booster and the energy held.</summary>
+    public GameArena(int ballCount, int paddleCount, int seed, int speedLevel, float booster, float energy)
     {
         host = new HeadlessHost(new HeadlessOptions { seed = seed, memorySettings = true });
         balls = host.Get<BallManager>();
         paddles = host.Get<PaddleManager>();
-        energy = topSpeed ? 2f : 1f;
-        if (topSpeed)
-        {
-            while (balls.Speed < 21.75f) balls.AddSpeed();
-            balls.speedBooster = 2f;
-        }
+        this.energy = energy;
+        for (var i = 0; i < speedLevel; i++) balls.AddSpeed();
+        balls.speedBooster = booster;
         while (paddles.paddles.Count < paddleCount) paddles.AddPaddle();
         while (balls.balls.Count < ballCount) balls.AddBall();
         // A steady late game, so the arena holds the same bodies all along (the bare world's): no

@@ -7,9 +7,10 @@ namespace Zarnaby.Bench;
 /// <summary>Where a frame's time goes: the physics step with its contacts, then each kind of behaviour.</summary>
 static class Profile
 {
-    public static void Run(int balls, int paddles = 30)
+    public static void Run(int balls, int paddles = 30, int speedLevel = 200)
     {
-        using var game = new GameArena(balls, paddles, 7);
+        // Speed level 200 is the top speed (booster and full energy); below it, a late game's 1.5 energy.
+        using var game = speedLevel >= 200 ? new GameArena(balls, paddles, 7) : new GameArena(balls, paddles, 7, speedLevel, 1f, 1.5f);
         var s = game.host.scene;
         for (var i = 0; i < 600; i++) game.Frame();
         var bare = new BareWorld(game.Shape(), balls, game.ballSpeed, 7, game.substeps);

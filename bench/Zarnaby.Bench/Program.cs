@@ -6,13 +6,13 @@ using Zarnaby.SceneSetup;
 // Frame cost of the game against a bare Aether world with the same bodies, headless speed, and
 // containment at top speed. Run in Release:
 //   dotnet run -c Release --project bench/Zarnaby.Bench -- MODE
-// frames (BenchmarkDotNet; its last line is JSON), alloc (the game's own allocations), sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
-// profile BALLS [PADDLES] (time per behaviour kind); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
+// frames (BenchmarkDotNet; its last line is JSON), alloc (the game's own allocations), late (headless late game against the bare world), sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
+// profile BALLS [PADDLES [SPEED-LEVEL]] (time per behaviour kind); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
 // (escapes across loads); ab BALLS SETTING and physics BALLS (interleaved
 // comparisons); simulate ARGS... (the simulate command itself).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
-if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 30); return 0; }
+if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 30, args.Length > 3 ? int.Parse(args[3]) : 200); return 0; }
 if (mode == "ab") { AbTest.Run(int.Parse(args[1]), args[2], args.Length > 3 ? int.Parse(args[3]) : 30); return 0; }
 if (mode == "alloc")
 {
@@ -22,6 +22,12 @@ if (mode == "alloc")
     types.Stop();
     Console.WriteLine($"the game's own bytes per frame (outside Aether's steps): {a30:0.0} at 30 balls, {a100:0.0} at 100 balls");
     foreach (var (type, bytes) in types.Top(8, 1)) Console.WriteLine($"  sampled {bytes,10:0} B  {type}");
+    return 0;
+}
+if (mode == "late")
+{
+    var (game, bare) = FrameBench.LateGame();
+    Console.WriteLine($"game seconds per wall second: game {game:0}, bare world {bare:0}, ratio {game / bare:0.000}");
     return 0;
 }
 if (mode == "physics") { PhysicsAb.Run(int.Parse(args[1])); return 0; }

@@ -164,6 +164,8 @@ public sealed class PhysicsWorld
     // slower than Aether's threshold, which would otherwise stick instead of rebounding.
     void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
+        // Aether asks about every pair whose boxes overlap; only those that touch matter.
+        if (contact.Manifold.PointCount == 0) return;
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.IsSensor || fb.IsSensor || !contact.Enabled) return;
@@ -177,7 +179,7 @@ public sealed class PhysicsWorld
         // Slower than the threshold altogether: no bounce to rescue.
         if (mayBounce && !mayCrush && (vb.X - va.X) * (vb.X - va.X) + (vb.Y - va.Y) * (vb.Y - va.Y) <= bounceThreshold * bounceThreshold) return;
         if (!mayCrush && !mayBounce) return;
-        contact.GetWorldManifold(out var normal, out _);
+        var normal = Normal(contact);
         if (mayCrush && (bothDynamic ? IsSqueeze(fa.Body, fb.Body, normal, contact) : IsCrush(fa.Body, fb.Body, normal, contact)))
         {
             contact.Enabled = false;
@@ -191,6 +193,39 @@ public sealed class PhysicsWorld
 
     // The manifold normal points from A to B. A kinematic body driving into a dynamic one that is
     // pressed against another non-dynamic body on its far side lets it through.
+    // The contact's normal, from A to B, as Aether's world manifold gives it, without the points:
+    // this runs for every touching contact in every sub-step.
+    static AVec Normal(Contact c)
+    {
+        ref var m = ref c.Manifold;
+        var bA = c.FixtureA.Body;
+        var bB = c.FixtureB.Body;
+        switch (m.Type)
+        {
+            case ManifoldType.Circles:
+            {
+                var pA = bA.GetWorldPoint(m.LocalPoint);
+                var pB = bB.GetWorldPoint(m.Points[0].LocalPoint);
+                var dx = pB.X - pA.X;
+                var dy = pB.Y - pA.Y;
+                var d2 = dx * dx + dy * dy;
+                if (d2 <= AetherSettings.Epsilon * AetherSettings.Epsilon) return new AVec(1f, 0f);
+                var inv = 1f / MathF.Sqrt(d2);
+                return new AVec(dx * inv, dy * inv);
+            }
+            case ManifoldType.FaceA:
+            {
+                bA.GetTransform(out var xf);
+                return new AVec(xf.q.R * m.LocalNormal.X - xf.q.i * m.LocalNormal.Y, xf.q.i * m.LocalNormal.X + xf.q.R * m.LocalNormal.Y);
+            }
+            default:
+            {
+                bB.GetTransform(out var xf);
+                return new AVec(-(xf.q.R * m.LocalNormal.X - xf.q.i * m.LocalNormal.Y), -(xf.q.i * m.LocalNormal.X + xf.q.R * m.LocalNormal.Y));
+            }
+        }
+    }
+
     // Two moving bodies overlapping (a fast ball meets another within one sub-step, or the heavy
     // pinata drives into one): when either is pressed against a wall or a paddle on the side away
     // from the other, the two pass through each other, since separating them would push that one
@@ -206,7 +241,7 @@ public sealed class PhysicsWorld
             var c = edge.Contact;
             if (c == contact || !c.IsTouching || !c.Enabled || edge.Other.BodyType == BodyType.Dynamic) continue;
             if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
-            c.GetWorldManifold(out var n, out _);
+            var n = Normal(c);
             var other = c.FixtureB.Body == dyn ? n : -n;
             if (push.X * other.X + push.Y * other.Y < -0.5f) return true;
         }
