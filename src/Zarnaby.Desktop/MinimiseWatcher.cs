@@ -18,6 +18,9 @@ public sealed class MinimiseWatcher
     readonly GetWindowFlags? getFlags;
     readonly IntPtr window;
     bool paused;
+
+    /// <summary>Whether the window is minimised or hidden now (as last read).</summary>
+    public bool isMinimised => paused;
     bool shown;
 
     public MinimiseWatcher(IntPtr sdlWindow, IDebugLog log)

@@ -44,6 +44,9 @@ public sealed class ZarnabyGame : Game
     bool closed;
     readonly Func<PlatformServices, Scene> buildScene;
     readonly Preparation preparation;
+    // The scene whose language the overlay speaks, and its localisation.
+    Scene? languageOf;
+    Zarnaby.Ui.LocalizationManager? language;
 
     /// <summary>
     /// What start-up does off the window's thread: the fonts read, the audio device opened, the
@@ -172,6 +175,12 @@ public sealed class ZarnabyGame : Game
         virtualTouch?.Update(framesStepped);
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
+        renderer.overlay.visible = input.frameOverlay;
+        if (languageOf != s)
+        {
+            languageOf = s;
+            language = s.FindObjectOfType<Zarnaby.Ui.LocalizationManager>();
+        }
         tapper.Update(s, TimeState.fixedStep);
         minimise?.Update(s);
         if (openPanel != null && framesStepped == openAtFrame) PanelOpener.Open(s, openPanel);
@@ -185,6 +194,8 @@ public sealed class ZarnabyGame : Game
 
     protected override bool BeginDraw()
     {
+        // Minimised or hidden, nobody sees a frame: none is drawn, the simulation goes on.
+        if (!checkRun && minimise is { isMinimised: true }) return false;
         if (!checkRun && !IsActive && clock.Elapsed.TotalSeconds - lastDraw < backgroundDrawInterval) return false;
         // At 30 frames a second every other step is not drawn; the simulation keeps its 60.
         if (!checkRun && drawEvery > 1 && framesStepped % drawEvery != 0) return false;
@@ -267,6 +278,7 @@ public sealed class ZarnabyGame : Game
         stats?.BeginPresent();
         base.EndDraw();
         stats?.EndPresent(renderer?.cachedTextures ?? 0);
+        renderer?.overlay.Presented(lastDrawCalls, language?.lang ?? "en");
         if (report.Presented())
             log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({report.firstFrameMs} ms since the process started)");
         if (options.frames is { } limit && framesStepped >= limit)

@@ -102,6 +102,9 @@ public sealed class DesktopInput
         }
     }
 
+    /// <summary>F3 shows and hides the frame-time overlay; off at start.</summary>
+    public bool frameOverlay { get; set; }
+
     void ReadKeys(Scene scene, bool active)
     {
         var before = keys;
@@ -115,6 +118,7 @@ public sealed class DesktopInput
         if (Pressed(Keys.Escape)) Shortcuts.Escape(scene, scratch);
         if (Pressed(Keys.Space)) scene.input.Tap(Shortcuts.arenaCentre);
         var shift = Down(Keys.LeftShift) || Down(Keys.RightShift);
+        if (Pressed(Keys.F3)) frameOverlay = !frameOverlay;
         if (Pressed(Keys.F1) || shift && Pressed(Keys.OemQuestion)) scene.FindObjectOfType<Zarnaby.Ui.SettingsController>()?.ToggleKeys();
         for (var i = 0; i < cardShortcuts.Length; i++)
         {

@@ -47,6 +47,8 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public UiDrawer ui { get; }
+    /// <summary>The F3 frame-time overlay.</summary>
+    public FrameOverlay overlay { get; } = new();
     /// <summary>Key hints over the hovered button; off in screenshot runs, where the pointer just rests somewhere, unless touches placed it.</summary>
     public bool hoverHints { get; set; } = true;
     public int cachedTextures => art.count + gradients.count;
@@ -102,6 +104,7 @@ public sealed class FrameRenderer : IDisposable
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
         if (preparing) return;
         HostMarks(scene, lb, now);
+        overlay.Draw(painter, shapes, texts, lb);
         painter.EndFrame();
         atlas.DropPrepared();
     }

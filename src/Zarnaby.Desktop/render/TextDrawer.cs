@@ -140,6 +140,15 @@ public sealed class TextDrawer
         font.DrawText(painter, s, centre, color, 0f, new Vector2(size.X / 2f, font.LineHeight / 2f));
     }
 
+    /// <summary>A line of host text from its top-left corner (the frame-time overlay).</summary>
+    public void DrawLine(Painter painter, string s, Vector2 topLeft, float px, XColor color)
+    {
+        var system = fonts.bold;
+        if (system == null || s.Length == 0) return;
+        fonts.Prepare(s);
+        system.GetFont(Math.Clamp((int)MathF.Round(px), minPx, maxPx)).DrawText(painter, s, topLeft, color);
+    }
+
     Layout LayoutOf(Text text, FontSystem system, RectF box, int requested)
     {
         if (!layouts.TryGetValue(text, out var l)) layouts[text] = l = new Layout();
