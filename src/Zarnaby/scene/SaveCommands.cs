@@ -36,6 +36,7 @@ public static class SaveCommands
             var data = new DataDirectory(dir);
             var clock = new SystemClock();
             SaveLoad.Bind(data, log, clock);
+            SceneBuilder.JoinRecords();
             return (data, new JsonIntSettings(Path.Combine(data.path, "settings.json"), log, clock, readOnly: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

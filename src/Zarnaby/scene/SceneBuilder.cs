@@ -173,9 +173,18 @@ public sealed partial class SceneBuilder
         AnalyticsState.Instance = null;
         ShortNumber.notation = OptionsController.NotationOf(services.options.current.numbers);
         Statistics.Instance = null;
+        JoinRecords();
+        ResetStaticsOfSubsystems();
+    }
+
+    /// <summary>
+    /// The save records beyond the two that <see cref="SaveLoad.Bind"/> starts with; the save
+    /// commands, which build no scene, join them too, so an export carries every record.
+    /// </summary>
+    internal static void JoinRecords()
+    {
         Statistics.record = new();
         Statistics.Join();
-        ResetStaticsOfSubsystems();
     }
 
     partial void ResetStaticsOfSubsystems();

@@ -41,6 +41,7 @@ public class SaveExportTests : IDisposable
         c.bgStatuses[5] = 2;
         SaveFiles.Write(SaveFiles.CollectionPath(dir), c);
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"lastSkinNum\":17,\"pinatasBeforeNextSkin\":1}");
+        SaveFiles.Write(dir + GameStatistics.fileName, new GameStatistics(new DateTime(2024, 1, 5)) { playedSeconds = 86_000, scoreEarned = 9_000_000_000 });
     }
 
     /// <summary>A late game exported from a directory of its own; returns the export's path.</summary>
@@ -71,7 +72,7 @@ public class SaveExportTests : IDisposable
         var import = Run("import-save", file, "--data-dir", other);
         Assert.True(import.code == 0, import.errors);
 
-        foreach (var name in new[] { SaveLoad.fileName, SaveLoadCollection.fileName })
+        foreach (var name in new[] { SaveLoad.fileName, SaveLoadCollection.fileName, GameStatistics.fileName })
             Assert.Equal(File.ReadAllText(late + name), File.ReadAllText(other + name));
         Assert.Equal("{\"lastSkinNum\":17,\"pinatasBeforeNextSkin\":1}", File.ReadAllText(Path.Combine(other, "settings.json")));
 
