@@ -243,7 +243,7 @@ public sealed class PhysicsWorld
             if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             var n = Normal(c);
             var other = c.FixtureB.Body == dyn ? n : -n;
-            if (push.X * other.X + push.Y * other.Y < -0.5f) return true;
+            if (push.X * other.X + push.Y * other.Y < -0.2f) return true;
         }
         return false;
     }
