@@ -137,6 +137,8 @@ foreach (var dir in dirs)
     Whole<GameStateCollection>(dir, collection + ".bak");
     Settings(dir, Path.Combine(dir, "settings.json"));
     Settings(dir, Path.Combine(dir, "settings.json.bak"));
+    Whole<GameStatistics>(dir, dir + GameStatistics.fileName);
+    Whole<GameStatistics>(dir, dir + GameStatistics.fileName + ".bak");
     // Temporary files stay until a later start clears old ones; count only those new here.
     var newTemps = Directory.GetFiles(dir, "*.tmp").Select(Path.GetFileName).Where(n => seenTemps.Add(n!)).Count();
     if (newTemps > 0) withTemp++;
