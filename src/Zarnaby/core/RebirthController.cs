@@ -69,12 +69,15 @@ public sealed class RebirthController : Behaviour
         // The score stands still at its ceiling: the run has nothing more to give, so say so once.
         if (isOffered && Time.timeScale > 0f && popup is { activeSelf: false })
         {
-            if (!ceilingOffered && game != null && game.Score == int.MaxValue)
+            var gain = Rebirth.StarsGained(SaveLoad.savedGame.rebirthStars, leveling!.Level);
+            // With every star owned the run simply goes on (its bar still fills at the ceiling);
+            // the button still offers a rebirth for its diamonds.
+            if (!ceilingOffered && gain > 0 && game != null && game.Score == int.MaxValue)
             {
                 ceilingOffered = true;
                 ShowPopup(ceilingTitleWords);
             }
-            else if (!fourfoldOffered && Rebirth.StarsGained(SaveLoad.savedGame.rebirthStars, leveling!.Level) >= Rebirth.offerStars)
+            else if (!fourfoldOffered && gain >= Rebirth.offerStars)
             {
                 fourfoldOffered = true;
                 ShowPopup(offerTitleWords);

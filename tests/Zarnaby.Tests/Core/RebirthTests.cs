@@ -211,16 +211,23 @@ public class RebirthTests
         Assert.Equal(levels, leveling.Level > 30);
     }
 
-    [Fact]
-    public void Past_the_stars_bound_the_game_offers_no_fourfold_rebirth()
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(0, false)]
+    public void Near_the_stars_bound_the_game_offers_only_what_it_can_give(int starsLeft, bool ceilingOffer)
     {
         var run = LateRun(level: 200, score: 1000);
         run.rebirths = 40;
-        run.rebirthStars = Zarnaby.Core.Rebirth.maxStars - 10;
+        run.rebirthStars = Zarnaby.Core.Rebirth.maxStars - starsLeft;
         using var host = Host(run);
         host.Run(0.5f);
-        Assert.False(Rebirth(host).fourfoldOffered);
-        Assert.Equal(10, Zarnaby.Core.Rebirth.StarsGained(run.rebirthStars, 200));
+        var r = Rebirth(host);
+        // The multiplier fills the score at the first hit; the ceiling offers a rebirth only while it adds stars.
+        Assert.Equal(int.MaxValue, host.Get<GameController>().Score);
+        Assert.False(r.fourfoldOffered);
+        Assert.Equal(ceilingOffer, r.isOfferOpen);
+        Assert.Equal(starsLeft, Zarnaby.Core.Rebirth.StarsGained(run.rebirthStars, 200));
+        Assert.True(r.rebirthButton!.activeInHierarchy || r.popup!.activeSelf);
     }
 
     [Fact]
