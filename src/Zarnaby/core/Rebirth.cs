@@ -47,14 +47,14 @@ public static class Rebirth
     /// <summary>The lasting multiplier on the score per hit: 1.01 to the power of the stars.</summary>
     public static double Multiplier(int stars) => Math.Pow(starFactor, Math.Clamp(stars, 0, maxStars));
 
-    /// <summary>"x1.23", "x12.3", "x123", then the short format: "x1.5K".</summary>
+    /// <summary>"x1.23", "x12.3", "x123", then the chosen notation: "x1.5K".</summary>
     public static string MultiplierText(double m)
     {
         var c = CultureInfo.InvariantCulture;
         if (m < 10) return "x" + (Math.Floor(m * 100 + 1e-9) / 100).ToString("0.00", c);
         if (m < 100) return "x" + (Math.Floor(m * 10 + 1e-9) / 10).ToString("0.0", c);
         if (m < 1000) return "x" + Math.Floor(m).ToString("0", c);
-        return "x" + Economy.ShortNumber.FormatToK(m >= int.MaxValue ? int.MaxValue : (int)m);
+        return "x" + Economy.ShortNumber.Show(m >= int.MaxValue ? int.MaxValue : (long)m);
     }
 
     /// <summary>

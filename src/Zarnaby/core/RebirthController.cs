@@ -57,9 +57,24 @@ public sealed class RebirthController : Behaviour
         var s = SaveLoad.savedGame;
         if (starsBadge != null) starsBadge.SetActive(s.rebirthStars > 0);
         if (starsText != null) starsText.text = s.rebirthStars.ToString(CultureInfo.InvariantCulture);
-        if (multiplierText != null) multiplierText.text = Rebirth.MultiplierText(Rebirth.Multiplier(s.rebirthStars));
+        WriteMultiplier();
         popup?.SetActive(false);
         Refresh();
+        if (local != null) local.textsChanged += WriteTexts;
+    }
+
+    void WriteMultiplier()
+    {
+        if (multiplierText != null) multiplierText.text = Rebirth.MultiplierText(Rebirth.Multiplier(SaveLoad.savedGame.rebirthStars));
+    }
+
+    // A switch of language or notation in the settings reaches the badge and an open popup at once.
+    void WriteTexts()
+    {
+        WriteMultiplier();
+        if (popup is not { activeSelf: true }) return;
+        if (popupTitle != null) popupTitle.text = shownTitle.In(lang).ToUpperInvariant();
+        WriteNumbers();
     }
 
     protected internal override void Update()
@@ -100,11 +115,13 @@ public sealed class RebirthController : Behaviour
     /// <summary>Whether the popup stands open because the game itself offered the rebirth (ceiling or fourfold).</summary>
     public bool isOfferOpen => popup is { activeSelf: true } && offerOpen;
     bool offerOpen;
+    Words shownTitle = titleWords;
 
     void ShowPopup(Words title)
     {
         if (popup == null || !isOffered) return;
         offerOpen = !title.Equals(titleWords);
+        shownTitle = title;
         if (popupTitle != null) popupTitle.text = title.In(lang).ToUpperInvariant();
         WriteNumbers();
         popup.SetActive(true);
@@ -126,7 +143,7 @@ public sealed class RebirthController : Behaviour
         if (formulaText != null)
             formulaText.text = string.Format(c, formulaWords.In(lang), Rebirth.starDivisor, Rebirth.starFactor.ToString("0.00", c));
         if (resetText != null)
-            resetText.text = string.Format(c, resetWords.In(lang), ShortNumber.FormatToK(game?.Score ?? 0), level);
+            resetText.text = string.Format(c, resetWords.In(lang), ShortNumber.Show(game?.Score ?? 0), level);
         if (keptText != null) keptText.text = keptWords.In(lang);
     }
 

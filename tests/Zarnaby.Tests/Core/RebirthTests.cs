@@ -163,6 +163,30 @@ public class RebirthTests
         }
     }
 
+    [Fact]
+    public void The_popup_and_the_badge_follow_the_notation_and_the_language_chosen_while_they_show()
+    {
+        var run = LateRun(level: 75);
+        run.rebirthStars = 700;
+        using var host = Host(run);
+        host.Run(0.5f);
+        var r = Rebirth(host);
+        Assert.True(r.isOfferOpen);
+        Assert.Matches(@"score 5(\.\d+)?B, level 75", r.resetText!.text);
+        var options = host.Get<OptionsController>();
+        try
+        {
+            options.ChooseNumbers(2);
+            Assert.Matches(@"score 5(\.\d+)?e6, level 75", r.resetText.text);
+            Assert.Equal("x1.06e3", r.multiplierText!.text);
+            options.ChooseLanguage(2);
+            Assert.Equal("重生：击分 X4！", r.popupTitle!.text);
+            Assert.Matches(@"^重新开始：分数 5(\.\d+)?e6、", r.resetText.text);
+            Assert.StartsWith("保留：", r.keptText!.text, StringComparison.Ordinal);
+        }
+        finally { options.ChooseNumbers(0); }
+    }
+
     [Theory]
     [InlineData(69, false)]
     [InlineData(70, true)]
