@@ -92,10 +92,10 @@ static class FrameBench
         result["lateBareSecondsPerWallSecond"] = Math.Round(bare, 1);
         result["lateGameSpeedRatio"] = Math.Round(game / bare, 3);
         var (own30, own100) = OwnAllocation();
-        // The game's own, outside Aether's steps, at the heavier load (the other rides along).
-        result["allocatedBytesPerFrame"] = Math.Round(Math.Max(own30, own100), 1);
-        result["allocatedBytesPerFrame30"] = Math.Round(own30, 1);
-        result["allocatedBytesPerFrame100"] = Math.Round(own100, 1);
+        // The game's own, outside Aether's steps: a steady (median) frame's, the larger of the two loads.
+        result["allocatedBytesPerFrame"] = Math.Max(own30.median, own100.median);
+        result["meanAllocatedBytesPerFrame30"] = Math.Round(own30.mean, 1);
+        result["meanAllocatedBytesPerFrame100"] = Math.Round(own100.mean, 1);
         Console.WriteLine(JsonSerializer.Serialize(result));
     }
 
@@ -132,23 +132,33 @@ static class FrameBench
     }
 
     /// <summary>
-    /// Bytes a steady late-game frame allocates outside Aether's own steps (whose garbage comes
-    /// from its continuous collision), at 30 and 100 balls and top speed: the game's own.
+    /// What a steady late-game frame allocates outside Aether's own steps (whose garbage comes from
+    /// its continuous collision), at 30 and 100 balls and top speed: the game's own. Measured frame
+    /// by frame: the median frame's bytes, and the mean over all, which takes in the odd frame with
+    /// an event of its own (an autosave, a text that changed).
     /// </summary>
-    public static (double at30, double at100) OwnAllocation()
+    public static ((double median, double mean) at30, (double median, double mean) at100) OwnAllocation()
     {
-        double Probe(int balls, int paddles)
+        (double, double) Probe(int balls, int paddles)
         {
             using var game = new GameArena(balls, paddles, seed: 7);
             var physics = game.host.scene.physics;
             for (var i = 0; i < 600; i++) game.Frame();
             physics.countStepAllocations = true;
-            physics.stepAllocatedBytes = 0;
             const int frames = 1200;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++) game.Frame();
-            var all = GC.GetAllocatedBytesForCurrentThread() - before;
-            return (double)(all - physics.stepAllocatedBytes) / frames;
+            var bytes = new long[frames];
+            for (var i = 0; i < frames; i++)
+            {
+                physics.stepAllocatedBytes = 0;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                game.Frame();
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before - physics.stepAllocatedBytes;
+            }
+            var mean = bytes.Average();
+            if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") != null)
+                foreach (var (b, i) in bytes.Select((b, i) => (b, i)).Where(x => x.b > 0)) Console.WriteLine($"  frame {i}: {b} B");
+            Array.Sort(bytes);
+            return (bytes[frames / 2], mean);
         }
         return (Probe(30, 30), Probe(100, 40));
     }

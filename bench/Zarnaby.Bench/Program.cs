@@ -20,7 +20,7 @@ if (mode == "alloc")
     types.Start();
     var (a30, a100) = FrameBench.OwnAllocation();
     types.Stop();
-    Console.WriteLine($"the game's own bytes per frame (outside Aether's steps): {a30:0.0} at 30 balls, {a100:0.0} at 100 balls");
+    Console.WriteLine($"the game's own bytes per frame (outside Aether's steps), median and mean: {a30.median:0} and {a30.mean:0.0} at 30 balls, {a100.median:0} and {a100.mean:0.0} at 100 balls");
     foreach (var (type, bytes) in types.Top(8, 1)) Console.WriteLine($"  sampled {bytes,10:0} B  {type}");
     return 0;
 }
