@@ -57,35 +57,39 @@ static class FrameBench
     }
 
     /// <summary>
-    /// Runs the benchmarks in this process (short iterations, so the whole run stays within a few
-    /// minutes), measures what the game's own code allocates, and prints one JSON line last.
+    /// Runs the benchmarks in this process three times over (short iterations, so the whole run
+    /// stays within a few minutes), measures the headless late game and what the game's own code
+    /// allocates, and prints one JSON line last.
     /// </summary>
     public static void Run()
     {
         var job = Job.Default
             .WithToolchain(InProcessEmitToolchain.Instance)
             .WithLaunchCount(1)
-            .WithWarmupCount(4)
-            .WithIterationCount(12)
-            .WithIterationTime(TimeInterval.FromMilliseconds(120));
+            .WithWarmupCount(3)
+            .WithIterationCount(8)
+            .WithIterationTime(TimeInterval.FromMilliseconds(100));
         var config = ManualConfig.CreateEmpty()
             .AddJob(job)
             .AddLogger(ConsoleLogger.Default)
             .AddColumnProvider(DefaultColumnProviders.Instance)
             .AddDiagnoser(MemoryDiagnoser.Default)
             .WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
-        var summary = BenchmarkRunner.Run<FrameBenchmarks>(config);
+        // The machine is shared: three short runs, each ratio the median of theirs, so a burst of
+        // load on one run moves the figure little.
+        var summaries = Enumerable.Range(0, 3).Select(_ => BenchmarkRunner.Run<FrameBenchmarks>(config)).ToList();
 
         var result = new Dictionary<string, object>();
         foreach (var load in new[] { "30+30", "100+40" })
             foreach (var speed in new[] { "fresh", "top" })
             {
-                var g = Median(summary, "game", load, speed);
-                var b = Median(summary, "bare world", load, speed);
+                var runs = summaries.Select(sum => (g: Median(sum, "game", load, speed), b: Median(sum, "bare world", load, speed))).OrderBy(r => r.g / r.b).ToList();
+                var (g, b) = runs[runs.Count / 2];
                 var key = (load.StartsWith("30") ? "30" : "100") + (speed == "top" ? "" : "Fresh");
                 result["ratio" + key] = Math.Round(g / b, 3);
                 result["gameMs" + key] = Math.Round(g, 4);
                 result["bareMs" + key] = Math.Round(b, 4);
+                result["runRatios" + key] = runs.Select(r => Math.Round(r.g / r.b, 3)).ToList();
             }
         var (game, bare) = LateGame();
         result["lateGameSecondsPerWallSecond"] = Math.Round(game, 1);
