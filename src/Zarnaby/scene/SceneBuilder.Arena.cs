@@ -12,7 +12,7 @@ public sealed partial class SceneBuilder
     const float ballRadius = 0.12f;
     const float paddleLength = 0.6f, paddleThickness = 0.14f;
     /// <summary>The furthest a body moves in one physics sub-step.</summary>
-    public static float stepTravel = 0.5f;
+    const float stepTravel = 0.5f;
     const float pinataRadius = 0.4f;
     /// <summary>
     /// How far a pinata's body hangs below its point (where it spawns): a new ball appears 0.3625
