@@ -79,6 +79,26 @@ public class BallContactTests
         Assert.Equal(paddleMoves, host.scene.tweens.IsTweening(paddle));
     }
 
+    // ball-speed level, booster, energy: the physics sub-steps of a frame (no body moves more than
+    // half a unit in one)
+    [Theory]
+    [InlineData(0, 1f, 1f, 1)]
+    [InlineData(100, 1f, 2f, 1)]
+    [InlineData(100, 2f, 2f, 2)]
+    [InlineData(200, 2f, 2f, 3)]
+    public void The_sub_steps_follow_the_fastest_ball(int level, float booster, float energy, int substeps)
+    {
+        using var host = ArenaKit.QuietHost();
+        var bm = host.Get<BallManager>();
+        var pm = host.Get<PaddleManager>();
+        for (var i = 0; i < level; i++) bm.AddSpeed();
+        bm.speedBooster = booster;
+        bm.AddBall();
+        pm.Energy = energy;
+        host.Step(2);
+        Assert.Equal(substeps, host.scene.physics.substeps);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
