@@ -32,7 +32,7 @@ public sealed class CheckRunReport
         var timedFrames = presented - warmFrames;
         var fps = timed.IsRunning && timedFrames > 0 ? timedFrames / timed.Elapsed.TotalSeconds : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"firstFrameMs\":{firstFrameMs},\"fps\":{fps:0.0},\"frames\":{presented},\"sprites\":{sprites},\"drawCalls\":{drawCalls},\"textureSwitches\":{textures},\"textureMb\":{textureBytes / 1048576.0:0.0},\"peakMb\":{PeakMb():0.0}}}");
+            $"{{\"firstFrameMs\":{firstFrameMs},\"fps\":{fps:0.0},\"frames\":{presented},\"sprites\":{sprites},\"drawCalls\":{drawCalls},\"textureSwitches\":{textures},\"textureMb\":{textureBytes / 1048576.0:0.0},\"gcCommittedMb\":{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},\"peakMb\":{PeakMb():0.0}}}");
     }
 
     public static long SinceProcessStart()
