@@ -15,11 +15,6 @@ namespace Zarnaby.Desktop.Render;
 /// </summary>
 public sealed class Painter : IDisposable, IFontStashRenderer
 {
-    /// <summary>How many runs back a sprite may look for one of its texture.</summary>
-    const int lookBack = 24;
-    /// <summary>Areas kept per run to test overlaps; beyond that the last one grows.</summary>
-    const int maxAreas = 48;
-
     readonly record struct Key(Texture2D texture, bool wrap, Rectangle scissor);
 
     struct Quad
@@ -32,51 +27,8 @@ public sealed class Painter : IDisposable, IFontStashRenderer
         public SpriteEffects effects;
     }
 
-    struct Box
-    {
-        public float x0, y0, x1, y1;
-        public readonly bool Overlaps(in Box o) => x0 < o.x1 && o.x0 < x1 && y0 < o.y1 && o.y0 < y1;
-        public void Grow(in Box o) { x0 = MathF.Min(x0, o.x0); y0 = MathF.Min(y0, o.y0); x1 = MathF.Max(x1, o.x1); y1 = MathF.Max(y1, o.y1); }
-    }
-
-    sealed class Run
-    {
-        public Key key;
-        public Box bounds;
-        public readonly List<int> quads = new();
-        public readonly List<Box> areas = new();
-
-        public bool Overlaps(in Box b)
-        {
-            if (!bounds.Overlaps(b)) return false;
-            foreach (var a in areas)
-                if (a.Overlaps(b)) return true;
-            return false;
-        }
-
-        public void Add(int quad, in Box b)
-        {
-            if (quads.Count == 0) bounds = b; else bounds.Grow(b);
-            quads.Add(quad);
-            // Neighbouring sprites (the glyphs of a line) share one area.
-            if (areas.Count > 0)
-            {
-                var last = areas[^1];
-                var near = new Box { x0 = last.x0 - 2, y0 = last.y0 - 2, x1 = last.x1 + 2, y1 = last.y1 + 2 };
-                if (near.Overlaps(b) || areas.Count >= maxAreas)
-                {
-                    last.Grow(b);
-                    areas[^1] = last;
-                    return;
-                }
-            }
-            areas.Add(b);
-        }
-    }
-
     readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    readonly List<Run> runs = new();
-    readonly Stack<Run> spare = new();
+    readonly SpriteRuns<Key> runs = new();
     Quad[] quads = new Quad[4096];
     int quadCount;
     Rectangle clip, full;
@@ -125,7 +77,6 @@ public sealed class Painter : IDisposable, IFontStashRenderer
         full = clip = new Rectangle(0, 0, width, height);
         wrap = false;
         quadCount = 0;
-        foreach (var r in runs) { r.quads.Clear(); r.areas.Clear(); spare.Push(r); }
         runs.Clear();
     }
 
@@ -224,42 +175,26 @@ public sealed class Painter : IDisposable, IFontStashRenderer
         if (quadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
         var index = quadCount++;
         quads[index] = new Quad { texture = texture, position = position, source = source, color = color, rotation = rotation, origin = origin, scale = scale, effects = effects };
-        Place(index, key, box);
+        runs.Add(index, key, box);
     }
 
-    void Place(int index, Key key, in Box box)
-    {
-        var stop = Math.Max(0, runs.Count - lookBack);
-        for (var i = runs.Count - 1; i >= stop; i--)
-        {
-            var r = runs[i];
-            if (r.key == key) { r.Add(index, box); return; }
-            if (r.Overlaps(box)) break;
-        }
-        var run = spare.Count > 0 ? spare.Pop() : new Run();
-        run.key = key;
-        run.Add(index, box);
-        runs.Add(run);
-    }
-
-    static Box Bounds(Vector2 position, Rectangle source, float rotation, Vector2 origin, Vector2 scale)
+    static SpriteRuns<Key>.Box Bounds(Vector2 position, Rectangle source, float rotation, Vector2 origin, Vector2 scale)
     {
         var ax = -origin.X * scale.X; var ay = -origin.Y * scale.Y;
         var bx = (source.Width - origin.X) * scale.X; var by = (source.Height - origin.Y) * scale.Y;
         if (rotation == 0f)
-            return new Box { x0 = position.X + MathF.Min(ax, bx), y0 = position.Y + MathF.Min(ay, by), x1 = position.X + MathF.Max(ax, bx), y1 = position.Y + MathF.Max(ay, by) };
+            return new(position.X + MathF.Min(ax, bx), position.Y + MathF.Min(ay, by), position.X + MathF.Max(ax, bx), position.Y + MathF.Max(ay, by));
         var (sin, cos) = MathF.SinCos(rotation);
-        var b = new Box { x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue };
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         Span<Vector2> corners = [new(ax, ay), new(bx, ay), new(ax, by), new(bx, by)];
         foreach (var p in corners)
         {
             var x = position.X + p.X * cos - p.Y * sin;
             var y = position.Y + p.X * sin + p.Y * cos;
-            b.x0 = MathF.Min(b.x0, x); b.y0 = MathF.Min(b.y0, y); b.x1 = MathF.Max(b.x1, x); b.y1 = MathF.Max(b.y1, y);
+            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y); x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
         }
         // A pixel of slack for rounding in the batch's own corner sums.
-        b.x0 -= 1; b.y0 -= 1; b.x1 += 1; b.y1 += 1;
-        return b;
+        return new SpriteRuns<Key>.Box(x0, y0, x1, y1).Grown(1f);
     }
 
     /// <summary>Draws the collected sprites, run by run.</summary>
@@ -268,25 +203,28 @@ public sealed class Painter : IDisposable, IFontStashRenderer
         if (batch == null) return;
         var begun = false;
         Key current = default;
-        foreach (var r in runs)
+        for (var r = 0; r < runs.count; r++)
         {
-            if (!begun || r.key.wrap != current.wrap || r.key.scissor != current.scissor)
+            var key = runs.KeyOf(r);
+            if (!begun || key.wrap != current.wrap || key.scissor != current.scissor)
             {
                 if (begun) batch.End();
-                device.ScissorRectangle = r.key.scissor;
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, r.key.wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
+                device.ScissorRectangle = key.scissor;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, key.wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
                     DepthStencilState.None, scissorOn);
                 begun = true;
             }
-            current = r.key;
-            foreach (var i in r.quads)
+            current = key;
+            var items = runs.ItemsOf(r);
+            for (var n = 0; n < items.Count; n++)
             {
+                var i = items[n];
                 ref var q = ref quads[i];
                 batch.Draw(q.texture, q.position, q.source, q.color, q.rotation, q.origin, q.scale, q.effects, 0f);
             }
         }
         if (begun) batch.End();
-        runCount = runs.Count;
+        runCount = runs.count;
     }
 
     public void Dispose()
