@@ -170,8 +170,8 @@ public sealed class TextDrawer
         var k = FitFactor(l, box, requested);
         if (k >= 1f) return l;
 
-        // Sentences wrap at their spaces before they shrink much; labels just shrink.
-        if (k < 0.7f && text.text.Contains(' '))
+        // Sentences wrap before they shrink much; labels just shrink.
+        if (k < 0.7f && LineBreaks.IsSentence(text.text))
         {
             for (var px = requested; ; px = Math.Max(minPx, Math.Min(px - 1, (int)(px * 0.92f))))
             {
@@ -209,21 +209,7 @@ public sealed class TextDrawer
     {
         var font = system.GetFont(px);
         var lines = new List<string>();
-        foreach (var para in paragraphs)
-        {
-            var current = "";
-            foreach (var word in para.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && font.MeasureString(candidate).X > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else current = candidate;
-            }
-            lines.Add(current);
-        }
+        foreach (var para in paragraphs) lines.AddRange(LineBreaks.Wrap(para, t => font.MeasureString(t).X, width));
         SetLines(l, lines.ToArray());
         Measure(l, system, px);
     }
