@@ -47,12 +47,15 @@ public sealed partial class SceneBuilder
 
     public Autosave autosave { get; private set; } = null!;
 
-    /// <summary>A tick and "SAVED" right of the score, faded in for a moment after each save.</summary>
+    /// <summary>
+    /// A tick and "SAVED" right of the score, faded in for a moment after each save; left of the
+    /// top right corner, which the rebirth's stars and button take from level 50.
+    /// </summary>
     CanvasGroup BuildSavedMark(GameObject parent)
     {
-        var mark = UiFactory.Rect(parent, "SavedMark", new RectF(866, 62, 200, 44));
+        var mark = UiFactory.Rect(parent, "SavedMark", new RectF(680, 20, 160, 44));
         UiFactory.Picture(mark, "Icon", new RectF(0, 4, 36, 36), new Sprite("icon/done")).raycastTarget = false;
-        var text = UiFactory.Label(mark, "Text", new RectF(42, 0, 158, 44), "SAVED", 30, Theme.textDim, TextAlign.Left);
+        var text = UiFactory.Label(mark, "Text", new RectF(42, 0, 118, 44), "SAVED", 30, Theme.textDim, TextAlign.Left);
         labels.Add(text, "SAVED", "已保存", "已儲存");
         return mark.AddComponent<CanvasGroup>();
     }

@@ -72,6 +72,21 @@ public class AutosaveTests
     }
 
     [Fact]
+    public void The_saved_mark_stays_clear_of_the_rebirths_stars_and_button()
+    {
+        using var host = Zarnaby.Tests.Economy.EconomyKit.Saved(s => { s.level = 60; s.rebirths = 1; s.rebirthStars = 100; });
+        host.Run(0.5f);
+        var mark = host.Get<Autosave>().savedMark!.GetComponent<RectTransform>()!.canvasRect;
+        var r = host.Get<RebirthController>();
+        foreach (var other in new[] { r.rebirthButton!, r.starsBadge! })
+        {
+            Assert.True(other.activeInHierarchy, other.name + " is not shown");
+            var o = other.GetComponent<RectTransform>()!.canvasRect;
+            Assert.False(mark.x < o.right && o.x < mark.right && mark.y < o.bottom && o.y < mark.bottom, "the saved mark lies under " + other.name);
+        }
+    }
+
+    [Fact]
     public void A_disk_that_refuses_writes_keeps_the_last_good_save_and_saving_resumes_when_it_takes_them_again()
     {
         using var host = new HeadlessHost(new HeadlessOptions { backgroundSaves = true });
