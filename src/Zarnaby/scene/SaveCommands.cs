@@ -11,7 +11,7 @@ namespace Zarnaby.SceneSetup;
 /// </summary>
 public static class SaveCommands
 {
-    public static Command Export() => Build("export-save", "Write the saved game (both records and the skins settings) to FILE, for a backup or another machine.",
+    public static Command Export() => Build("export-save", "Write the saved game (both records, the statistics and the skins settings) to FILE, for a backup or another machine.",
         "where to write the export", ExportTo);
 
     public static Command Import() => Build("import-save", "Replace the saved game with the export FILE (the game must not be running on the directory; the game it replaces is kept in backups/).",
