@@ -25,14 +25,23 @@ public sealed class GameOptions
     public static readonly string[] numberChoices = ["game", "standard", "scientific"];
     public static readonly string[] languageChoices = ["", "en", "zh-hans", "zh-hant"];
 
-    internal void Repair()
+    /// <summary>Brings every value into range; returns the names of those it changed.</summary>
+    internal List<string> Repair()
     {
-        effectsVolume = Math.Clamp(effectsVolume, 0, 100);
-        musicVolume = Math.Clamp(musicVolume, 0, 100);
-        if (Array.IndexOf(numberChoices, numbers) < 0) numbers = "game";
-        if (Array.IndexOf(languageChoices, language ?? "") < 0) language = "";
+        var changed = new List<string>();
+        void Fix(bool wrong, string name, Action repair)
+        {
+            if (!wrong) return;
+            repair();
+            changed.Add(name);
+        }
+        Fix(effectsVolume is < 0 or > 100, nameof(effectsVolume), () => effectsVolume = Math.Clamp(effectsVolume, 0, 100));
+        Fix(musicVolume is < 0 or > 100, nameof(musicVolume), () => musicVolume = Math.Clamp(musicVolume, 0, 100));
+        Fix(Array.IndexOf(numberChoices, numbers) < 0, nameof(numbers), () => numbers = "game");
+        Fix(Array.IndexOf(languageChoices, language ?? "") < 0, nameof(language), () => language = "");
         language ??= "";
-        if (!Enum.IsDefined(frameCap)) frameCap = FrameCap.VSync;
+        Fix(!Enum.IsDefined(frameCap), nameof(frameCap), () => frameCap = FrameCap.VSync);
+        return changed;
     }
 }
 
@@ -73,7 +82,8 @@ public sealed class OptionsStore
                 log.LogError($"Options file {path} could not be read ({e.Message}); moved to {moved}, using the defaults");
             }
         }
-        options.Repair();
+        var repaired = options.Repair();
+        if (repaired.Count > 0) log.LogError($"Options file {path}: {string.Join(", ", repaired)} out of range; using the defaults for them");
         return new OptionsStore(path, log, options);
     }
 

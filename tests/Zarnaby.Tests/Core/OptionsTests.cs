@@ -152,6 +152,20 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Options_out_of_range_are_brought_back_with_a_line_naming_them()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h => File.WriteAllText(Path.Combine(h.data.path, OptionsStore.fileName),
+                "{ \"effectsVolume\": -4, \"musicVolume\": 40, \"numbers\": \"roman\", \"language\": \"klingon\", \"frameCap\": 9 }"),
+        });
+        var o = host.services.options.current;
+        Assert.Equal((0, 40, "game", "", FrameCap.VSync), (o.effectsVolume, o.musicVolume, o.numbers, o.language, o.frameCap));
+        var line = Assert.Single(host.log.errors, e => e.StartsWith("Options file", StringComparison.Ordinal));
+        Assert.Contains("effectsVolume, numbers, language, frameCap out of range", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_keys_open_over_any_panel_and_Esc_closes_them_first()
     {
         using var host = new HeadlessHost();
