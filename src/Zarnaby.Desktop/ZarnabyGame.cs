@@ -144,6 +144,9 @@ public sealed class ZarnabyGame : Game
 
     protected override void Initialize()
     {
+        // Until the first frame is drawn the window shows the game's colour, not what the driver left there.
+        GraphicsDevice.Clear(FrameRenderer.canvasColor);
+        GraphicsDevice.Present();
         base.Initialize();
         window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);

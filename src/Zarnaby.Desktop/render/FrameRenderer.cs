@@ -14,7 +14,8 @@ namespace Zarnaby.Desktop.Render;
 public sealed class FrameRenderer : IDisposable
 {
     static readonly XColor bars = Colors.Premul(Color.Lerp(Theme.background, Color.black, 0.55f));
-    static readonly XColor canvasColor = Colors.Premul(Theme.background);
+    /// <summary>The canvas's own colour: the window shows it from its first frame.</summary>
+    public static readonly XColor canvasColor = Colors.Premul(Theme.background);
     static readonly Color surroundTop = Color.Lerp(Theme.backgroundLow, Color.black, 0.45f);
     static readonly Color surroundBottom = Color.Lerp(Theme.background, Color.black, 0.7f);
 
