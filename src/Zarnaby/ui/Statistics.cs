@@ -17,6 +17,7 @@ public sealed class Statistics : Behaviour
 
     float sessionStart;
     double playedBefore;
+    static PlatformServices? lastServices;
 
     protected internal override void Awake()
     {
@@ -24,8 +25,11 @@ public sealed class Statistics : Behaviour
         var now = scene.services.clock.Now;
         record = RecordFile.Read<GameStatistics>(GameStatistics.fileName, GameStatistics.Normalise) ?? new GameStatistics(now);
         if (record.firstLaunch == default) record.firstLaunch = now;
-        // A clock set back counts no time away.
-        if (record.lastSeen != default && now > record.lastSeen) record.awaySeconds += (now - record.lastSeen).TotalSeconds;
+        // A scene built again in this process (a rebirth, an import, a reset) follows play, not an
+        // absence; and a clock set back counts no time away.
+        var restarted = ReferenceEquals(lastServices, scene.services);
+        lastServices = scene.services;
+        if (!restarted && record.lastSeen != default && now > record.lastSeen) record.awaySeconds += (now - record.lastSeen).TotalSeconds;
         record.lastSeen = now;
         playedBefore = record.playedSeconds;
         sessionStart = Time.unscaledTime;

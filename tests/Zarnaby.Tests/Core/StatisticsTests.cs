@@ -104,6 +104,19 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void An_import_in_the_running_game_counts_no_time_away()
+    {
+        using var host = new HeadlessHost();
+        host.Run(10f);
+        var saves = host.Get<SavesController>();
+        saves.ExportSave();
+        host.Run(40f);
+        saves.ImportNewest();
+        host.Run(1f);
+        Assert.Equal(0, Statistics.record.awaySeconds, 0);
+    }
+
+    [Fact]
     public void A_damaged_statistics_file_is_set_aside_and_the_game_starts_counting_afresh()
     {
         using var host = new HeadlessHost(new HeadlessOptions
