@@ -32,6 +32,9 @@ public sealed class DesktopInput
     readonly bool[] pressedSinceLastFrame = new bool[256];
     readonly bool[] held = new bool[256];
     bool keyEvents;
+    // '?' as typed: on many layouts it is not Shift with the OemQuestion key, and a quick press
+    // can release Shift before the frame reads it.
+    bool questionTyped;
     SdlMouseButtons? buttons;
     readonly List<SdlMouseButtons.Press> presses = new();
     readonly List<UiNode> scratch = new();
@@ -63,6 +66,7 @@ public sealed class DesktopInput
             var k = (int)e.Key;
             if (k is >= 0 and < 256) held[k] = false;
         };
+        window.TextInput += (_, e) => { if (e.Character == '?') questionTyped = true; };
     }
 
     /// <summary>Stops listening to SDL (before the window goes).</summary>
@@ -97,6 +101,7 @@ public sealed class DesktopInput
         finally
         {
             Array.Clear(pressedSinceLastFrame);
+            questionTyped = false;
             // Key releases are not sent to a window in the background.
             if (!active) Array.Clear(held);
         }
@@ -119,7 +124,8 @@ public sealed class DesktopInput
         if (Pressed(Keys.Space)) scene.input.Tap(Shortcuts.arenaCentre);
         var shift = Down(Keys.LeftShift) || Down(Keys.RightShift);
         if (Pressed(Keys.F3)) frameOverlay = !frameOverlay;
-        if (Pressed(Keys.F1) || shift && Pressed(Keys.OemQuestion)) scene.FindObjectOfType<Zarnaby.Ui.SettingsController>()?.ToggleKeys();
+        var question = keyEvents ? active && questionTyped : shift && Pressed(Keys.OemQuestion);
+        if (Pressed(Keys.F1) || question) scene.FindObjectOfType<Zarnaby.Ui.SettingsController>()?.ToggleKeys();
         for (var i = 0; i < cardShortcuts.Length; i++)
         {
             if (Pressed(digitKeys[i]) || Pressed(padKeys[i]))
