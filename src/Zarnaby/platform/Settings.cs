@@ -14,7 +14,8 @@ public interface IIntSettings
 
 /// <summary>
 /// settings.json in the data directory, rewritten whole (atomically) on every change. A file
-/// that cannot be read is moved aside and logged; the settings then start empty.
+/// that cannot be read is moved aside and logged; the settings then come from its backup, or
+/// start empty without one.
 /// </summary>
 public sealed class JsonIntSettings : IIntSettings
 {
@@ -30,17 +31,30 @@ public sealed class JsonIntSettings : IIntSettings
         this.path = path;
         this.log = log;
         this.readOnly = readOnly;
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) || TryRead(path, out var error)) return;
+        // The backup holds the values before the last change: far better than none (the skins won).
+        var backup = AtomicFile.BackupPath(path);
+        var restored = File.Exists(backup) && TryRead(backup, out _);
+        if (readOnly) return;
+        var moved = AtomicFile.MoveAside(path, clock.Now);
+        log.LogError($"Settings file {path} could not be read ({error}); moved to {moved}, " + (restored ? $"using its backup {backup}" : "starting with none"));
+    }
+
+    bool TryRead(string file, out string error)
+    {
+        values.Clear();
+        error = "";
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path));
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file));
             if (read != null) foreach (var (k, v) in read) values[k] = v;
+            return true;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (readOnly) return;
-            var moved = AtomicFile.MoveAside(path, clock.Now);
-            log.LogError($"Settings file {path} could not be read ({e.Message}); moved to {moved}, starting with none");
+            values.Clear();
+            error = e.Message;
+            return false;
         }
     }
 

@@ -22,6 +22,30 @@ public class SkinsTests
     static (bool ballShown, Sprite? sprite) Preview(SkinsManager s) =>
         s.nextBallImage!.gameObject.activeSelf ? (true, s.nextBallImage.sprite) : (false, s.nextPaddleImage!.sprite);
 
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"lastSkinNum\": \"13\"}")]
+    public void A_damaged_settings_file_gives_back_the_skins_from_its_backup(string damaged)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, "settings.json");
+            File.WriteAllText(path, damaged);
+            File.WriteAllText(AtomicFile.BackupPath(path), "{\"lastSkinNum\":13,\"pinatasBeforeNextSkin\":2}");
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+            {
+                Assert.Equal(13, host.Get<SkinsManager>().LastSkinNum);
+                Assert.Contains(host.log.errors, e => e.Contains("using its backup", StringComparison.Ordinal));
+                host.Close();
+            }
+            Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+            Assert.Contains("\"lastSkinNum\":13", File.ReadAllText(path), StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void First_launch_shows_nothing_unlocked_then_every_second_burst_unlocks_the_next_skin()
     {
