@@ -33,8 +33,6 @@ public sealed class SavesController : Behaviour
 
     internal static readonly Words savedAgo = new("saved {0} ago", "{0}前已保存", "{0}前已儲存");
     internal static readonly Words notSavedYet = new("not saved yet", "尚未保存", "尚未儲存");
-    internal static readonly Words seconds = new("{0} s", "{0} 秒", "{0} 秒");
-    internal static readonly Words minutes = new("{0} min", "{0} 分钟", "{0} 分鐘");
     internal static readonly Words exported = new("Exported to\n{0}\n(the path is on the clipboard)", "已导出到\n{0}\n（路径已复制）", "已導出到\n{0}\n（路徑已複製）");
     internal static readonly Words exportedNoClipboard = new("Exported to\n{0}", "已导出到\n{0}", "已導出到\n{0}");
     internal static readonly Words notExported = new("Not exported: {0}", "未导出：{0}", "未導出：{0}");
@@ -63,6 +61,8 @@ public sealed class SavesController : Behaviour
     {
         refreshIn -= Time.unscaledDeltaTime;
         if (refreshIn > 0f) return;
+        // Behind a closed panel the line is not seen: no text to make, and it is fresh when it opens.
+        if (!lastSavedTexts.Exists(static t => t.gameObject.activeInHierarchy)) return;
         refreshIn = 0.5f;
         var text = LastSaved(RecordFile.lastSavedAt, scene.clock.Now, lang);
         foreach (var t in lastSavedTexts) t.text = text;
@@ -73,7 +73,8 @@ public sealed class SavesController : Behaviour
     {
         if (at is not { } t) return notSavedYet.In(lang);
         var s = Math.Max(0, (int)(now - t).TotalSeconds);
-        var span = s < 120 ? Format(seconds, lang, s) : Format(minutes, lang, s / 60);
+        // Seconds up to two minutes, so the count visibly moves right after a save.
+        var span = s < 120 ? Format(Durations.seconds, lang, s) : Format(Durations.minutes, lang, s / 60);
         return Format(savedAgo, lang, span);
     }
 
