@@ -13,6 +13,8 @@ public sealed class PaddleController : Behaviour
     public Animator? anim;
     public GameObject? hitPatricles;
     public SpriteRenderer? rend;
+    /// <summary>The solid, which reaches behind the paddle towards +x of the template; turned back on the left and bottom walls.</summary>
+    public BoxCollider2D? solid;
     public bool hasSkin;
     // Nothing changes it, so only a target of exactly 0 gets through while the paddle moves.
     readonly float lastTargetCoord = 0f;

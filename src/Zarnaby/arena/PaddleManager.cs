@@ -167,6 +167,8 @@ public sealed class PaddleManager : Behaviour
                 Debug.LogError($"PaddleManager: no wall named \"{wall}\"; the paddle stays on no wall");
                 break;
         }
+        // The solid reaches towards +x of the template: the right wall, or the top once turned.
+        if (wall is "left" or "bottom" && controller.solid != null) controller.solid.offset = -controller.solid.offset;
         record?.AddPaddle(go);
         // Activated once placed, so its body appears on its wall instead of sweeping there from the origin.
         go.SetActive(true);

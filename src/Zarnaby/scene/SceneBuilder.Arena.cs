@@ -11,6 +11,8 @@ public sealed partial class SceneBuilder
     const float wallThickness = 3f, wallLength = 40f;
     const float ballRadius = 0.12f;
     const float paddleLength = 0.6f, paddleThickness = 0.14f;
+    /// <summary>How far a paddle's solid reaches behind it, towards and into its wall: past its inset, and further behind the wall's face than any ball in the paddle can be from its front.</summary>
+    const float paddleBackReach = 0.5f;
     /// <summary>The furthest a body moves in one physics sub-step.</summary>
     const float stepTravel = 0.5f;
     const float pinataRadius = 0.4f;
@@ -153,8 +155,12 @@ public sealed partial class SceneBuilder
         rend.size = new Vector2(paddleThickness, paddleLength);
         rend.sortingOrder = 2;
         t.AddComponent<Rigidbody2D>().bodyType = BodyKind.Kinematic;
+        // The paddle rides a little inside its wall. Its solid reaches back into the wall, so no
+        // ball fits into (or is pushed into) the slot behind it, and a ball found inside a paddle
+        // always leaves by the arena side.
         var solid = t.AddComponent<BoxCollider2D>();
-        solid.size = new Vector2(paddleThickness, paddleLength);
+        solid.size = new Vector2(paddleThickness + paddleBackReach, paddleLength);
+        solid.offset = new Vector2(paddleBackReach / 2, 0);
         solid.bounciness = 1f;
         var trigger = scene.Create("Trigger", t.transform);
         trigger.tag = "Paddle";
@@ -168,6 +174,7 @@ public sealed partial class SceneBuilder
         pc.anim = anim;
         pc.hitPatricles = sparks;
         pc.rend = rend;
+        pc.solid = solid;
 
         paddleManager.paddlePrefab = t;
         paddleManager.game = game;

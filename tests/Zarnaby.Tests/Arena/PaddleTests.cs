@@ -131,4 +131,43 @@ public class PaddleTests
         var touches = bm.paddleTouches;
         ArenaKit.StepUntil(host, () => bm.paddleTouches > touches, 120);
     }
+    // The paddle lines stand a little inside the walls, leaving a slot narrower than a ball behind
+    // each paddle. A ball pushed into one (by a paddle passing through it, by a crowd) must leave
+    // on the arena side, never stay wedged there or be pushed on into the wall.
+    [Theory]
+    [InlineData(0, -1f, 0f)]
+    [InlineData(1, 1f, 0f)]
+    [InlineData(2, 0f, 1f)]
+    [InlineData(3, 0f, -1f)]
+    public void A_ball_in_the_slot_behind_a_paddle_leaves_on_the_arena_side(int paddleIndex, float outX, float outY)
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        var bm = host.Get<BallManager>();
+        while (pm.paddles.Count < 4) pm.AddPaddle();
+        host.Step();
+        var paddle = pm.paddles[paddleIndex].gameObject;
+        var wall = new[] { pm.leftWall!, pm.rightWall!, pm.topWall! , pm.bottomWall! }[paddleIndex];
+        var outward = new Vector2(outX, outY);
+        var along = new Vector2(outY, outX);
+        // The ball's centre 0.03 inside the wall's face, over the paddle's middle, running along the wall.
+        var face = Vector2.Dot(wall.Xy(), outward);
+        var start = paddle.Xy() - outward * Vector2.Dot(paddle.Xy(), outward) + outward * (face - 0.03f);
+        bm.AddBall();
+        var ball = bm.balls[^1];
+        ball.rb!.Teleport(start);
+        ball.rb.velocity = along * 1.8f;
+        var front = Vector2.Dot(paddle.Xy(), outward) - face - 0.07f - 0.12f;
+        var depths = new List<float>();
+        for (var f = 0; f < 4; f++)
+        {
+            host.Step();
+            Assert.Equal(0, bm.ballsOutside);
+            depths.Add(Vector2.Dot(ball.rb.position, outward) - face);
+        }
+        // Clear of the paddle's front on the arena side within a few frames, long before it could
+        // have run out along the slot.
+        Assert.True(depths.Min() <= front + 0.01f, $"from the wall's face: {string.Join(", ", depths.Select(d => d.ToString("0.000")))}; the paddle's front at {front + 0.12f:0.000}");
+        Assert.Equal(0, host.log.errorCount);
+    }
 }
