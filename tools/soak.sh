@@ -5,7 +5,8 @@
 # sampled every few seconds, and the game's held memory every game hour (SOAK_PROGRESS_SECONDS),
 # to show whether either grows with game time.
 #
-#   tools/soak.sh [GAME_SECONDS]        (default 86400; SOAK_SAMPLE_SECONDS=5 sets the sampling)
+#   tools/soak.sh [GAME_SECONDS]        (default 86400; SOAK_SAMPLE_SECONDS=5 sets the sampling,
+#                                        SOAK_SEED another game than the default seed's)
 #
 # A game day at the late-game load takes hours of wall time, so it may run as segments: with
 # SOAK_DIR set, the soak works in that directory, and a directory that already holds a game
@@ -35,7 +36,9 @@ if [ "$seg" -eq 1 ]; then what="from a fresh game"; else what="continuing the ga
 echo "soak: segment $seg, $seconds game seconds $what, data in $work/data; progress lines in $stderr_file"
 
 start=$(date +%s)
-dotnet "$dll" simulate --seconds "$seconds" --buy cheapest --watch-ads --taps-per-second 2 \
+seed_args=()
+[ -n "${SOAK_SEED:-}" ] && seed_args=(--seed "$SOAK_SEED")
+dotnet "$dll" simulate --seconds "$seconds" "${seed_args[@]}" --buy cheapest --watch-ads --taps-per-second 2 \
     --progress "${SOAK_PROGRESS_SECONDS:-3600}" --data-dir "$work/data" >"$summary_file" 2>"$stderr_file" &
 pid=$!
 

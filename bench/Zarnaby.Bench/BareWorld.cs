@@ -44,7 +44,9 @@ sealed class BareWorld
         foreach (var p in shape.paddles)
         {
             var b = world.CreateBody(new AVec(p.x, p.y), p.vertical ? 0f : MathF.PI / 2, BodyType.Kinematic);
-            var solid = b.CreateRectangle(0.14f, 0.6f, 1f, AVec.Zero);
+            // The game's paddle solid reaches 0.5 behind the paddle, into its wall.
+            var back = p.vertical ? MathF.Sign(p.x - (shape.left + shape.right) / 2) : MathF.Sign(p.y - (shape.top + shape.bottom) / 2);
+            var solid = b.CreateRectangle(0.64f, 0.6f, 1f, new AVec(0.25f * back, 0f));
             solid.Restitution = 1f;
             b.CreateRectangle(0.22f, 0.68f, 1f, AVec.Zero).IsSensor = true;
             b.SleepingAllowed = false;
