@@ -60,6 +60,10 @@ static class AbTest
                 foreach (var body in physics.aether.BodyList)
                     if (body.IsBullet) body.IsBullet = false;
                 break;
+            case "pinata-no-ccd":
+                foreach (var body in physics.aether.BodyList)
+                    if (body.Tag is Zarnaby.Platform.Rigidbody2D rb && rb.gameObject.tag == "Pinata") body.IgnoreCCD = true;
+                break;
             case "kinematic-sleep":
                 foreach (var body in physics.aether.BodyList)
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) body.SleepingAllowed = true;

@@ -6,7 +6,9 @@ namespace Zarnaby.Bench;
 /// <summary>
 /// The floor to compare against: a plain Aether world with the same bodies as the game's arena
 /// (static walls, kinematic paddles with their sensors, dynamic balls that meet one another, the pinata), stepping and
-/// casting one ray per ball with a cached delegate, and rescaling each ball to the same speed.
+/// casting one ray per ball with a cached delegate, and rescaling each ball to the same speed. Like the game's,
+/// each paddle goes to meet the balls whose rays first reach its stretch of wall, one move at a time, so the
+/// two worlds hold about as many contacts.
 /// </summary>
 sealed class BareWorld
 {
@@ -14,12 +16,14 @@ sealed class BareWorld
     readonly List<Body> balls = new();
     readonly Body pinata;
     static readonly AVec pinataHome = new(0, 1.8375f);
-    readonly List<(Body body, bool vertical, float low, float high)> paddles = new();
+    readonly List<BarePaddle> paddles = new();
+    readonly Dictionary<Body, int> walls = new();
+    Fixture? rayFixture;
+    AVec rayPoint;
     readonly RayCastReportFixtureDelegate onRay;
     readonly float speed;
     Body? rayIgnore;
     float rayBest;
-    int frame;
     readonly int substeps;
     readonly ArenaShape shape;
     /// <summary>Ball-frames found beyond a wall's inner face (each is put back at the start point).</summary>
@@ -33,10 +37,10 @@ sealed class BareWorld
         onRay = OnRay;
         var rng = new Random(seed);
         const float t = 3f;
-        Wall(new AVec(shape.left - t / 2, 0), t, 40f);
-        Wall(new AVec(shape.right + t / 2, 0), t, 40f);
-        Wall(new AVec(0, shape.top + t / 2), 40f, t);
-        Wall(new AVec(0, shape.bottom - t / 2), 40f, t);
+        walls[Wall(new AVec(shape.left - t / 2, 0), t, 40f)] = 0;
+        walls[Wall(new AVec(shape.right + t / 2, 0), t, 40f)] = 1;
+        walls[Wall(new AVec(0, shape.top + t / 2), 40f, t)] = 2;
+        walls[Wall(new AVec(0, shape.bottom - t / 2), 40f, t)] = 3;
         // The corner wedges: squares turned 45 degrees about each corner.
         var side = 0.55f * MathF.Sqrt(2f);
         foreach (var (x, y) in new[] { (shape.left, shape.bottom), (shape.right, shape.bottom), (shape.right, shape.top), (shape.left, shape.top) })
@@ -50,7 +54,8 @@ sealed class BareWorld
             solid.Restitution = 1f;
             b.CreateRectangle(0.22f, 0.68f, 1f, AVec.Zero).IsSensor = true;
             b.SleepingAllowed = false;
-            paddles.Add((b, p.vertical, p.low, p.high));
+            var wall = p.vertical ? (back < 0 ? 0 : 1) : (back > 0 ? 2 : 3);
+            paddles.Add(new BarePaddle(b, wall, p.vertical, p.low, p.high));
         }
         pinata = world.CreateBody(new AVec(0, 1.84f), 0, BodyType.Dynamic);
         pinata.CreateCircle(0.4f, 1f, new AVec(0, -0.25f));
@@ -73,17 +78,44 @@ sealed class BareWorld
         }
     }
 
-    void Wall(AVec at, float w, float h) => world.CreateBody(at, 0, BodyType.Static).CreateRectangle(w, h, 1f, AVec.Zero);
+    Body Wall(AVec at, float w, float h)
+    {
+        var body = world.CreateBody(at, 0, BodyType.Static);
+        body.CreateRectangle(w, h, 1f, AVec.Zero);
+        return body;
+    }
+
+    sealed class BarePaddle(Body body, int wall, bool vertical, float low, float high)
+    {
+        public readonly Body body = body;
+        public readonly int wall = wall;
+        public readonly bool vertical = vertical;
+        public readonly float low = low, high = high;
+        float target, left;
+
+        public bool moving => left > 0f;
+        // Its stretch of wall: the travel plus half a paddle at either end.
+        public bool Holds(float coord) => coord >= low - 0.3f && coord < high + 0.3f;
+
+        public void MoveTo(float coord, float seconds)
+        {
+            // As the game's: on a stretch shorter than a paddle the bounds cross, and the lower wins.
+            target = coord < low ? low : coord > high ? high : coord;
+            left = seconds;
+        }
+
+        public void Drive(float dt)
+        {
+            var at = vertical ? body.Position.Y : body.Position.X;
+            var v = left > 0f ? (target - at) / MathF.Max(left, dt) : 0f;
+            left -= dt;
+            body.LinearVelocity = vertical ? new AVec(0, v) : new AVec(v, 0);
+        }
+    }
 
     public void Frame()
     {
-        // Paddles sweep back and forth within their segments, about as fast as the game moves them.
-        frame++;
-        foreach (var (body, vertical, low, high) in paddles)
-        {
-            var v = (high - low) * 2f * MathF.Sin(frame * 0.07f + low);
-            body.LinearVelocity = vertical ? new AVec(0, v) : new AVec(v, 0);
-        }
+        foreach (var p in paddles) p.Drive(1f / 60f);
         for (var k = 0; k < substeps; k++) world.Step(1f / 60f / substeps);
         // Like the game's, the pinata is pulled back towards its spawn point when it meets a wall.
         for (var e = pinata.ContactList; e != null; e = e.Next)
@@ -103,7 +135,9 @@ sealed class BareWorld
             {
                 rayIgnore = b;
                 rayBest = 1f;
+                rayFixture = null;
                 world.RayCast(onRay, p, new AVec(p.X + v.X / len * 1000f, p.Y + v.Y / len * 1000f));
+                if (rayFixture != null && walls.TryGetValue(rayFixture.Body, out var wall)) Alarm(wall, rayPoint);
                 b.LinearVelocity = new AVec(v.X / len * speed, v.Y / len * speed);
             }
         }
@@ -112,10 +146,21 @@ sealed class BareWorld
     float OnRay(Fixture f, AVec point, AVec normal, float fraction)
     {
         if (f.IsSensor || f.Body == rayIgnore) return -1f;
-        if (fraction < rayBest) rayBest = fraction;
+        if (fraction <= rayBest) { rayBest = fraction; rayFixture = f; rayPoint = point; }
         return fraction;
+    }
+
+    // The paddle of that stretch of wall goes to meet the ball, unless it is on its way already.
+    void Alarm(int wall, AVec at)
+    {
+        foreach (var p in paddles)
+        {
+            if (p.wall != wall || !p.Holds(p.vertical ? at.Y : at.X)) continue;
+            if (!p.moving) p.MoveTo(p.vertical ? at.Y : at.X, shape.paddleMoveSeconds);
+            return;
+        }
     }
 }
 
 /// <summary>Where the game's walls and paddles stand, copied from a running game.</summary>
-sealed record ArenaShape(float left, float right, float top, float bottom, List<(float x, float y, bool vertical, float low, float high)> paddles);
+sealed record ArenaShape(float left, float right, float top, float bottom, List<(float x, float y, bool vertical, float low, float high)> paddles, float paddleMoveSeconds);

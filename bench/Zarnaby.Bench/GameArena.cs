@@ -63,7 +63,7 @@ sealed class GameArena : IDisposable
                 list.Add((p.X, p.Y, wall.isVertical, low, high));
             }
         return new ArenaShape(paddles.leftWall!.transform.position.X, paddles.rightWall!.transform.position.X,
-            paddles.topWall!.transform.position.Y, paddles.bottomWall!.transform.position.Y, list);
+            paddles.topWall!.transform.position.Y, paddles.bottomWall!.transform.position.Y, list, paddles.reaction / energy);
     }
 
     public void Dispose() => host.Dispose();

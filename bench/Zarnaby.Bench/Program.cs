@@ -8,7 +8,7 @@ using Zarnaby.SceneSetup;
 //   dotnet run -c Release --project bench/Zarnaby.Bench -- MODE
 // frames (BenchmarkDotNet; its last line is JSON), alloc (the game's own allocations), late (headless late game against the bare world), sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
 // profile BALLS [PADDLES [SPEED-LEVEL]] (time per behaviour kind); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
-// (escapes across loads); ab BALLS SETTING and physics BALLS (interleaved
+// (escapes across loads); run BALLS PADDLES [top|fresh [FRAMES]] (the game alone, for a profiler); ab BALLS SETTING and physics BALLS (interleaved
 // comparisons); simulate ARGS... (the simulate command itself).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
@@ -38,6 +38,14 @@ if (mode == "hunt")
     return 0;
 }
 if (mode == "simulate") return Simulation.Run(args[1..], Console.Out);
+if (mode == "run")
+{
+    // The game alone for a while, to be watched by a sampling profiler.
+    using var game = new GameArena(int.Parse(args[1]), int.Parse(args[2]), 7, args.Length > 3 && args[3] == "fresh" ? false : true);
+    var frames = args.Length > 4 ? int.Parse(args[4]) : 20000;
+    for (var i = 0; i < frames; i++) game.Frame();
+    return 0;
+}
 
 Console.WriteLine($"processors: {Environment.ProcessorCount}, runtime: {Environment.Version}, server GC: {System.Runtime.GCSettings.IsServerGC}");
 if (mode is "all" or "frames") FrameBench.Run();

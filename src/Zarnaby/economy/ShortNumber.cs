@@ -77,7 +77,7 @@ public static class ShortNumber
     /// <summary>
     /// The float reduced to 7 significant digits, then rounded to at most <paramref name="decimals"/>
     /// decimals (halves away from zero both times), trailing zero decimals dropped.
-    /// Only for values of at least 1, which keeps the exact value inside a decimal.
+    /// Only for values of at least 1, which keeps the exact value inside 128 bits.
     /// </summary>
     static string Format(float value, int decimals, char suffix)
     {
@@ -91,55 +91,49 @@ public static class ShortNumber
     }
 
     /// <summary>The float's exact value as an integer and a count of decimals: value = n / 10^scale.</summary>
-    static (decimal n, int scale) Exact(float value)
+    static (UInt128 n, int scale) Exact(float value)
     {
         var bits = BitConverter.SingleToInt32Bits(value);
         var exponent = (bits >> 23) & 0xFF;
-        long mantissa = bits & 0x7FFFFF;
+        ulong mantissa = (ulong)(bits & 0x7FFFFF);
         if (exponent != 0) mantissa |= 0x800000;
         var e = exponent - 150;
         while (mantissa != 0 && (mantissa & 1) == 0 && e < 0) { mantissa >>= 1; e++; }
-        if (e >= 0) return ((decimal)mantissa * Pow2(e), 0);
+        if (e >= 0) return ((UInt128)mantissa << e, 0);
         // m / 2^k = m * 5^k / 10^k; for values of at least 1, k stays at most 23 and the product fits.
-        return ((decimal)mantissa * Pow5(-e), -e);
+        return (mantissa * Pow5(-e), -e);
     }
 
-    static decimal RoundDiv(decimal n, decimal q)
+    static UInt128 RoundDiv(UInt128 n, UInt128 q)
     {
-        var r = n % q;
-        var whole = (n - r) / q;
+        var (whole, r) = UInt128.DivRem(n, q);
         return r * 2 >= q ? whole + 1 : whole;
     }
 
-    static int DigitCount(decimal n)
+    // Integer arithmetic on a table of powers: this runs for every hit on the pinata.
+    static readonly UInt128[] powersOf10 = Powers(10, 39);
+    static readonly UInt128[] powersOf5 = Powers(5, 24);
+
+    static UInt128[] Powers(int b, int count)
+    {
+        var p = new UInt128[count];
+        p[0] = 1;
+        for (var i = 1; i < count; i++) p[i] = p[i - 1] * (uint)b;
+        return p;
+    }
+
+    static int DigitCount(UInt128 n)
     {
         var d = 1;
-        for (; n >= 10; n /= 10) d++;
+        while (d < powersOf10.Length && n >= powersOf10[d]) d++;
         return d;
     }
 
-    static decimal Pow10(int k)
-    {
-        var p = 1m;
-        for (var i = 0; i < k; i++) p *= 10;
-        return p;
-    }
+    static UInt128 Pow10(int k) => powersOf10[k];
 
-    static decimal Pow5(int k)
-    {
-        var p = 1m;
-        for (var i = 0; i < k; i++) p *= 5;
-        return p;
-    }
+    static UInt128 Pow5(int k) => powersOf5[k];
 
-    static decimal Pow2(int k)
-    {
-        var p = 1m;
-        for (var i = 0; i < k; i++) p *= 2;
-        return p;
-    }
-
-    static string Write(decimal n, int scale, char suffix)
+    static string Write(UInt128 n, int scale, char suffix)
     {
         Span<char> buffer = stackalloc char[40];
         var at = buffer.Length;
@@ -149,7 +143,7 @@ public static class ShortNumber
         {
             if (written == scale && scale > 0) buffer[--at] = '.';
             buffer[--at] = (char)('0' + (int)(n % 10));
-            n = decimal.Truncate(n / 10);
+            n /= 10;
             written++;
         } while (n > 0 || written <= scale);
         return Reuse(buffer[at..]);
