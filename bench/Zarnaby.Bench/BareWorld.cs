@@ -5,7 +5,7 @@ namespace Zarnaby.Bench;
 
 /// <summary>
 /// The floor to compare against: a plain Aether world with the same bodies as the game's arena
-/// (static walls, kinematic paddles with their sensors, dynamic balls that meet one another, the pinata), stepping and
+/// (static walls, kinematic paddles with their sensors, dynamic balls that meet one another, the pinatas in play), stepping and
 /// casting one ray per ball with a cached delegate, and rescaling each ball to the same speed. Like the game's,
 /// each paddle goes to meet the balls whose rays first reach its stretch of wall, one move at a time, so the
 /// two worlds hold about as many contacts.
@@ -14,7 +14,7 @@ sealed class BareWorld
 {
     public readonly World world = new(new AVec(0, 0));
     readonly List<Body> balls = new();
-    readonly Body pinata;
+    readonly List<Body> pinatas = new();
     static readonly AVec pinataHome = new(0, 1.8375f);
     readonly List<BarePaddle> paddles = new();
     readonly Dictionary<Body, int> walls = new();
@@ -57,11 +57,16 @@ sealed class BareWorld
             var wall = p.vertical ? (back < 0 ? 0 : 1) : (back > 0 ? 2 : 3);
             paddles.Add(new BarePaddle(b, wall, p.vertical, p.low, p.high));
         }
-        pinata = world.CreateBody(new AVec(0, 1.84f), 0, BodyType.Dynamic);
-        pinata.CreateCircle(0.4f, 1f, new AVec(0, -0.25f));
-        pinata.LinearDamping = 0.5f;
-        pinata.FixedRotation = true;
-        pinata.SleepingAllowed = false;
+        // A level-up brings the next pinata while the last one may still hang there: as many as the game has.
+        foreach (var (x, y) in shape.pinatas)
+        {
+            var pinata = world.CreateBody(new AVec(x, y), 0, BodyType.Dynamic);
+            pinata.CreateCircle(0.4f, 1f, new AVec(0, -0.25f)).Friction = 0f;
+            pinata.LinearDamping = 0.5f;
+            pinata.FixedRotation = true;
+            pinata.SleepingAllowed = false;
+            pinatas.Add(pinata);
+        }
         for (var i = 0; i < ballCount; i++)
         {
             var x = shape.left + 0.3f + (float)rng.NextDouble() * (shape.right - shape.left - 0.6f);
@@ -117,7 +122,8 @@ sealed class BareWorld
     {
         foreach (var p in paddles) p.Drive(1f / 60f);
         for (var k = 0; k < substeps; k++) world.Step(1f / 60f / substeps);
-        // Like the game's, the pinata is pulled back towards its spawn point when it meets a wall.
+        // Like the game's, a pinata is pulled back towards its spawn point when it meets a wall.
+        foreach (var pinata in pinatas)
         for (var e = pinata.ContactList; e != null; e = e.Next)
             if (e.Contact.IsTouching && e.Other.BodyType == BodyType.Static)
             {
@@ -163,4 +169,4 @@ sealed class BareWorld
 }
 
 /// <summary>Where the game's walls and paddles stand, copied from a running game.</summary>
-sealed record ArenaShape(float left, float right, float top, float bottom, List<(float x, float y, bool vertical, float low, float high)> paddles, float paddleMoveSeconds);
+sealed record ArenaShape(float left, float right, float top, float bottom, List<(float x, float y, bool vertical, float low, float high)> paddles, float paddleMoveSeconds, List<(float x, float y)> pinatas);

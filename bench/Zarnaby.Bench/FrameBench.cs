@@ -91,6 +91,13 @@ static class FrameBench
                 result["bareMs" + key] = Math.Round(b, 4);
                 result["runRatios" + key] = runs.Select(r => Math.Round(r.g / r.b, 3)).ToList();
             }
+        // The two worlds should hold about as many contacts, or the ratio would compare different loads.
+        foreach (var (balls, paddles, key) in new[] { (30, 30, "30"), (100, 40, "100") })
+        {
+            var (g, b, _, _) = Profile.Tallies(balls, paddles, topSpeed: true, frames: 600);
+            result["contacts" + key] = Math.Round(g["(all)"], 1);
+            result["bareContacts" + key] = Math.Round(b["(all)"], 1);
+        }
         var (game, bare) = LateGame();
         result["lateGameSecondsPerWallSecond"] = Math.Round(game, 1);
         result["lateBareSecondsPerWallSecond"] = Math.Round(bare, 1);

@@ -63,7 +63,8 @@ sealed class GameArena : IDisposable
                 list.Add((p.X, p.Y, wall.isVertical, low, high));
             }
         return new ArenaShape(paddles.leftWall!.transform.position.X, paddles.rightWall!.transform.position.X,
-            paddles.topWall!.transform.position.Y, paddles.bottomWall!.transform.position.Y, list, paddles.reaction / energy);
+            paddles.topWall!.transform.position.Y, paddles.bottomWall!.transform.position.Y, list, paddles.reaction / energy,
+            host.Get<PinataManager>().pinatas.Select(p => p.transform.position).Where(p => p.Y < 100f).Select(p => (p.X, p.Y)).ToList());
     }
 
     public void Dispose() => host.Dispose();

@@ -7,6 +7,62 @@ namespace Zarnaby.Bench;
 /// <summary>Where a frame's time goes: the physics step with its contacts, then each kind of behaviour.</summary>
 static class Profile
 {
+    /// <summary>The contacts each world holds, by kind of pair, averaged over <paramref name="frames"/> frames.</summary>
+    public static void Contacts(int balls, int paddles, bool topSpeed, int frames = 3000)
+    {
+        var (g, b, gs, bs) = Tallies(balls, paddles, topSpeed, frames);
+        Console.WriteLine($"pinata speed: game {gs:0.00}, bare {bs:0.00}");
+        Console.WriteLine($"{balls} balls, {paddles} paddles, {(topSpeed ? "top" : "fresh")} speed: contacts a frame, game / bare world");
+        foreach (var k in g.Keys.Union(b.Keys).OrderBy(k => k))
+            Console.WriteLine($"  {k,-22} {g.GetValueOrDefault(k),8:0.0} {b.GetValueOrDefault(k),8:0.0}");
+    }
+
+    /// <summary>Contacts of each kind a frame in the game and the bare world, and the mean speed of their pinatas.</summary>
+    public static (Dictionary<string, double> game, Dictionary<string, double> bare, double gamePinataSpeed, double barePinataSpeed) Tallies(int balls, int paddles, bool topSpeed, int frames)
+    {
+        using var game = new GameArena(balls, paddles, 7, topSpeed);
+        var bare = new BareWorld(game.Shape(), balls, game.ballSpeed, 7, game.substeps);
+        var g = new Dictionary<string, double>();
+        var b = new Dictionary<string, double>();
+        double gs = 0, bs = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            game.Frame();
+            bare.Frame();
+            Tally(game.host.scene.physics.aether, g);
+            Tally(bare.world, b);
+            gs += PinataSpeed(game.host.scene.physics.aether);
+            bs += PinataSpeed(bare.world);
+        }
+        foreach (var k in g.Keys) g[k] /= frames;
+        foreach (var k in b.Keys) b[k] /= frames;
+        return (g, b, gs / frames, bs / frames);
+    }
+
+    // The summed speed of the pinatas in play (those parked far above are left out).
+    static double PinataSpeed(nkast.Aether.Physics2D.Dynamics.World w)
+    {
+        var sum = 0.0;
+        foreach (var body in w.BodyList)
+            if (body.Enabled && body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.FixtureList[0].Shape.Radius > 0.3f && body.Position.Y < 100f)
+                sum += body.LinearVelocity.Length();
+        return sum;
+    }
+
+    static void Tally(nkast.Aether.Physics2D.Dynamics.World w, Dictionary<string, double> into)
+    {
+        static string K(nkast.Aether.Physics2D.Dynamics.Fixture f) => f.IsSensor ? "sensor" : f.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic ? (f.Shape.Radius > 0.3f ? "pinata" : "ball") : f.Body.BodyType.ToString();
+        foreach (var c in w.ContactList)
+        {
+            var a = K(c.FixtureA);
+            var b = K(c.FixtureB);
+            var key = string.CompareOrdinal(a, b) < 0 ? a + "-" + b : b + "-" + a;
+            into[key] = into.GetValueOrDefault(key) + 1;
+            into["(all)"] = into.GetValueOrDefault("(all)") + 1;
+            if (c.IsTouching) into["(touching)"] = into.GetValueOrDefault("(touching)") + 1;
+        }
+    }
+
     public static void Run(int balls, int paddles = 30, int speedLevel = 200)
     {
         // Speed level 200 is the top speed (booster and full energy); below it, a late game's 1.5 energy.

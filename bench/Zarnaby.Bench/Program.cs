@@ -7,12 +7,14 @@ using Zarnaby.SceneSetup;
 // containment at top speed. Run in Release:
 //   dotnet run -c Release --project bench/Zarnaby.Bench -- MODE
 // frames (BenchmarkDotNet; its last line is JSON), alloc (the game's own allocations), late (headless late game against the bare world), sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
-// profile BALLS [PADDLES [SPEED-LEVEL]] (time per behaviour kind); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
-// (escapes across loads); run BALLS PADDLES [top|fresh [FRAMES]] (the game alone, for a profiler); ab BALLS SETTING and physics BALLS (interleaved
+// profile BALLS [PADDLES [SPEED-LEVEL]] (time per behaviour kind);
+// contacts BALLS PADDLES [top|fresh] (pairs of each kind in the game and the bare world); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
+// (escapes across loads); run BALLS PADDLES [top|fresh [FRAMES [bare]]] (the game or the bare world alone, for a profiler); ab BALLS SETTING and physics BALLS (interleaved
 // comparisons); simulate ARGS... (the simulate command itself).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 30, args.Length > 3 ? int.Parse(args[3]) : 200); return 0; }
+if (mode == "contacts") { Profile.Contacts(int.Parse(args[1]), int.Parse(args[2]), args.Length < 4 || args[3] != "fresh"); return 0; }
 if (mode == "ab") { AbTest.Run(int.Parse(args[1]), args[2], args.Length > 3 ? int.Parse(args[3]) : 30); return 0; }
 if (mode == "alloc")
 {
@@ -43,7 +45,18 @@ if (mode == "run")
     // The game alone for a while, to be watched by a sampling profiler.
     using var game = new GameArena(int.Parse(args[1]), int.Parse(args[2]), 7, args.Length > 3 && args[3] == "fresh" ? false : true);
     var frames = args.Length > 4 ? int.Parse(args[4]) : 20000;
-    for (var i = 0; i < frames; i++) game.Frame();
+    // "bare" as a sixth word runs the bare world with the game's bodies instead, for the same frames.
+    var bare = args.Length > 5 && args[5] == "bare" ? new BareWorld(game.Shape(), game.ballManager.balls.Count, game.ballSpeed, 7, game.substeps) : null;
+    using var types = new AllocationTypes();
+    types.Start();
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    var gcs = GC.CollectionCount(0);
+    for (var i = 0; i < frames; i++)
+        if (bare != null) bare.Frame();
+        else game.Frame();
+    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0} B a frame, {GC.CollectionCount(0) - gcs} young collections");
+    types.Stop();
+    foreach (var (type, bytes) in types.Top(8, 1)) Console.WriteLine($"  sampled {bytes,10:0} B  {type}");
     return 0;
 }
 
