@@ -31,6 +31,12 @@ public sealed class ArtRegistry
             try
             {
                 provider.Paint(key, p);
+                // Its shapes are painted later, at the upload: a shader that fails then gets the stand-in too.
+                p.onFailure = (failed, e) =>
+                {
+                    if (Report(key)) log.LogError($"Painting '{key}' failed in {provider.GetType().Name}: {e.GetType().Name}: {e.Message}");
+                    FallbackArt.PaintAny(key, failed);
+                };
                 return p;
             }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -1,32 +1,41 @@
 namespace Zarnaby.Desktop.Art;
 
 /// <summary>
-/// A CPU picture (straight RGBA floats) with anti-aliased shapes drawn from signed distances.
-/// Coordinates are pixels, y down. Shapes blend source-over. Its floats come from a shared
-/// pool: <see cref="Release"/> gives them back once the picture is uploaded, so painting makes
-/// no garbage of its own.
+/// A CPU picture with anti-aliased shapes drawn from signed distances. Coordinates are pixels,
+/// y down. Shapes blend source-over in straight RGBA floats. A shape is noted when it is filled
+/// and painted when the picture's bytes are asked for, a few rows at a time, every shape over
+/// those rows in order: each pixel comes out as if the shapes were painted one after another over
+/// the whole picture, while the floats (four times the bytes of the texture) are never held for
+/// more than those rows.
 /// </summary>
 public sealed class Pixmap
 {
     public readonly int width, height;
-    float[] px; // r, g, b, a per pixel
+    readonly List<(Sdf sdf, Shader shade, float feather)> shapes = new();
+    // The premultiplied bytes of a picture baked ahead of its upload.
+    byte[]? baked;
 
     public Pixmap(int width, int height)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        var n = this.width * this.height * 4;
-        px = System.Buffers.ArrayPool<float>.Shared.Rent(n);
-        Array.Clear(px, 0, n);
     }
 
-    /// <summary>Returns the pixels to the pool; the picture is empty afterwards.</summary>
+    /// <summary>
+    /// What paints the picture instead when one of its shapes fails while it is painted (a
+    /// provider's shader that throws); without it the failure is the caller's.
+    /// </summary>
+    public Action<Pixmap, Exception>? onFailure { get; set; }
+
+    /// <summary>Lets the picture go; it is empty afterwards.</summary>
     public void Release()
     {
-        if (px.Length == 0) return;
-        System.Buffers.ArrayPool<float>.Shared.Return(px);
-        px = [];
+        shapes.Clear();
+        baked = null;
     }
+
+    /// <summary>Paints the picture now into its premultiplied bytes, which wait for the upload.</summary>
+    public void Bake() => baked ??= ToPremultipliedBytes();
 
     public readonly record struct Rgba(float r, float g, float b, float a = 1f)
     {
@@ -43,35 +52,25 @@ public sealed class Pixmap
 
     /// <summary>Pictures from this many pixels up are painted in bands on several cores.</summary>
     const int parallelPixels = 16384;
-    const int bandRows = 8;
+    /// <summary>Floats of a band: under the size the collector keeps apart, so bands are cheap garbage.</summary>
+    const int bandFloats = 20000;
 
-    /// <summary>
-    /// Fills where the distance is negative, shading each pixel; edges get one pixel of smoothing.
-    /// Every pixel depends on its own position alone, so a big picture is painted in row bands at once.
-    /// </summary>
-    public void Fill(Sdf sdf, Shader shade, float feather = 1f)
-    {
-        if (width * height < parallelPixels)
-        {
-            FillRows(sdf, shade, feather, 0, height);
-            return;
-        }
-        Parallel.For(0, (height + bandRows - 1) / bandRows, band =>
-            FillRows(sdf, shade, feather, band * bandRows, Math.Min(height, (band + 1) * bandRows)));
-    }
+    /// <summary>Fills where the distance is negative, shading each pixel; edges get one pixel of smoothing.</summary>
+    public void Fill(Sdf sdf, Shader shade, float feather = 1f) => shapes.Add((sdf, shade, feather));
 
-    void FillRows(Sdf sdf, Shader shade, float feather, int from, int to)
+    void FillRows(float[] px, int from, int to)
     {
-        for (var y = from; y < to; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var fx = x + 0.5f; var fy = y + 0.5f;
-                var d = sdf(fx, fy);
-                var cov = Math.Clamp(0.5f - d / feather, 0f, 1f);
-                if (cov <= 0f) continue;
-                var c = shade(fx, fy);
-                Blend(x, y, c.r, c.g, c.b, c.a * cov);
-            }
+        foreach (var (sdf, shade, feather) in shapes)
+            for (var y = from; y < to; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    var fx = x + 0.5f; var fy = y + 0.5f;
+                    var d = sdf(fx, fy);
+                    var cov = Math.Clamp(0.5f - d / feather, 0f, 1f);
+                    if (cov <= 0f) continue;
+                    var c = shade(fx, fy);
+                    Blend(px, ((y - from) * width + x) * 4, c.r, c.g, c.b, c.a * cov);
+                }
     }
 
     public void Fill(Sdf sdf, Rgba color, float feather = 1f) => Fill(sdf, (_, _) => color, feather);
@@ -85,9 +84,8 @@ public sealed class Pixmap
             return new Rgba(0, 0, 0, alpha * k * k);
         }, 1f);
 
-    void Blend(int x, int y, float r, float g, float b, float a)
+    static void Blend(float[] px, int i, float r, float g, float b, float a)
     {
-        var i = (y * width + x) * 4;
         var da = px[i + 3];
         var oa = a + da * (1 - a);
         if (oa <= 0f) return;
@@ -100,22 +98,67 @@ public sealed class Pixmap
     /// <summary>Premultiplied RGBA bytes, as textures drawn with alpha blending expect.</summary>
     public byte[] ToPremultipliedBytes()
     {
+        if (baked != null) return baked;
         var bytes = new byte[width * height * 4];
-        for (var y = 0; y < height; y++) RowBytes(y, bytes, y * width * 4);
+        PaintInto(bytes, 0, width * 4);
         return bytes;
     }
 
-    /// <summary>One row as premultiplied RGBA bytes, written from <paramref name="at"/>.</summary>
-    public void RowBytes(int y, byte[] into, int at)
+    /// <summary>
+    /// Writes the picture as premultiplied RGBA bytes, row y from <paramref name="at"/> +
+    /// y * <paramref name="stride"/>. A big picture is painted in bands on several cores.
+    /// </summary>
+    public void PaintInto(byte[] into, int at, int stride)
     {
-        var i0 = y * width;
-        for (var i = i0; i < i0 + width; i++, at += 4)
+        if (baked != null)
         {
-            var a = Math.Clamp(px[i * 4 + 3], 0f, 1f);
-            into[at] = (byte)(Math.Clamp(px[i * 4], 0f, 1f) * a * 255f + 0.5f);
-            into[at + 1] = (byte)(Math.Clamp(px[i * 4 + 1], 0f, 1f) * a * 255f + 0.5f);
-            into[at + 2] = (byte)(Math.Clamp(px[i * 4 + 2], 0f, 1f) * a * 255f + 0.5f);
-            into[at + 3] = (byte)(a * 255f + 0.5f);
+            for (var y = 0; y < height; y++) Buffer.BlockCopy(baked, y * width * 4, into, at + y * stride, width * 4);
+            return;
+        }
+        try { Paint(into, at, stride); }
+        catch (Exception e) when (e is not OutOfMemoryException && onFailure != null)
+        {
+            var instead = onFailure;
+            onFailure = null;
+            shapes.Clear();
+            instead(this, e);
+            Paint(into, at, stride);
+        }
+    }
+
+    void Paint(byte[] into, int at, int stride)
+    {
+        var rows = Math.Clamp(bandFloats / (width * 4), 1, height);
+        var bands = (height + rows - 1) / rows;
+        if (width * height < parallelPixels)
+        {
+            var px = new float[rows * width * 4];
+            for (var band = 0; band < bands; band++) PaintBand(px, band * rows, Math.Min(height, (band + 1) * rows), into, at, stride);
+            return;
+        }
+        Parallel.For(0, bands, () => new float[rows * width * 4], (band, _, px) =>
+        {
+            PaintBand(px, band * rows, Math.Min(height, (band + 1) * rows), into, at, stride);
+            return px;
+        }, static _ => { });
+    }
+
+    void PaintBand(float[] px, int from, int to, byte[] into, int at, int stride)
+    {
+        Array.Clear(px, 0, (to - from) * width * 4);
+        FillRows(px, from, to);
+        for (var y = from; y < to; y++)
+        {
+            var o = at + y * stride;
+            var i0 = (y - from) * width;
+            for (var i = i0; i < i0 + width; i++, o += 4)
+            {
+                var a = Math.Clamp(px[i * 4 + 3], 0f, 1f);
+                into[o] = (byte)(Math.Clamp(px[i * 4], 0f, 1f) * a * 255f + 0.5f);
+                into[o + 1] = (byte)(Math.Clamp(px[i * 4 + 1], 0f, 1f) * a * 255f + 0.5f);
+                into[o + 2] = (byte)(Math.Clamp(px[i * 4 + 2], 0f, 1f) * a * 255f + 0.5f);
+                into[o + 3] = (byte)(a * 255f + 0.5f);
+            }
         }
     }
 

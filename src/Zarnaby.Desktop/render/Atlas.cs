@@ -66,11 +66,16 @@ public sealed class Atlas : IDisposable
         return Add(prepared.Remove(key, out var ready) && ready != null ? ready : paint());
     }
 
-    /// <summary>Paints the pictures noted while preparing, several at once.</summary>
+    /// <summary>Paints the pictures noted while preparing, several at once; they wait as bytes.</summary>
     public void PaintRequests()
     {
         var done = new Pixmap[requests.Count];
-        Parallel.For(0, requests.Count, i => done[i] = requests[i].paint());
+        Parallel.For(0, requests.Count, i =>
+        {
+            var picture = requests[i].paint();
+            picture.Bake();
+            done[i] = picture;
+        });
         for (var i = 0; i < requests.Count; i++) prepared[requests[i].key] = done[i];
         requests.Clear();
     }
@@ -180,12 +185,18 @@ public sealed class Atlas : IDisposable
         var (w, h) = (picture.width, picture.height);
         var pw = w + 2 * pad;
         var ph = h + 2 * pad;
-        var need = pw * ph * 4;
+        var stride = pw * 4;
+        var need = stride * ph;
         if (scratch.Length < need) scratch = new byte[need];
+        picture.PaintInto(scratch, pad * stride + pad * 4, stride);
+        for (var k = 0; k < pad; k++)
+        {
+            Buffer.BlockCopy(scratch, pad * stride, scratch, k * stride, stride);
+            Buffer.BlockCopy(scratch, (pad + h - 1) * stride, scratch, (pad + h + k) * stride, stride);
+        }
         for (var py = 0; py < ph; py++)
         {
-            var row = py * pw * 4;
-            picture.RowBytes(Math.Clamp(py - pad, 0, h - 1), scratch, row + pad * 4);
+            var row = py * stride;
             for (var k = 0; k < pad; k++)
             {
                 Buffer.BlockCopy(scratch, row + pad * 4, scratch, row + k * 4, 4);
