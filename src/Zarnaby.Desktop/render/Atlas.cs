@@ -13,7 +13,8 @@ public readonly record struct AtlasSprite(Texture2D texture, Rectangle rect)
 
 /// <summary>
 /// The painted art packed into a few large textures, so that one texture serves long runs of
-/// sprites and the frame needs few draw calls. Pictures go on shelves of similar height; each
+/// sprites and the frame needs few draw calls. Each picture takes the free rectangle it fits best,
+/// and what is left of that rectangle beside and below it stays free for others; each
 /// keeps a one-texel border copied from its edge, so filtering at its rim samples the picture
 /// itself, exactly as a texture of its own would. A picture too big for a page gets its own
 /// texture. When the pages are full everything is dropped at once and the caches paint again.
@@ -29,8 +30,7 @@ public sealed class Atlas : IDisposable
     sealed class Page
     {
         public required Texture2D texture;
-        public readonly List<(int y, int height, int x)> shelves = new();
-        public int top;
+        public readonly List<Rectangle> free = new();
     }
 
     GraphicsDevice? device;
@@ -151,32 +151,37 @@ public sealed class Atlas : IDisposable
 
     (Page page, int x, int y)? Shelf(int w, int h)
     {
-        // Shelves are a little taller than what they hold, so similar sizes share them.
-        var shelfHeight = (h + 7) / 8 * 8;
+        // The free rectangle that leaves the least over along its shorter side.
+        Page? bestPage = null;
+        var best = -1;
+        var bestWaste = int.MaxValue;
         foreach (var page in pages)
+            for (var i = 0; i < page.free.Count; i++)
+            {
+                var f = page.free[i];
+                if (f.Width < w || f.Height < h) continue;
+                var waste = Math.Min(f.Width - w, f.Height - h);
+                if (waste < bestWaste) { bestWaste = waste; bestPage = page; best = i; }
+            }
+        if (bestPage == null)
         {
-            for (var i = 0; i < page.shelves.Count; i++)
-            {
-                var s = page.shelves[i];
-                if (s.height >= h && s.height <= shelfHeight + 8 && s.x + w <= page.texture.Width)
-                {
-                    page.shelves[i] = s with { x = s.x + w };
-                    return (page, s.x, s.y);
-                }
-            }
-            if (page.top + shelfHeight <= pageHeight && w <= page.texture.Width)
-            {
-                page.shelves.Add((page.top, shelfHeight, w));
-                page.top += shelfHeight;
-                return (page, 0, page.top - shelfHeight);
-            }
+            if (pages.Count >= maxPages) return null;
+            bestPage = new Page { texture = new Texture2D(Device, pageWidth, pageHeight, false, SurfaceFormat.Color) };
+            bestPage.free.Add(new Rectangle(0, 0, pageWidth, pageHeight));
+            pages.Add(bestPage);
+            best = 0;
         }
-        if (pages.Count >= maxPages) return null;
-        var fresh = new Page { texture = new Texture2D(Device, pageWidth, pageHeight, false, SurfaceFormat.Color) };
-        pages.Add(fresh);
-        fresh.shelves.Add((0, shelfHeight, w));
-        fresh.top = shelfHeight;
-        return (fresh, 0, 0);
+        var r = bestPage.free[best];
+        bestPage.free.RemoveAt(best);
+        // Cut along the longer leftover, so the bigger piece stays whole.
+        var right = r.Width - w;
+        var below = r.Height - h;
+        var (side, under) = right > below
+            ? (new Rectangle(r.X + w, r.Y, right, r.Height), new Rectangle(r.X, r.Y + h, w, below))
+            : (new Rectangle(r.X + w, r.Y, right, h), new Rectangle(r.X, r.Y + h, r.Width, below));
+        if (side.Width > 0 && side.Height > 0) bestPage.free.Add(side);
+        if (under.Width > 0 && under.Height > 0) bestPage.free.Add(under);
+        return (bestPage, r.X, r.Y);
     }
 
     // The picture with its edge texels repeated one texel outwards.
