@@ -159,6 +159,10 @@ public sealed class ZarnabyGame : Game
     protected override void LoadContent()
     {
         var (built, drawer) = preparation.work.GetAwaiter().GetResult();
+        // What building the scene and painting its first pictures left behind goes now, before the
+        // game's own garbage comes on top: the collector would otherwise wait for a nursery as big
+        // as this machine's cache allows, and keep that memory.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         preparation.control.TakeDeferred();
         drawer.Attach(GraphicsDevice);
         renderer = drawer;
