@@ -57,7 +57,9 @@ public sealed class Fonts : IDisposable
     static FontSystem? Make(byte[]? face)
     {
         if (face == null) return null;
-        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 512, FontResolutionFactor = 1f });
+        // The glyphs of a late game at 1080 x 1920 fill a quarter of a 1024-square texture; more
+        // sizes or scripts get another texture of this size when they come.
+        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 256, FontResolutionFactor = 1f });
         fs.AddFont(face);
         return fs;
     }
