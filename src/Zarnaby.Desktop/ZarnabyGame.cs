@@ -21,6 +21,7 @@ public sealed class ZarnabyGame : Game
 {
     const double backgroundDrawInterval = 0.25;
     const int youngCollectionEvery = 60;
+    const int startupCollectionAt = 30;
 
     readonly CommandLineOptions options;
     readonly DataDirectory data;
@@ -199,6 +200,10 @@ public sealed class ZarnabyGame : Game
         // to what this machine's cache would allow: about 13 MB less held in a late game, for a
         // fraction of a millisecond a second (the game's live objects are few).
         if (framesStepped % youngCollectionEvery == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // Half a second in, once: what building the scene and painting the first pictures left
+        // (their bytes, the parsed saves) is collected and its memory given back to the system,
+        // about 6 MB at 1080 x 1920, for a pause of a few milliseconds while the game starts.
+        else if (framesStepped == startupCollectionAt) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         haptics.Update(clock.Elapsed.TotalSeconds);
         stats?.EndUpdate();
         base.Update(gameTime);
