@@ -134,10 +134,24 @@ public sealed class Atlas : IDisposable
         return new AtlasSprite(page.texture, new Rectangle(x + pad, y + pad, w, h));
     }
 
-    /// <summary>Releases a picture that had a texture of its own; atlas space comes back only when the atlas is cleared.</summary>
+    /// <summary>
+    /// Releases a picture no longer drawn: a texture of its own goes at the next frame, a place on
+    /// a page is free again for the next pictures, so a long game fills no more pages than it shows.
+    /// </summary>
     public void Release(AtlasSprite sprite)
     {
-        if (own.Remove(sprite.texture)) retired.Add(sprite.texture);
+        if (own.Remove(sprite.texture))
+        {
+            retired.Add(sprite.texture);
+            return;
+        }
+        foreach (var page in pages)
+            if (page.texture == sprite.texture)
+            {
+                var r = sprite.rect;
+                page.free.Add(new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
+                return;
+            }
     }
 
     /// <summary>Call at the start of a frame: textures dropped in the last one are freed.</summary>
