@@ -48,9 +48,9 @@ sealed class BareWorld
         foreach (var p in shape.paddles)
         {
             var b = world.CreateBody(new AVec(p.x, p.y), p.vertical ? 0f : MathF.PI / 2, BodyType.Kinematic);
-            // The game's paddle solid reaches 0.5 behind the paddle, into its wall.
+            // The game's paddle solid, reaching behind the paddle into its wall.
             var back = p.vertical ? MathF.Sign(p.x - (shape.left + shape.right) / 2) : MathF.Sign(p.y - (shape.top + shape.bottom) / 2);
-            var solid = b.CreateRectangle(0.64f, 0.6f, 1f, new AVec(0.25f * back, 0f));
+            var solid = b.CreateRectangle(shape.paddleSolid.X, shape.paddleSolid.Y, 1f, new AVec(shape.paddleSolidReach * back, 0f));
             solid.Restitution = 1f;
             b.CreateRectangle(0.22f, 0.68f, 1f, AVec.Zero).IsSensor = true;
             b.SleepingAllowed = false;
@@ -169,4 +169,5 @@ sealed class BareWorld
 }
 
 /// <summary>Where the game's walls and paddles stand, copied from a running game.</summary>
-sealed record ArenaShape(float left, float right, float top, float bottom, List<(float x, float y, bool vertical, float low, float high)> paddles, float paddleMoveSeconds, List<(float x, float y)> pinatas);
+sealed record ArenaShape(float left, float right, float top, float bottom, List<(float x, float y, bool vertical, float low, float high)> paddles, float paddleMoveSeconds, List<(float x, float y)> pinatas,
+    System.Numerics.Vector2 paddleSolid, float paddleSolidReach);

@@ -62,9 +62,12 @@ sealed class GameArena : IDisposable
                 var high = wall.begin + wall.segmentLength * (i + 1) - 0.3f;
                 list.Add((p.X, p.Y, wall.isVertical, low, high));
             }
+        // The size and reach of the paddles' solid, as built (the template's; each paddle turns its reach to its wall).
+        var solid = paddles.paddlePrefab!.GetComponent<PaddleController>()!.solid!;
         return new ArenaShape(paddles.leftWall!.transform.position.X, paddles.rightWall!.transform.position.X,
             paddles.topWall!.transform.position.Y, paddles.bottomWall!.transform.position.Y, list, paddles.reaction / energy,
-            host.Get<PinataManager>().pinatas.Select(p => p.transform.position).Where(p => p.Y < 100f).Select(p => (p.X, p.Y)).ToList());
+            host.Get<PinataManager>().pinatas.Select(p => p.transform.position).Where(p => p.Y < 100f).Select(p => (p.X, p.Y)).ToList(),
+            solid.size, MathF.Abs(solid.offset.X));
     }
 
     public void Dispose() => host.Dispose();

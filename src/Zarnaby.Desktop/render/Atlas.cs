@@ -123,11 +123,11 @@ public sealed class Atlas : IDisposable
             own.Add(tex);
             return new AtlasSprite(tex, new Rectangle(0, 0, w, h));
         }
-        var spot = Shelf(w + 2 * pad, h + 2 * pad);
+        var spot = FreeSpot(w + 2 * pad, h + 2 * pad);
         if (spot == null)
         {
             Clear();
-            spot = Shelf(w + 2 * pad, h + 2 * pad)!;
+            spot = FreeSpot(w + 2 * pad, h + 2 * pad)!;
         }
         var (page, x, y) = spot.Value;
         Upload(page.texture, x, y, picture);
@@ -163,7 +163,7 @@ public sealed class Atlas : IDisposable
 
     GraphicsDevice Device => device ?? throw new InvalidOperationException("The atlas has no graphics device yet");
 
-    (Page page, int x, int y)? Shelf(int w, int h)
+    (Page page, int x, int y)? FreeSpot(int w, int h)
     {
         // The free rectangle that leaves the least over along its shorter side.
         Page? bestPage = null;
