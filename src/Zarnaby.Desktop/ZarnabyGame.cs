@@ -49,6 +49,12 @@ public sealed class ZarnabyGame : Game
     // The scene whose language the overlay speaks, and its localisation.
     Scene? languageOf;
     Zarnaby.Ui.LocalizationManager? language;
+    // A frame handed to the driver but not yet swapped to the screen (see PresentPacing).
+    readonly PresentPacing pacing = new();
+    readonly Stopwatch frameCost = new();
+    double lastFrameMs = -1;
+    GlFlush? flush;
+    bool framePending;
 
     /// <summary>
     /// What start-up does off the window's thread: the fonts read, the audio device opened, the
@@ -151,6 +157,7 @@ public sealed class ZarnabyGame : Game
         base.Initialize();
         window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);
+        flush = GlFlush.Find(log);
         minimise = new MinimiseWatcher(Window.Handle, log);
         input.Attach(Window, log);
         if (gamepadPresses != null) virtualPad = VirtualGamepad.TryAttach(gamepadPresses, log);
@@ -178,6 +185,8 @@ public sealed class ZarnabyGame : Game
         var s = scene;
         if (s == null || s.isShutDown) return;
         if (options.frames is { } limit && framesStepped >= limit) return;
+        // A frame's cost starts with its first update (several come before a late frame).
+        if (!frameCost.IsRunning) frameCost.Restart();
         stats?.BeginUpdate();
         var lb = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         virtualPad?.Update(framesStepped);
@@ -211,13 +220,16 @@ public sealed class ZarnabyGame : Game
 
     protected override bool BeginDraw()
     {
-        // Minimised or hidden, nobody sees a frame: none is drawn, the simulation goes on.
-        if (!checkRun && minimise is { isMinimised: true }) return false;
-        if (!checkRun && !IsActive && clock.Elapsed.TotalSeconds - lastDraw < backgroundDrawInterval) return false;
-        // At 30 frames a second every other step is not drawn; the simulation keeps its 60.
-        if (!checkRun && drawEvery > 1 && framesStepped % drawEvery != 0) return false;
+        if (Skipped()) { ShowPending(); return false; }
         return base.BeginDraw();
     }
+
+    bool Skipped() =>
+        // Minimised or hidden, nobody sees a frame: none is drawn, the simulation goes on.
+        (!checkRun && minimise is { isMinimised: true })
+        || (!checkRun && !IsActive && clock.Elapsed.TotalSeconds - lastDraw < backgroundDrawInterval)
+        // At 30 frames a second every other step is not drawn; the simulation keeps its 60.
+        || (!checkRun && drawEvery > 1 && framesStepped % drawEvery != 0);
 
     int drawEvery = 1;
 
@@ -256,7 +268,12 @@ public sealed class ZarnabyGame : Game
         void Run(Action change)
         {
             if (deferred != null) deferred.Add(change);
-            else change();
+            else
+            {
+                // A frame waiting to be swapped goes out before the window or its buffers change.
+                game?.ShowPending();
+                change();
+            }
         }
 
         /// <summary>Runs what was asked while the scene was being built; from now on requests run at once.</summary>
@@ -275,14 +292,19 @@ public sealed class ZarnabyGame : Game
         lastDraw = clock.Elapsed.TotalSeconds;
         var pp = GraphicsDevice.PresentationParameters;
         var last = options.frames is { } limit && framesStepped >= limit;
-        if (last && options.screenshot != null) SaveScreenshot(s, options.screenshot);
+        if (last && options.screenshot != null) { ShowPending(); SaveScreenshot(s, options.screenshot); }
         else if (options.screenshot != null && screenshotEvery > 0 && framesStepped % screenshotEvery == 0 && framesStepped != lastSequenceShot)
         {
             lastSequenceShot = framesStepped;
+            ShowPending();
             SaveScreenshot(s, Path.ChangeExtension(options.screenshot, null) + "-" + framesStepped.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
         }
         stats?.BeginDraw();
-        renderer.Draw(s, pp.BackBufferWidth, pp.BackBufferHeight);
+        renderer.Build(s, pp.BackBufferWidth, pp.BackBufferHeight);
+        // The frame before was rasterized while this one was stepped and built; it is swapped
+        // now, before this one draws into the back buffer.
+        ShowPending();
+        renderer.Submit();
         stats?.EndDraw();
         var metrics = GraphicsDevice.Metrics;
         (lastSprites, lastDrawCalls, lastTextures) = (metrics.SpriteCount, metrics.DrawCount, metrics.TextureCount);
@@ -292,19 +314,42 @@ public sealed class ZarnabyGame : Game
 
     protected override void EndDraw()
     {
-        stats?.BeginPresent();
-        base.EndDraw();
-        stats?.EndPresent(renderer?.cachedTextures ?? 0);
-        renderer?.overlay.Presented(lastDrawCalls, language?.lang ?? "en");
-        if (report.Presented())
-            log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({report.firstFrameMs} ms since the process started)");
-        if (options.frames is { } limit && framesStepped >= limit)
-            log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures, renderer?.textureBytes ?? 0)}");
+        var last = options.frames is { } limit && framesStepped >= limit;
+        // The first frame and a check run's last are swapped at once, so both are timed as shown.
+        var defer = flush is { available: true } && report.firstFrameMs >= 0 && !last
+            && pacing.Next(lastFrameMs, TargetElapsedTime.TotalMilliseconds, uncapped: !IsFixedTimeStep);
+        if (defer)
+        {
+            flush!.Run();
+            framePending = true;
+        }
+        else Show();
+        lastFrameMs = frameCost.Elapsed.TotalMilliseconds;
+        frameCost.Reset();
+        if (last) log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures, renderer?.textureBytes ?? 0)}");
         if (options.frames is { } l2 && framesStepped >= l2 && Environment.GetEnvironmentVariable("ZDUMP") != null)
         {
             var gi = GC.GetGCMemoryInfo();
             log.Log($"GC heap {gi.HeapSizeBytes >> 20} MB committed {gi.TotalCommittedBytes >> 20} MB frag {gi.FragmentedBytes >> 20} MB, total alloc {GC.GetTotalAllocatedBytes() >> 20} MB, gen2 {GC.CollectionCount(2)} gen0 {GC.CollectionCount(0)}");
         }
+    }
+
+    /// <summary>Swaps the frame handed over last to the screen, if one waits.</summary>
+    void ShowPending()
+    {
+        if (!framePending) return;
+        framePending = false;
+        Show();
+    }
+
+    void Show()
+    {
+        stats?.BeginPresent();
+        GraphicsDevice.Present();
+        stats?.EndPresent(renderer?.cachedTextures ?? 0);
+        renderer?.overlay.Presented(lastDrawCalls, language?.lang ?? "en");
+        if (report.Presented())
+            log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({report.firstFrameMs} ms since the process started)");
     }
 
     // ZARNABY_SCREENSHOT_EVERY=N beside --screenshot FILE.png: every N-th frame of the run goes to

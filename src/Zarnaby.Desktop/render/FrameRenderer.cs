@@ -29,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
     readonly WorldDrawer world;
     readonly MovingLines lines;
     readonly ParticleDrawer particles;
+    XColor clearColor = canvasColor;
 
     /// <summary>Made before the window has its graphics device; see <see cref="Attach"/> and <see cref="Prepare"/>.</summary>
     public FrameRenderer(IDebugLog log, Fonts fonts)
@@ -64,7 +65,7 @@ public sealed class FrameRenderer : IDisposable
     public void Prepare(Scene scene, int width, int height)
     {
         atlas.preparing = true;
-        try { Draw(scene, width, height); }
+        try { Build(scene, width, height); }
         finally { atlas.preparing = false; }
         atlas.PaintRequests();
     }
@@ -75,7 +76,18 @@ public sealed class FrameRenderer : IDisposable
         painter.Attach(device);
     }
 
+    /// <summary>Builds a frame and draws it at once.</summary>
     public void Draw(Scene scene, int width, int height)
+    {
+        Build(scene, width, height);
+        Submit();
+    }
+
+    /// <summary>
+    /// Gathers a frame's sprites. Nothing is drawn yet (pictures and glyphs may be uploaded), so
+    /// the frame before can still be on its way to the screen; <see cref="Submit"/> draws it.
+    /// </summary>
+    public void Build(Scene scene, int width, int height)
     {
         var now = scene.time.unscaledTime;
         var preparing = atlas.preparing;
@@ -94,7 +106,7 @@ public sealed class FrameRenderer : IDisposable
         // A canvas that covers every pixel is the clear colour itself: no layer is drawn under it.
         var c = lb.canvasArea;
         var fills = c.x <= 0.5f && c.y <= 0.5f && c.right >= width - 0.5f && c.bottom >= height - 0.5f;
-        if (!preparing) painter.device.Clear(fills ? canvasColor : bars);
+        clearColor = fills ? canvasColor : bars;
         Surround(lb, now);
         if (!fills) painter.Fill(c, canvasColor);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
@@ -106,6 +118,13 @@ public sealed class FrameRenderer : IDisposable
         if (preparing) return;
         HostMarks(scene, lb, now);
         overlay.Draw(painter, shapes, texts, lb);
+    }
+
+    /// <summary>Draws the frame <see cref="Build"/> gathered into the current target.</summary>
+    public void Submit()
+    {
+        if (atlas.preparing) return;
+        painter.device.Clear(clearColor);
         painter.EndFrame();
         atlas.DropPrepared();
     }
