@@ -53,7 +53,7 @@ public sealed class ZarnabyGame : Game
     readonly PresentPacing pacing = new();
     readonly Stopwatch frameCost = new();
     double lastFrameMs = -1;
-    GlFlush? flush;
+    GlDriver? driver;
     bool framePending;
 
     /// <summary>
@@ -157,7 +157,7 @@ public sealed class ZarnabyGame : Game
         base.Initialize();
         window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);
-        flush = GlFlush.Find(log);
+        driver = GlDriver.Find(log);
         minimise = new MinimiseWatcher(Window.Handle, log);
         input.Attach(Window, log);
         if (gamepadPresses != null) virtualPad = VirtualGamepad.TryAttach(gamepadPresses, log);
@@ -316,11 +316,14 @@ public sealed class ZarnabyGame : Game
     {
         var last = options.frames is { } limit && framesStepped >= limit;
         // The first frame and a check run's last are swapped at once, so both are timed as shown.
-        var defer = flush is { available: true } && report.firstFrameMs >= 0 && !last
+        // Waiting for the screen's refresh would look like a late frame: with vertical sync a
+        // graphics card's driver paces the frames itself, and only a software rasterizer gains.
+        var defer = driver is { canFlush: true } && (driver.software || !graphics.SynchronizeWithVerticalRetrace)
+            && report.firstFrameMs >= 0 && !last
             && pacing.Next(lastFrameMs, TargetElapsedTime.TotalMilliseconds, uncapped: !IsFixedTimeStep);
         if (defer)
         {
-            flush!.Run();
+            driver!.Run();
             framePending = true;
         }
         else Show();
