@@ -330,11 +330,6 @@ public sealed class ZarnabyGame : Game
         lastFrameMs = frameCost.Elapsed.TotalMilliseconds;
         frameCost.Reset();
         if (last) log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures, renderer?.textureBytes ?? 0)}");
-        if (options.frames is { } l2 && framesStepped >= l2 && Environment.GetEnvironmentVariable("ZDUMP") != null)
-        {
-            var gi = GC.GetGCMemoryInfo();
-            log.Log($"GC heap {gi.HeapSizeBytes >> 20} MB committed {gi.TotalCommittedBytes >> 20} MB frag {gi.FragmentedBytes >> 20} MB, total alloc {GC.GetTotalAllocatedBytes() >> 20} MB, gen2 {GC.CollectionCount(2)} gen0 {GC.CollectionCount(0)}");
-        }
     }
 
     /// <summary>Swaps the frame handed over last to the screen, if one waits.</summary>
