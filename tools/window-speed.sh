@@ -4,7 +4,9 @@
 #   start-up   process start to the first frame on screen, fresh data directory, --frames 1
 #   memory     peak resident memory, of that fresh start and of 600 frames of a late save
 #   drawing    frames a second of a late save (100 balls, 40 paddles) at 1080 x 1920 and at
-#              540 x 960, uncapped; the bare window draws as many sprites as the game's frame did
+#              540 x 960, uncapped; the bare window draws as many sprites as the game's frame did.
+#              The save is at level 120, whose rebirth popup stands over the arena all along; the
+#              same save at level 65 shows the arena bare and is drawn at 1080 x 1920 too
 #   minimised  CPU while the window is minimised, after a few seconds of play (the bare window
 #              then draws nothing of its own: only MonoGame's loop)
 # Starts its own virtual screen (Xvfb, with openbox to minimise windows) when there is no display.
@@ -48,15 +50,15 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 export ZARNABY_SEED=7
 
-# data DIR KIND(fresh|late) WIDTH HEIGHT
+# data DIR KIND(fresh|late) WIDTH HEIGHT [LEVEL]
 data() {
-    local dir=$1 kind=$2
+    local dir=$1 kind=$2 level=${5:-120}
     rm -rf "$dir"; mkdir -p "$dir"
     printf '{"x":0,"y":0,"width":%d,"height":%d,"fullscreen":false}' "$3" "$4" > "$dir/window.json"
     [ "$kind" = late ] || return 0
     local now; now=$(date -u +%Y-%m-%dT%H:%M:%S.0000000+00:00)
-    jq -n --arg now "$now" '{collected:40, lastScore:1500000000, bestScore:1600000000, playCount:30, giftsRecieved:0,
-        soundOn:false, vibroOn:true, isTutorialOn:false, level:120, scoreForLeveling:1000000, paddlesLevel:400,
+    jq -n --arg now "$now" --argjson level "$level" '{collected:40, lastScore:1500000000, bestScore:1600000000, playCount:30, giftsRecieved:0,
+        soundOn:false, vibroOn:true, isTutorialOn:false, level:$level, scoreForLeveling:1000000, paddlesLevel:400,
         ballsLevel:600, scorePerHitLevel:300, reactionLevel:20, speedLevel:20, offlineLevel:200,
         current_PaddleLvlForAdd:397, current_BallLvlForAdd:597, current_ScorePerHitLvlForAdd:297,
         next_PaddleLvlForAdd:402, next_BallLvlForAdd:602, next_ScorePerHitLvlForAdd:302,
@@ -64,10 +66,10 @@ data() {
         amount_Paddles:40, amount_Balls:100, amount_ScorePerHit:300, bonusCount:10}' > "$dir/savedGames99991.gd"
 }
 
-# game_run KIND W H FRAMES -> the game's check-run JSON
+# game_run KIND W H FRAMES [LEVEL] -> the game's check-run JSON
 game_run() {
     local d="$work/data"
-    data "$d" "$1" "$2" "$3"
+    data "$d" "$1" "$2" "$3" "${5:-120}"
     "$game" --data-dir "$d" --frames "$4" >/dev/null 2>&1 || true
     grep -o 'Check run: {.*}' "$d/zarnaby.log" | tail -n1 | sed 's/^Check run: //'
 }
@@ -100,14 +102,15 @@ for i in $(seq "$runs"); do
     g=$(game_run fresh 540 960 1); b=$(bare_run 540 960 1 3330)
     record startup.game "$(jq .firstFrameMs <<<"$g")"; record startup.bare "$(jq .firstFrameMs <<<"$b")"
     record memfresh.game "$(jq .peakMb <<<"$g")"; record memfresh.bare "$(jq .peakMb <<<"$b")"
-    for size in "1080 1920" "540 960"; do
-        set -- $size
-        g=$(game_run late "$1" "$2" 600)
+    # WIDTH HEIGHT LEVEL NAME
+    for case in "1080 1920 120 1080" "1080 1920 65 1080level65" "540 960 120 540"; do
+        set -- $case
+        g=$(game_run late "$1" "$2" 600 "$3")
         sprites=$(jq .sprites <<<"$g")
         b=$(bare_run "$1" "$2" 600 "$sprites")
-        record "fps$1.game" "$(jq .fps <<<"$g")"; record "fps$1.bare" "$(jq .fps <<<"$b")"
-        record "memlate$1.game" "$(jq .peakMb <<<"$g")"; record "memlate$1.bare" "$(jq .peakMb <<<"$b")"
-        record "drawcalls$1.game" "$(jq .drawCalls <<<"$g")"; record "sprites$1.game" "$sprites"
+        record "fps$4.game" "$(jq .fps <<<"$g")"; record "fps$4.bare" "$(jq .fps <<<"$b")"
+        record "memlate$4.game" "$(jq .peakMb <<<"$g")"; record "memlate$4.bare" "$(jq .peakMb <<<"$b")"
+        record "drawcalls$4.game" "$(jq .drawCalls <<<"$g")"; record "sprites$4.game" "$sprites"
     done
     echo "run $i of $runs: $(tr '\n' ' ' < "$work/results" | tail -c 400)" >&2
 done
@@ -120,17 +123,21 @@ done
 median() { awk -v k="$1" '$1 == k { print $2 }' "$work/results" | sort -g | awk '{ a[NR] = $1 } END { if (NR == 0) print "null"; else if (NR % 2) print a[(NR + 1) / 2]; else print (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "null" || b == "null" || b == 0) print "null"; else printf "%.3f", a / b }'; }
 
-for k in startup memfresh memlate1080 fps1080 fps540 cpu; do
+for k in startup memfresh memlate1080 memlate1080level65 fps1080 fps1080level65 fps540 cpu; do
     echo "$k: game $(median $k.game), bare window $(median $k.bare) (medians of $(grep -c "^$k.game " "$work/results") runs)" >&2
 done
-echo "draw calls a frame (late, 1080 x 1920): $(median drawcalls1080.game); sprites: $(median sprites1080.game)" >&2
+echo "draw calls a frame (late, 1080 x 1920): $(median drawcalls1080.game); sprites: $(median sprites1080.game); at level 65: $(median drawcalls1080level65.game) and $(median sprites1080level65.game)" >&2
 memfresh=$(ratio "$(median memfresh.game)" "$(median memfresh.bare)")
 memlate=$(ratio "$(median memlate1080.game)" "$(median memlate1080.bare)")
+memlate65=$(ratio "$(median memlate1080level65.game)" "$(median memlate1080level65.bare)")
 jq -cn --argjson startup "$(ratio "$(median startup.game)" "$(median startup.bare)")" \
-    --argjson memfresh "$memfresh" --argjson memlate "$memlate" \
-    --argjson fps "$(ratio "$(median fps1080.game)" "$(median fps1080.bare)")" \
+    --argjson memfresh "$memfresh" --argjson memlate "$memlate" --argjson memlate65 "$memlate65" \
+    --argjson fps120 "$(ratio "$(median fps1080.game)" "$(median fps1080.bare)")" \
+    --argjson fps65 "$(ratio "$(median fps1080level65.game)" "$(median fps1080level65.bare)")" \
     --argjson fps540 "$(ratio "$(median fps540.game)" "$(median fps540.bare)")" \
     --argjson cpu "$(ratio "$(median cpu.game)" "$(median cpu.bare)")" \
-    --argjson gameFps "$(median fps1080.game)" --argjson drawCalls "$(median drawcalls1080.game)" \
-    '{startupRatio: $startup, memoryRatio: ([$memfresh, $memlate] | max), memoryRatioFresh: $memfresh, memoryRatioLate: $memlate,
-      fpsRatio: $fps, fpsRatio540: $fps540, minimisedCpuRatio: $cpu, gameFps1080: $gameFps, drawCalls1080: $drawCalls}'
+    --argjson gameFps "$(median fps1080.game)" --argjson gameFps65 "$(median fps1080level65.game)" \
+    --argjson drawCalls "$(median drawcalls1080.game)" \
+    '{startupRatio: $startup, memoryRatio: ([$memfresh, $memlate, $memlate65] | max), memoryRatioFresh: $memfresh, memoryRatioLate: $memlate,
+      fpsRatio: ([$fps120, $fps65] | min), fpsRatioLevel120: $fps120, fpsRatioLevel65: $fps65, fpsRatio540: $fps540,
+      minimisedCpuRatio: $cpu, gameFps1080: $gameFps, gameFps1080Level65: $gameFps65, drawCalls1080: $drawCalls}'
