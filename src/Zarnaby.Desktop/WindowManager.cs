@@ -107,8 +107,12 @@ public sealed class WindowManager
         log.Log(fullscreen ? "Fullscreen" : "Windowed");
     }
 
+    /// <summary>Runs before the window or its back buffer changes (the game swaps a frame still waiting).</summary>
+    public Action? beforeChange { get; set; }
+
     void Apply(Action change)
     {
+        beforeChange?.Invoke();
         applying = true;
         try
         {

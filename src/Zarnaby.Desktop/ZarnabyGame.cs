@@ -116,6 +116,8 @@ public sealed class ZarnabyGame : Game
             HardwareModeSwitch = false,
         };
         window = new WindowManager(this, graphics, Path.Combine(data.path, "window.json"), log);
+        // A frame waiting to be swapped goes out before the window or its buffers change.
+        window.beforeChange = ShowPending;
         window.ApplyStartSize(options.fullscreen);
         IsFixedTimeStep = !checkRun;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -241,6 +243,7 @@ public sealed class ZarnabyGame : Game
         var vsync = cap == FrameCap.VSync;
         if (graphics.SynchronizeWithVerticalRetrace == vsync) return;
         graphics.SynchronizeWithVerticalRetrace = vsync;
+        ShowPending();
         graphics.ApplyChanges();
         log.Log("Frame rate: " + cap);
     }
@@ -268,12 +271,7 @@ public sealed class ZarnabyGame : Game
         void Run(Action change)
         {
             if (deferred != null) deferred.Add(change);
-            else
-            {
-                // A frame waiting to be swapped goes out before the window or its buffers change.
-                game?.ShowPending();
-                change();
-            }
+            else change();
         }
 
         /// <summary>Runs what was asked while the scene was being built; from now on requests run at once.</summary>
