@@ -12,8 +12,11 @@ public sealed class FrameStats
     const int every = 600;
     readonly IDebugLog log;
     readonly Stopwatch watch = new();
+    // Its own watch: a frame handed over late is swapped in the middle of the next one's drawing.
+    readonly Stopwatch presentWatch = new();
     readonly Stopwatch span = Stopwatch.StartNew();
-    long updateTicks, drawTicks, presentTicks, updateBytes, drawBytes, mark;
+    long updateTicks, drawTicks, presentTicks, updateBytes, drawBytes, mark, swapInDraw;
+    bool drawing;
     int updates, draws, presents;
     bool first = true;
 
@@ -23,13 +26,22 @@ public sealed class FrameStats
 
     public void BeginUpdate() { mark = Allocated; watch.Restart(); }
     public void EndUpdate() { updateTicks += watch.ElapsedTicks; updateBytes += Allocated - mark; updates++; }
-    public void BeginDraw() { mark = Allocated; watch.Restart(); }
-    public void EndDraw() { drawTicks += watch.ElapsedTicks; drawBytes += Allocated - mark; draws++; }
-    public void BeginPresent() => watch.Restart();
+    public void BeginDraw() { mark = Allocated; watch.Restart(); drawing = true; }
+
+    public void EndDraw()
+    {
+        drawTicks += watch.ElapsedTicks - swapInDraw;
+        drawBytes += Allocated - mark;
+        draws++;
+        drawing = false;
+        swapInDraw = 0;
+    }
+    public void BeginPresent() => presentWatch.Restart();
 
     public void EndPresent(int textures)
     {
-        presentTicks += watch.ElapsedTicks;
+        presentTicks += presentWatch.ElapsedTicks;
+        if (drawing) swapInDraw += presentWatch.ElapsedTicks;
         presents++;
         if (updates < every) return;
         // The first lines cover start-up (painting the art), not the steady game.
