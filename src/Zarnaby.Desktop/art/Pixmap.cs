@@ -52,7 +52,7 @@ public sealed class Pixmap
 
     /// <summary>Pictures from this many pixels up are painted in bands on several cores.</summary>
     const int parallelPixels = 16384;
-    /// <summary>Floats of a band: under the size the collector keeps apart, so bands are cheap garbage.</summary>
+    /// <summary>Floats of a band: under the size the collector keeps apart.</summary>
     const int bandFloats = 20000;
 
     /// <summary>Fills where the distance is negative, shading each pixel; edges get one pixel of smoothing.</summary>
@@ -130,17 +130,30 @@ public sealed class Pixmap
     {
         var rows = Math.Clamp(bandFloats / (width * 4), 1, height);
         var bands = (height + rows - 1) / rows;
+        var floats = rows * width * 4;
         if (width * height < parallelPixels)
         {
-            var px = new float[rows * width * 4];
+            var px = TakeBand(floats);
             for (var band = 0; band < bands; band++) PaintBand(px, band * rows, Math.Min(height, (band + 1) * rows), into, at, stride);
+            spareBand = px;
             return;
         }
-        Parallel.For(0, bands, () => new float[rows * width * 4], (band, _, px) =>
+        Parallel.For(0, bands, () => TakeBand(floats), (band, _, px) =>
         {
             PaintBand(px, band * rows, Math.Min(height, (band + 1) * rows), into, at, stride);
             return px;
-        }, static _ => { });
+        }, static px => spareBand = px);
+    }
+
+    // Each painting thread keeps its band for the next picture: a popup scaling in paints a few
+    // pictures a frame, and bands thrown away each time would grow the collector's young heap.
+    [ThreadStatic] static float[]? spareBand;
+
+    static float[] TakeBand(int floats)
+    {
+        var px = spareBand;
+        spareBand = null;
+        return px != null && px.Length >= floats ? px : new float[Math.Max(floats, bandFloats)];
     }
 
     void PaintBand(float[] px, int from, int to, byte[] into, int at, int stride)
