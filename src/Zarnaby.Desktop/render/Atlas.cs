@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zarnaby.Desktop.Art;
+using Zarnaby.Platform;
 
 namespace Zarnaby.Desktop.Render;
 
@@ -13,24 +14,30 @@ public readonly record struct AtlasSprite(Texture2D texture, Rectangle rect)
 
 /// <summary>
 /// The painted art packed into a few large textures, so that one texture serves long runs of
-/// sprites and the frame needs few draw calls. Each picture takes the free rectangle it fits best,
-/// and what is left of that rectangle beside and below it stays free for others; each
-/// keeps a one-texel border copied from its edge, so filtering at its rim samples the picture
-/// itself, exactly as a texture of its own would. A picture too big for a page gets its own
+/// sprites and the frame needs few draw calls. Each picture takes the lowest free place on the
+/// first page where it fits (see <see cref="CellPacker"/>), and a picture let go gives its place
+/// back, so a long game fills no more pages than it shows. Each keeps a one-texel border copied
+/// from its edge, so filtering at its rim samples the picture itself, exactly as a texture of its
+/// own would. A picture too big for a page gets its own
 /// texture. When the pages are full everything is dropped at once and the caches paint again.
 /// Before the graphics device exists the caches can be walked through the first frame
 /// (<see cref="preparing"/>): what they paint then is kept and only uploaded when first drawn.
 /// </summary>
 public sealed class Atlas : IDisposable
 {
-    const int pageHeight = 1024;
-    const int maxPages = 8;
+    const int pageSize = 1024;
+    // Pages after the first are this small unless a picture needs more: what a busy moment or a
+    // picture that found no room on the first page adds is a quarter of a page, not a whole one.
+    const int smallPageSize = 512;
+    const int maxPages = 12;
     const int pad = 1;
+    // Places on a page are whole cells: a picture given back leaves room that joins its neighbours'.
+    const int cell = 4;
 
     sealed class Page
     {
         public required Texture2D texture;
-        public readonly List<Rectangle> free = new();
+        public required CellPacker cells;
     }
 
     GraphicsDevice? device;
@@ -93,8 +100,6 @@ public sealed class Atlas : IDisposable
 
     public int textureCount => pages.Count + own.Count;
 
-    const int pageWidth = pageHeight;
-
     public long bytes
     {
         get
@@ -116,7 +121,7 @@ public sealed class Atlas : IDisposable
     AtlasSprite Place(Pixmap picture)
     {
         var (w, h) = (picture.width, picture.height);
-        if (w + 2 * pad > pageWidth || h + 2 * pad > pageHeight)
+        if (w + 2 * pad > pageSize || h + 2 * pad > pageSize)
         {
             var tex = new Texture2D(Device, w, h, false, SurfaceFormat.Color);
             tex.SetData(picture.ToPremultipliedBytes());
@@ -136,7 +141,7 @@ public sealed class Atlas : IDisposable
 
     /// <summary>
     /// Releases a picture no longer drawn: a texture of its own goes at the next frame, a place on
-    /// a page is free again for the next pictures, so a long game fills no more pages than it shows.
+    /// a page is free again for the next pictures, and a page with no picture left goes too.
     /// </summary>
     public void Release(AtlasSprite sprite)
     {
@@ -145,18 +150,43 @@ public sealed class Atlas : IDisposable
             retired.Add(sprite.texture);
             return;
         }
-        foreach (var page in pages)
-            if (page.texture == sprite.texture)
+        for (var i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            if (page.texture != sprite.texture) continue;
+            if (!page.cells.Free(sprite.rect.X - pad, sprite.rect.Y - pad)) return;
+            // A page left empty goes, unless it is the last: a busy moment's page is not kept for good.
+            if (page.cells.count == 0 && pages.Count > 1)
             {
-                var r = sprite.rect;
-                page.free.Add(new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
-                return;
+                pages.RemoveAt(i);
+                retired.Add(page.texture);
             }
+            return;
+        }
     }
+
+    /// <summary>
+    /// Whether the picture sits on a later page while an earlier one has room for it now: painted
+    /// again it goes there, and a page emptied so goes too. Caches ask when they sweep, so a page
+    /// a busy moment needed is given back once that moment's pictures have gone.
+    /// </summary>
+    public bool Misplaced(AtlasSprite sprite)
+    {
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (pages[i].texture == sprite.texture) return false;
+            if (pages[i].cells.Fits(sprite.rect.Width + 2 * pad, sprite.rect.Height + 2 * pad)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Frames begun since the atlas was made: what caches date their pictures by.</summary>
+    public int frame { get; private set; }
 
     /// <summary>Call at the start of a frame: textures dropped in the last one are freed.</summary>
     public void NextFrame()
     {
+        frame++;
         foreach (var t in retired) t.Dispose();
         retired.Clear();
     }
@@ -165,37 +195,13 @@ public sealed class Atlas : IDisposable
 
     (Page page, int x, int y)? FreeSpot(int w, int h)
     {
-        // The free rectangle that leaves the least over along its shorter side.
-        Page? bestPage = null;
-        var best = -1;
-        var bestWaste = int.MaxValue;
         foreach (var page in pages)
-            for (var i = 0; i < page.free.Count; i++)
-            {
-                var f = page.free[i];
-                if (f.Width < w || f.Height < h) continue;
-                var waste = Math.Min(f.Width - w, f.Height - h);
-                if (waste < bestWaste) { bestWaste = waste; bestPage = page; best = i; }
-            }
-        if (bestPage == null)
-        {
-            if (pages.Count >= maxPages) return null;
-            bestPage = new Page { texture = new Texture2D(Device, pageWidth, pageHeight, false, SurfaceFormat.Color) };
-            bestPage.free.Add(new Rectangle(0, 0, pageWidth, pageHeight));
-            pages.Add(bestPage);
-            best = 0;
-        }
-        var r = bestPage.free[best];
-        bestPage.free.RemoveAt(best);
-        // Cut along the longer leftover, so the bigger piece stays whole.
-        var right = r.Width - w;
-        var below = r.Height - h;
-        var (side, under) = right > below
-            ? (new Rectangle(r.X + w, r.Y, right, r.Height), new Rectangle(r.X, r.Y + h, w, below))
-            : (new Rectangle(r.X + w, r.Y, right, h), new Rectangle(r.X, r.Y + h, r.Width, below));
-        if (side.Width > 0 && side.Height > 0) bestPage.free.Add(side);
-        if (under.Width > 0 && under.Height > 0) bestPage.free.Add(under);
-        return (bestPage, r.X, r.Y);
+            if (page.cells.TryPlace(w, h, out var x, out var y)) return (page, x, y);
+        if (pages.Count >= maxPages) return null;
+        var size = pages.Count > 0 && w <= smallPageSize && h <= smallPageSize ? smallPageSize : pageSize;
+        var fresh = new Page { texture = new Texture2D(Device, size, size, false, SurfaceFormat.Color), cells = new CellPacker(size, cell) };
+        pages.Add(fresh);
+        return fresh.cells.TryPlace(w, h, out var fx, out var fy) ? (fresh, fx, fy) : null;
     }
 
     // The picture with its edge texels repeated one texel outwards.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Zarnaby.Desktop.Art;
 using Zarnaby.Platform;
 using Rgba = Zarnaby.Desktop.Art.Pixmap.Rgba;
@@ -7,6 +9,7 @@ namespace Zarnaby.Desktop.Render;
 /// <summary>
 /// White shapes painted once per pixel size and tinted when drawn: rounded-rectangle fills,
 /// borders and soft shadows as nine-slices, rings for radial bars, and the particle shapes.
+/// A shape not drawn for a while is let go: a popup scaling in asks for a size a frame.
 /// </summary>
 public sealed class ShapeCache
 {
@@ -15,10 +18,15 @@ public sealed class ShapeCache
     enum Kind { Fill, Border, Shadow }
 
     static readonly Rgba white = new(1, 1, 1);
+    // Shapes are quick to paint again; an animation's sizes should not wait long for the next one.
+    const int keepFrames = 120;
+    const int sweepEvery = 60;
+
     readonly Atlas atlas;
-    readonly Dictionary<(Kind kind, int radius, int width), Slice> slices = new();
-    readonly Dictionary<(int size, int thickness, int step), AtlasSprite> arcs = new();
-    readonly Dictionary<string, AtlasSprite> particles = new(StringComparer.Ordinal);
+    readonly Kept<(Kind kind, int radius, int width), Slice> slices = new(EqualityComparer<(Kind, int, int)>.Default, static s => s.texture);
+    readonly Kept<(int size, int thickness, int step), AtlasSprite> arcs = new(EqualityComparer<(int, int, int)>.Default, static s => s);
+    readonly Kept<string, AtlasSprite> particles = new(StringComparer.Ordinal, static s => s);
+    int nextSweep = sweepEvery;
 
     public ShapeCache(Atlas atlas)
     {
@@ -26,7 +34,55 @@ public sealed class ShapeCache
         atlas.Cleared += () => { slices.Clear(); arcs.Clear(); particles.Clear(); };
     }
 
+    // Cached values with the frame each was last asked for in.
+    sealed class Kept<TKey, T>(IEqualityComparer<TKey> comparer, Func<T, AtlasSprite> sprite) where TKey : notnull
+    {
+        readonly Dictionary<TKey, (T value, int used)> map = new(comparer);
+        readonly List<TKey> moves = new();
 
+        public bool TryGet(TKey key, int frame, out T value)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(map, key);
+            if (Unsafe.IsNullRef(ref e)) { value = default!; return false; }
+            e.used = frame;
+            value = e.value;
+            return true;
+        }
+
+        public void Add(TKey key, T value, int frame) => map[key] = (value, frame);
+
+        /// <summary>Lets go of what was not asked for lately; paints again, through <paramref name="paint"/>, what sits on a page the atlas could do without.</summary>
+        public void Sweep(Atlas atlas, int frame, Func<TKey, T> paint)
+        {
+            moves.Clear();
+            foreach (var (k, e) in map)
+                if (frame - e.used > keepFrames)
+                {
+                    map.Remove(k);
+                    atlas.Release(sprite(e.value));
+                }
+                else if (atlas.Misplaced(sprite(e.value))) moves.Add(k);
+            foreach (var k in moves)
+            {
+                if (!map.TryGetValue(k, out var e)) break;
+                map[k] = (paint(k), e.used);
+                atlas.Release(sprite(e.value));
+            }
+        }
+
+        public void Clear() => map.Clear();
+    }
+
+    // Runs at the first ask of a frame that is due; a frame's lookups otherwise cost one comparison more.
+    void SweepIfDue()
+    {
+        var frame = atlas.frame;
+        if (frame < nextSweep) return;
+        nextSweep = frame + sweepEvery;
+        slices.Sweep(atlas, frame, k => new Slice(Miss(k.kind, k.radius, k.width, Corner(k.kind, k.radius, k.width)), Corner(k.kind, k.radius, k.width)));
+        arcs.Sweep(atlas, frame, k => ArcMiss(k.size, k.thickness, k.step));
+        particles.Sweep(atlas, frame, ParticleMiss);
+    }
 
     /// <summary>Steps of a radial bar: its ring is painted per step, not per value.</summary>
     public const int arcSteps = 72;
@@ -43,17 +99,20 @@ public sealed class ShapeCache
 
     Slice Get(Kind kind, int r, int w)
     {
-        if (slices.TryGetValue((kind, r, w), out var s)) return s;
-        var corner = kind switch
-        {
-            Kind.Fill => Math.Max(r, 1),
-            Kind.Border => Math.Max(r, w) + 1,
-            _ => r + 2 * w + 1,
-        };
+        SweepIfDue();
+        if (slices.TryGet((kind, r, w), atlas.frame, out var s)) return s;
+        var corner = Corner(kind, r, w);
         s = new Slice(Miss(kind, r, w, corner), corner);
-        if (!atlas.preparing) slices[(kind, r, w)] = s;
+        if (!atlas.preparing) slices.Add((kind, r, w), s, atlas.frame);
         return s;
     }
+
+    static int Corner(Kind kind, int r, int w) => kind switch
+    {
+        Kind.Fill => Math.Max(r, 1),
+        Kind.Border => Math.Max(r, w) + 1,
+        _ => r + 2 * w + 1,
+    };
 
     // Misses apart from the lookups: a lambda's capture allocates on every call of its method, cached or not.
     AtlasSprite Miss(Kind kind, int r, int w, int corner) => atlas.Paint((this, kind, r, w), () => PaintSlice(kind, r, w, corner));
@@ -90,9 +149,10 @@ public sealed class ShapeCache
         sizePx = Math.Clamp(sizePx, 4, 1024);
         thicknessPx = Math.Clamp(thicknessPx, 1, sizePx / 2);
         step = Math.Clamp(step, 0, arcSteps);
-        if (arcs.TryGetValue((sizePx, thicknessPx, step), out var tex)) return tex;
+        SweepIfDue();
+        if (arcs.TryGet((sizePx, thicknessPx, step), atlas.frame, out var tex)) return tex;
         tex = ArcMiss(sizePx, thicknessPx, step);
-        if (!atlas.preparing) arcs[(sizePx, thicknessPx, step)] = tex;
+        if (!atlas.preparing) arcs.Add((sizePx, thicknessPx, step), tex, atlas.frame);
         return tex;
     }
 
@@ -110,9 +170,10 @@ public sealed class ShapeCache
     /// <summary>Particle shapes: "dot" (soft), "disc", "spark", "paper", "star", "ring".</summary>
     public AtlasSprite Particle(string name)
     {
-        if (particles.TryGetValue(name, out var tex)) return tex;
+        SweepIfDue();
+        if (particles.TryGet(name, atlas.frame, out var tex)) return tex;
         tex = ParticleMiss(name);
-        if (!atlas.preparing) particles[name] = tex;
+        if (!atlas.preparing) particles.Add(name, tex, atlas.frame);
         return tex;
     }
 

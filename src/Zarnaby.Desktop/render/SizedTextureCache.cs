@@ -6,7 +6,7 @@ namespace Zarnaby.Desktop.Render;
 /// Pictures painted per key at the pixel size they are drawn at, kept in the atlas. A size seen for the first time
 /// while another size of the key is cached (a popup scaling in) borrows the nearest one until the
 /// size holds for a few frames, so animations do not paint a texture every frame. Textures not
-/// drawn for a while are released.
+/// drawn for a while are released, and those on a page the atlas could do without move.
 /// </summary>
 public abstract class SizedTextureCache<TKey> where TKey : notnull
 {
@@ -25,6 +25,7 @@ public abstract class SizedTextureCache<TKey> where TKey : notnull
     readonly Dictionary<TKey, List<Entry>> byKey = new();
     readonly Dictionary<(TKey key, int w, int h), (int count, int frame)> waiting = new();
     readonly List<(TKey key, int w, int h)> scratch = new();
+    readonly List<(TKey key, int w, int h)> moves = new();
     int frame;
 
     protected SizedTextureCache(Atlas atlas)
@@ -46,14 +47,24 @@ public abstract class SizedTextureCache<TKey> where TKey : notnull
         frame++;
         if (frame % sweepEvery != 0) return;
         scratch.Clear();
+        moves.Clear();
         foreach (var (k, e) in exact)
             if (frame - e.lastUsed > keepFrames) scratch.Add(k);
+            else if (atlas.Misplaced(e.texture)) moves.Add(k);
         foreach (var k in scratch)
         {
             var e = exact[k];
             exact.Remove(k);
             byKey[k.key].Remove(e);
             atlas.Release(e.texture);
+        }
+        // Painted again at once, so no frame borrows another size meanwhile.
+        foreach (var k in moves)
+        {
+            if (!exact.TryGetValue(k, out var e)) break;
+            var old = e.texture;
+            e.texture = Miss(k.key, k.w, k.h);
+            atlas.Release(old);
         }
         scratch.Clear();
         foreach (var (k, v) in waiting)
