@@ -57,9 +57,10 @@ public sealed class Atlas : IDisposable
 
     /// <summary>
     /// A cache's miss: while preparing, notes the picture to paint under the cache's key (and
-    /// returns no sprite); otherwise uploads the prepared pixels, or the picture painted now.
+    /// returns no sprite); otherwise uploads the prepared pixels, or the picture painted now. A
+    /// <paramref name="fleeting"/> picture, likely let go soon, is placed from the other end of a page.
     /// </summary>
-    public AtlasSprite Paint(object key, Func<Pixmap> paint)
+    public AtlasSprite Paint(object key, Func<Pixmap> paint, bool fleeting = false)
     {
         if (preparing)
         {
@@ -70,7 +71,7 @@ public sealed class Atlas : IDisposable
             }
             return default;
         }
-        return Add(prepared.Remove(key, out var ready) && ready != null ? ready : paint());
+        return Add(prepared.Remove(key, out var ready) && ready != null ? ready : paint(), fleeting);
     }
 
     /// <summary>Paints the pictures noted while preparing, several at once; they wait as bytes.</summary>
@@ -112,13 +113,13 @@ public sealed class Atlas : IDisposable
     }
 
     /// <summary>Uploads a picture, gives its pixels back to the pool and returns where it went.</summary>
-    public AtlasSprite Add(Pixmap picture)
+    public AtlasSprite Add(Pixmap picture, bool fleeting = false)
     {
-        try { return Place(picture); }
+        try { return Place(picture, fleeting); }
         finally { picture.Release(); }
     }
 
-    AtlasSprite Place(Pixmap picture)
+    AtlasSprite Place(Pixmap picture, bool fleeting)
     {
         var (w, h) = (picture.width, picture.height);
         if (w + 2 * pad > pageSize || h + 2 * pad > pageSize)
@@ -128,11 +129,11 @@ public sealed class Atlas : IDisposable
             own.Add(tex);
             return new AtlasSprite(tex, new Rectangle(0, 0, w, h));
         }
-        var spot = FreeSpot(w + 2 * pad, h + 2 * pad);
+        var spot = FreeSpot(w + 2 * pad, h + 2 * pad, fleeting);
         if (spot == null)
         {
             Clear();
-            spot = FreeSpot(w + 2 * pad, h + 2 * pad)!;
+            spot = FreeSpot(w + 2 * pad, h + 2 * pad, fleeting)!;
         }
         var (page, x, y) = spot.Value;
         Upload(page.texture, x, y, picture);
@@ -193,15 +194,15 @@ public sealed class Atlas : IDisposable
 
     GraphicsDevice Device => device ?? throw new InvalidOperationException("The atlas has no graphics device yet");
 
-    (Page page, int x, int y)? FreeSpot(int w, int h)
+    (Page page, int x, int y)? FreeSpot(int w, int h, bool fleeting)
     {
         foreach (var page in pages)
-            if (page.cells.TryPlace(w, h, out var x, out var y)) return (page, x, y);
+            if (page.cells.TryPlace(w, h, out var x, out var y, fleeting)) return (page, x, y);
         if (pages.Count >= maxPages) return null;
         var size = pages.Count > 0 && w <= smallPageSize && h <= smallPageSize ? smallPageSize : pageSize;
         var fresh = new Page { texture = new Texture2D(Device, size, size, false, SurfaceFormat.Color), cells = new CellPacker(size, cell) };
         pages.Add(fresh);
-        return fresh.cells.TryPlace(w, h, out var fx, out var fy) ? (fresh, fx, fy) : null;
+        return fresh.cells.TryPlace(w, h, out var fx, out var fy, fleeting) ? (fresh, fx, fy) : null;
     }
 
     // The picture with its edge texels repeated one texel outwards.

@@ -115,9 +115,10 @@ public sealed class ShapeCache
     };
 
     // Misses apart from the lookups: a lambda's capture allocates on every call of its method, cached or not.
-    AtlasSprite Miss(Kind kind, int r, int w, int corner) => atlas.Paint((this, kind, r, w), () => PaintSlice(kind, r, w, corner));
-    AtlasSprite ArcMiss(int size, int thickness, int step) => atlas.Paint((this, size, thickness, step), () => PaintArc(size, thickness, step));
-    AtlasSprite ParticleMiss(string name) => atlas.Paint((this, name), () => PaintParticle(name));
+    // Shapes come and go with animations: their room on a page is kept apart from the pictures'.
+    AtlasSprite Miss(Kind kind, int r, int w, int corner) => atlas.Paint((this, kind, r, w), () => PaintSlice(kind, r, w, corner), fleeting: true);
+    AtlasSprite ArcMiss(int size, int thickness, int step) => atlas.Paint((this, size, thickness, step), () => PaintArc(size, thickness, step), fleeting: true);
+    AtlasSprite ParticleMiss(string name) => atlas.Paint((this, name), () => PaintParticle(name), fleeting: true);
 
     static Pixmap PaintSlice(Kind kind, int r, int w, int corner)
     {

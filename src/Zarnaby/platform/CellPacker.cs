@@ -2,7 +2,9 @@ namespace Zarnaby.Platform;
 
 /// <summary>
 /// Places rectangles on a square page as blocks of whole cells a few texels wide, each at the
-/// lowest row where it fits, then the leftmost column. A block given back frees its cells, which
+/// top row where it fits, then the leftmost column; or, for those soon given back, from the other
+/// end: the bottom row, then the rightmost column, so that the room they leave lies together and
+/// the others stay packed. A block given back frees its cells, which
 /// join whatever free cells lie around them, so space given back in pieces serves a bigger
 /// rectangle later and a long run of pictures coming and going does not fragment the page.
 /// </summary>
@@ -33,10 +35,10 @@ public sealed class CellPacker
     public float usedShare => 1f - freeCells / (float)(cells * cells);
 
     /// <summary>A place for <paramref name="w"/> x <paramref name="h"/> texels, as the texel of its top-left corner; false when the page has none.</summary>
-    public bool TryPlace(int w, int h, out int x, out int y)
+    public bool TryPlace(int w, int h, out int x, out int y, bool fromEnd = false)
     {
         x = y = 0;
-        if (!Find(w, h, out var cx, out var cy)) return false;
+        if (!Find(w, h, fromEnd, out var cx, out var cy)) return false;
         var (wc, hc) = ((w + cell - 1) / cell, (h + cell - 1) / cell);
         Mark(cx, cy, wc, hc, true);
         blocks[(cx, cy)] = (wc, hc);
@@ -46,10 +48,10 @@ public sealed class CellPacker
     }
 
     /// <summary>Whether <paramref name="w"/> x <paramref name="h"/> texels would find a place now.</summary>
-    public bool Fits(int w, int h) => Find(w, h, out _, out _);
+    public bool Fits(int w, int h) => Find(w, h, false, out _, out _);
 
-    // The lowest row, then the leftmost column, where the block's cells are all free.
-    bool Find(int w, int h, out int cx, out int cy)
+    // The first row, then the first column, from the start or the end, where the block's cells are all free.
+    bool Find(int w, int h, bool fromEnd, out int cx, out int cy)
     {
         cx = cy = 0;
         if (w <= 0 || h <= 0) return false;
@@ -57,15 +59,16 @@ public sealed class CellPacker
         var hc = (h + cell - 1) / cell;
         if (wc > cells || hc > cells || wc * hc > freeCells) return false;
         Span<ulong> rows = stackalloc ulong[words];
-        for (cy = 0; cy + hc <= cells; cy++)
+        for (var n = 0; n + hc <= cells; n++)
         {
+            cy = fromEnd ? cells - hc - n : n;
             rows.Clear();
             for (var k = 0; k < hc; k++)
             {
                 var at = (cy + k) * words;
                 for (var i = 0; i < words; i++) rows[i] |= taken[at + i];
             }
-            cx = FreeRun(rows, wc);
+            cx = fromEnd ? LastFreeRun(rows, wc) : FreeRun(rows, wc);
             if (cx >= 0) return true;
         }
         return false;
@@ -90,6 +93,18 @@ public sealed class CellPacker
             if (word == ulong.MaxValue) { run = 0; c |= 63; continue; }
             if ((word >> (c & 63) & 1) != 0) run = 0;
             else if (++run == n) return c - n + 1;
+        }
+        return -1;
+    }
+
+    // The last column where n free cells in a row begin, or -1.
+    int LastFreeRun(ReadOnlySpan<ulong> row, int n)
+    {
+        var run = 0;
+        for (var c = cells - 1; c >= 0; c--)
+        {
+            if ((row[c >> 6] >> (c & 63) & 1) != 0) run = 0;
+            else if (++run == n) return c;
         }
         return -1;
     }

@@ -37,7 +37,7 @@ public class CellPackerTests
         while (true)
         {
             var (w, h) = (random.Next(min, max + 1), random.Next(min, max + 1));
-            if (!page.TryPlace(w, h, out var x, out var y)) break;
+            if (!page.TryPlace(w, h, out var x, out var y, fromEnd: random.Next(3) == 0)) break;
             placed.Add(new Placed(x, y, w, h));
             area += (long)w * h;
         }
@@ -67,6 +67,28 @@ public class CellPackerTests
         Assert.Equal(fits, page.Fits(64, 64));
         Assert.Equal(fits, page.TryPlace(64, 64, out var fx, out var fy));
         if (fits) Assert.Contains((fx, fy), freed.Select(i => at[i]));
+    }
+
+    [Theory]
+    // Pictures kept and pictures soon given back, placed turn about: the room the second kind leaves lies in one piece.
+    [InlineData(32, 32, 256, 128)]
+    [InlineData(16, 48, 256, 192)]
+    [InlineData(48, 16, 256, 64)]
+    [InlineData(8, 56, 256, 224)]
+    public void Pictures_soon_given_back_leave_their_room_in_one_piece(int kept, int fleeting, int w, int h)
+    {
+        var page = new CellPacker(256, 4);
+        var brief = new List<(int x, int y)>();
+        for (var i = 0; i < Math.Max(kept, fleeting); i++)
+        {
+            if (i < kept) Assert.True(page.TryPlace(32, 32, out _, out _));
+            if (i >= fleeting) continue;
+            Assert.True(page.TryPlace(32, 32, out var x, out var y, fromEnd: true));
+            brief.Add((x, y));
+        }
+        Assert.False(page.Fits(w, h));
+        foreach (var (x, y) in brief) Assert.True(page.Free(x, y));
+        Assert.True(page.TryPlace(w, h, out _, out _), $"{w} x {h} found no room once the brief pictures went");
     }
 
     [Theory]
@@ -110,7 +132,7 @@ public class CellPackerTests
                 area -= (long)gone.w * gone.h;
                 Assert.True(page.Free(gone.x, gone.y));
             }
-            Assert.True(page.TryPlace(w, h, out var x, out var y), $"no room for {w} x {h} at step {step} with {area / (float)(size * size):P0} held");
+            Assert.True(page.TryPlace(w, h, out var x, out var y, fromEnd: step % 2 == 1), $"no room for {w} x {h} at step {step} with {area / (float)(size * size):P0} held");
             live.Add(new Placed(x, y, w, h));
             area += (long)w * h;
         }
