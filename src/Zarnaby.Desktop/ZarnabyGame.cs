@@ -113,6 +113,8 @@ public sealed class ZarnabyGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = !checkRun,
             PreferMultiSampling = false,
+            // Sprites need no depth or stencil: without the buffer each frame clears and keeps less.
+            PreferredDepthStencilFormat = DepthFormat.None,
             HardwareModeSwitch = false,
         };
         window = new WindowManager(this, graphics, Path.Combine(data.path, "window.json"), log);
