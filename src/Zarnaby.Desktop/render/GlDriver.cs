@@ -27,15 +27,16 @@ public sealed class GlDriver
     {
         this.flush = flush;
         this.renderer = renderer;
+        software = IsSoftware(renderer);
     }
 
     public bool canFlush => flush != null;
     public string renderer { get; }
 
     /// <summary>Mesa's llvmpipe and softpipe, and the software renderers of Windows and macOS.</summary>
-    public bool software => IsSoftware(renderer);
+    public bool software { get; }
 
-    public static bool IsSoftware(string renderer) =>
+    static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)

@@ -32,7 +32,15 @@ public sealed class ShapeCache
     {
         this.atlas = atlas;
         atlas.Cleared += () => { slices.Clear(); arcs.Clear(); particles.Clear(); };
+        repaintSlice = k => NewSlice(k.kind, k.radius, k.width);
+        repaintArc = k => ArcMiss(k.size, k.thickness, k.step);
+        repaintParticle = ParticleMiss;
     }
+
+    // What a sweep paints again, made once: a lambda made at each sweep would be garbage each second.
+    readonly Func<(Kind kind, int radius, int width), Slice> repaintSlice;
+    readonly Func<(int size, int thickness, int step), AtlasSprite> repaintArc;
+    readonly Func<string, AtlasSprite> repaintParticle;
 
     // Cached values with the frame each was last asked for in.
     sealed class Kept<TKey, T>(IEqualityComparer<TKey> comparer, Func<T, AtlasSprite> sprite) where TKey : notnull
@@ -64,6 +72,7 @@ public sealed class ShapeCache
                 else if (atlas.Misplaced(sprite(e.value))) moves.Add(k);
             foreach (var k in moves)
             {
+                // Gone when a move found the pages full: the atlas was cleared, and every cache with it.
                 if (!map.TryGetValue(k, out var e)) break;
                 map[k] = (paint(k), e.used);
                 atlas.Release(sprite(e.value));
@@ -79,9 +88,9 @@ public sealed class ShapeCache
         var frame = atlas.frame;
         if (frame < nextSweep) return;
         nextSweep = frame + sweepEvery;
-        slices.Sweep(atlas, frame, k => new Slice(Miss(k.kind, k.radius, k.width, Corner(k.kind, k.radius, k.width)), Corner(k.kind, k.radius, k.width)));
-        arcs.Sweep(atlas, frame, k => ArcMiss(k.size, k.thickness, k.step));
-        particles.Sweep(atlas, frame, ParticleMiss);
+        slices.Sweep(atlas, frame, repaintSlice);
+        arcs.Sweep(atlas, frame, repaintArc);
+        particles.Sweep(atlas, frame, repaintParticle);
     }
 
     /// <summary>Steps of a radial bar: its ring is painted per step, not per value.</summary>
@@ -101,10 +110,15 @@ public sealed class ShapeCache
     {
         SweepIfDue();
         if (slices.TryGet((kind, r, w), atlas.frame, out var s)) return s;
-        var corner = Corner(kind, r, w);
-        s = new Slice(Miss(kind, r, w, corner), corner);
+        s = NewSlice(kind, r, w);
         if (!atlas.preparing) slices.Add((kind, r, w), s, atlas.frame);
         return s;
+    }
+
+    Slice NewSlice(Kind kind, int r, int w)
+    {
+        var corner = Corner(kind, r, w);
+        return new Slice(Miss(kind, r, w, corner), corner);
     }
 
     static int Corner(Kind kind, int r, int w) => kind switch

@@ -61,6 +61,7 @@ public abstract class SizedTextureCache<TKey> where TKey : notnull
         // Painted again at once, so no frame borrows another size meanwhile.
         foreach (var k in moves)
         {
+            // Gone when a move found the pages full: the atlas was cleared, and every cache with it.
             if (!exact.TryGetValue(k, out var e)) break;
             var old = e.texture;
             e.texture = Miss(k.key, k.w, k.h);
