@@ -124,13 +124,13 @@ sealed class BareWorld
         for (var k = 0; k < substeps; k++) world.Step(1f / 60f / substeps);
         // Like the game's, a pinata is pulled back towards its spawn point when it meets a wall.
         foreach (var pinata in pinatas)
-        for (var e = pinata.ContactList; e != null; e = e.Next)
-            if (e.Contact.IsTouching && e.Other.BodyType == BodyType.Static)
-            {
-                var p = pinata.Position;
-                pinata.LinearVelocity = new AVec((pinataHome.X - p.X) * 0.3f, (pinataHome.Y - p.Y) * 0.3f);
-                break;
-            }
+            for (var e = pinata.ContactList; e != null; e = e.Next)
+                if (e.Contact.IsTouching && e.Other.BodyType == BodyType.Static)
+                {
+                    var p = pinata.Position;
+                    pinata.LinearVelocity = new AVec((pinataHome.X - p.X) * 0.3f, (pinataHome.Y - p.Y) * 0.3f);
+                    break;
+                }
         foreach (var b in balls)
         {
             var p = b.Position;

@@ -24,7 +24,8 @@ public class PhysicsAdapterTests
         data = new DataDirectory(Path.GetTempPath()),
         settings = new MemoryIntSettings(),
         seed = 1,
-    }) { rethrowExceptions = true };
+    })
+    { rethrowExceptions = true };
 
     static (GameObject go, Rigidbody2D rb) Ball(Scene s, Vector2 at, Vector2 v)
     {

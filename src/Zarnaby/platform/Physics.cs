@@ -1,8 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AetherSettings = nkast.Aether.Physics2D.Settings;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Zarnaby.Platform;
@@ -203,26 +203,26 @@ public sealed class PhysicsWorld
         switch (m.Type)
         {
             case ManifoldType.Circles:
-            {
-                var pA = bA.GetWorldPoint(m.LocalPoint);
-                var pB = bB.GetWorldPoint(m.Points[0].LocalPoint);
-                var dx = pB.X - pA.X;
-                var dy = pB.Y - pA.Y;
-                var d2 = dx * dx + dy * dy;
-                if (d2 <= AetherSettings.Epsilon * AetherSettings.Epsilon) return new AVec(1f, 0f);
-                var inv = 1f / MathF.Sqrt(d2);
-                return new AVec(dx * inv, dy * inv);
-            }
+                {
+                    var pA = bA.GetWorldPoint(m.LocalPoint);
+                    var pB = bB.GetWorldPoint(m.Points[0].LocalPoint);
+                    var dx = pB.X - pA.X;
+                    var dy = pB.Y - pA.Y;
+                    var d2 = dx * dx + dy * dy;
+                    if (d2 <= AetherSettings.Epsilon * AetherSettings.Epsilon) return new AVec(1f, 0f);
+                    var inv = 1f / MathF.Sqrt(d2);
+                    return new AVec(dx * inv, dy * inv);
+                }
             case ManifoldType.FaceA:
-            {
-                bA.GetTransform(out var xf);
-                return new AVec(xf.q.R * m.LocalNormal.X - xf.q.i * m.LocalNormal.Y, xf.q.i * m.LocalNormal.X + xf.q.R * m.LocalNormal.Y);
-            }
+                {
+                    bA.GetTransform(out var xf);
+                    return new AVec(xf.q.R * m.LocalNormal.X - xf.q.i * m.LocalNormal.Y, xf.q.i * m.LocalNormal.X + xf.q.R * m.LocalNormal.Y);
+                }
             default:
-            {
-                bB.GetTransform(out var xf);
-                return new AVec(-(xf.q.R * m.LocalNormal.X - xf.q.i * m.LocalNormal.Y), -(xf.q.i * m.LocalNormal.X + xf.q.R * m.LocalNormal.Y));
-            }
+                {
+                    bB.GetTransform(out var xf);
+                    return new AVec(-(xf.q.R * m.LocalNormal.X - xf.q.i * m.LocalNormal.Y), -(xf.q.i * m.LocalNormal.X + xf.q.R * m.LocalNormal.Y));
+                }
         }
     }
 

@@ -1,5 +1,5 @@
-using Zarnaby.Platform;
 using Zarnaby.Core;
+using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 using Zarnaby.Services;
 

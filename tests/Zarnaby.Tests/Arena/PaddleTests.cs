@@ -147,7 +147,7 @@ public class PaddleTests
         while (pm.paddles.Count < 4) pm.AddPaddle();
         host.Step();
         var paddle = pm.paddles[paddleIndex].gameObject;
-        var wall = new[] { pm.leftWall!, pm.rightWall!, pm.topWall! , pm.bottomWall! }[paddleIndex];
+        var wall = new[] { pm.leftWall!, pm.rightWall!, pm.topWall!, pm.bottomWall! }[paddleIndex];
         var outward = new Vector2(outX, outY);
         var along = new Vector2(outY, outX);
         // The ball's centre 0.03 inside the wall's face, over the paddle's middle, running along the wall.

@@ -63,8 +63,15 @@ public class SimulationTests
             var state = new GameState(DateTime.Now)
             {
                 lastScore = 1_000_000,
-                paddlesLevel = 3, current_PaddleLvlForAdd = 3, next_PaddleLvlForAdd = 5, amount_Paddles = SaveBounds.maxPaddles,
-                reactionLevel = 30, speedLevel = 40, ballsLevel = 15, current_BallLvlForAdd = 15, next_BallLvlForAdd = 20,
+                paddlesLevel = 3,
+                current_PaddleLvlForAdd = 3,
+                next_PaddleLvlForAdd = 5,
+                amount_Paddles = SaveBounds.maxPaddles,
+                reactionLevel = 30,
+                speedLevel = 40,
+                ballsLevel = 15,
+                current_BallLvlForAdd = 15,
+                next_BallLvlForAdd = 20,
             };
             File.WriteAllText(dir + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
             var (code, summary, _) = Simulate("--seconds", "3", "--buy", "cheapest", "--data-dir", dir);

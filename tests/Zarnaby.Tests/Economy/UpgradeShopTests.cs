@@ -223,8 +223,12 @@ public class UpgradeShopTests
         var panel = host.Panel();
         var prices = new Dictionary<string, Text>
         {
-            ["paddle"] = panel.price_AddPaddle, ["reaction"] = panel.price_AddPaddlesReaction, ["ball"] = panel.price_AddBall,
-            ["speed"] = panel.price_AddBallsSpeed, ["hit"] = panel.price_AddScorePerHit, ["offline"] = panel.price_AddOfflineIncome,
+            ["paddle"] = panel.price_AddPaddle,
+            ["reaction"] = panel.price_AddPaddlesReaction,
+            ["ball"] = panel.price_AddBall,
+            ["speed"] = panel.price_AddBallsSpeed,
+            ["hit"] = panel.price_AddScorePerHit,
+            ["offline"] = panel.price_AddOfflineIncome,
         };
         foreach (var (name, price) in prices)
         {
