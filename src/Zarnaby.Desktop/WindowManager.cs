@@ -26,7 +26,7 @@ public sealed class WindowManager
         this.graphics = graphics;
         this.path = path;
         this.log = log;
-        var saved = WindowPlacement.Load(path, log);
+        var saved = WindowPlacement.Load(path, log, DateTime.Now);
         var desktop = Desktop();
         (windowed, keepPosition) = (saved ?? WindowPlacement.Default(desktop.X, desktop.Y)).FitTo(desktop.X, desktop.Y);
         keepPosition &= saved != null;

@@ -157,7 +157,7 @@ public static class SaveExport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Fail(out error, $"it cannot be read ({e.Message})");
+            return Fail(out error, $"it cannot be read ({Brief(e)})");
         }
         try
         {
@@ -166,7 +166,13 @@ public static class SaveExport
         }
         catch (JsonException e)
         {
-            return Fail(out error, $"it is not whole JSON, perhaps cut short ({e.Message})");
+            return Fail(out error, $"it is not whole JSON, perhaps cut short ({Brief(e)})");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Valid JSON can still hold bytes no text decodes (invalid UTF-8 inside a string) or
+            // values no reader of ours expects: the file is damaged, whatever the exception.
+            return Fail(out error, $"it is damaged ({Brief(e)})");
         }
     }
 
@@ -209,6 +215,23 @@ public static class SaveExport
         if (root.TryGetProperty("exportedAt", out var at) && at.ValueKind == JsonValueKind.String && at.TryGetDateTime(out var when)) c.exportedAt = when;
         error = "";
         return c;
+    }
+
+    /// <summary>
+    /// An exception's message as part of one line: a parser quotes the text after a bad literal,
+    /// whole lines of it, and any bytes it found there.
+    /// </summary>
+    internal static string Brief(Exception e)
+    {
+        const int longest = 200;
+        var line = new StringBuilder(Math.Min(e.Message.Length, longest + 1));
+        foreach (var ch in e.Message)
+        {
+            if (line.Length > longest) break;
+            var c = char.IsControl(ch) || char.IsWhiteSpace(ch) ? ' ' : ch == '\uFFFD' ? '?' : ch;
+            if (c != ' ' || (line.Length > 0 && line[^1] != ' ')) line.Append(c);
+        }
+        return line.Length > longest ? line.ToString(0, longest) + "…" : line.ToString();
     }
 
     static Contents? Fail(out string error, string message)

@@ -178,7 +178,7 @@ static class RecordFile
     }
 
     /// <summary>
-    /// A record from a JSON element, or null with the reason. An object that lacks half or more of
+    /// A record from a JSON element, or null with the reason. An object that lacks more than half of
     /// the record's fields is no save of ours (an empty object, unknown keys only), however valid
     /// its JSON; a field or two missing, as an older or edited file may have, take their initial
     /// values with a line naming each.
@@ -192,7 +192,7 @@ static class RecordFile
         }
         var fields = FieldsOf<T>();
         var missing = fields.Where(f => !root.TryGetProperty(f, out _)).ToList();
-        if (missing.Count * 2 >= fields.Length)
+        if (missing.Count * 2 > fields.Length)
         {
             error = $"holds {fields.Length - missing.Count} of the record's {fields.Length} fields";
             return null;

@@ -69,7 +69,7 @@ public static class SaveRecords
             try { record = element.Deserialize<T>(RecordFile.json); }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
             {
-                error = $"the {key} record cannot be read: {e.Message}";
+                error = $"the {key} record cannot be read: {SaveExport.Brief(e)}";
                 return null;
             }
             if (record == null)

@@ -5,7 +5,8 @@ namespace Zarnaby.Platform;
 
 /// <summary>
 /// Where the desktop window was and how big, remembered between runs in a small JSON file.
-/// A file that cannot be read is logged and ignored (the window opens at its default).
+/// A file that cannot be read is moved aside, as a damaged save is, and logged; the window opens
+/// at its default.
 /// </summary>
 public sealed record WindowPlacement
 {
@@ -20,16 +21,17 @@ public sealed record WindowPlacement
     [JsonInclude] public int height { get; init; } = defaultHeight;
     [JsonInclude] public bool fullscreen { get; init; }
 
-    public static WindowPlacement? Load(string path, IDebugLog log)
+    public static WindowPlacement? Load(string path, IDebugLog log, DateTime now)
     {
         if (!File.Exists(path)) return null;
         try
         {
             return JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            log.LogError($"Window placement {path} could not be read ({e.Message}); using the default window");
+            var moved = AtomicFile.MoveAside(path, now);
+            log.LogError($"Window placement {path} could not be read ({e.Message}); moved aside to {moved}, using the default window");
             return null;
         }
     }

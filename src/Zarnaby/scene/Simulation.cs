@@ -38,7 +38,7 @@ public sealed partial class Simulation
         var command = new Command("simulate", "Run the game without a window, as fast as it can, and print a one-line JSON summary.");
         var options = new OptionBinder<Simulation>(command);
         options.Add(CommandLine.Value<float>("--seconds", "S", "game seconds to run",
-            CommandLine.Number("--seconds", float.Epsilon, 1e7f, s => $"--seconds needs a positive number of seconds, not '{s}'")), (sim, v) => sim.seconds = v)
+            CommandLine.Number("--seconds", float.Epsilon, 1e7f, s => $"--seconds needs a number of seconds above 0 and at most 10000000 (1e7, about 116 days), not '{s}'")), (sim, v) => sim.seconds = v)
             .Required = true;
         options.Add(CommandLine.Value<int>("--seed", "N", "the random seed (12345 by default)",
             CommandLine.Integer(int.MinValue, int.MaxValue, s => $"--seed needs a whole number, not '{s}'")), (sim, v) => sim.seed = v);

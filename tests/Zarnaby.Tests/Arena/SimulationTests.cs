@@ -109,4 +109,15 @@ public class SimulationTests
         Assert.StartsWith("simulate: ", errors);
         Assert.Contains("Run 'zarnaby simulate --help' for the options.", errors);
     }
+
+    [Theory]
+    [InlineData("100000000")]
+    [InlineData("0")]
+    [InlineData("-5")]
+    public void A_number_of_seconds_out_of_range_is_told_the_real_limits(string seconds)
+    {
+        var (code, _, errors) = Simulate("--seconds", seconds);
+        Assert.Equal(2, code);
+        Assert.Contains($"--seconds needs a number of seconds above 0 and at most 10000000 (1e7, about 116 days), not '{seconds}'", errors);
+    }
 }

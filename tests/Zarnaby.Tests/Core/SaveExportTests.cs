@@ -154,4 +154,65 @@ public class SaveExportTests : IDisposable
         Assert.Contains("\"diamondsCount\": 1", contents.records["extra"]);
         Assert.Contains("\"diamondsCount\": 345", contents.records["collection"]);
     }
+
+    /// <summary>Where a byte that no text decodes goes: the first byte of each of these, inside a JSON string.</summary>
+    public static TheoryData<string> InvalidUtf8 => new()
+    {
+        "zarnaby-save\"",
+        "lastScore",
+        "sha256:",
+    };
+
+    [Theory]
+    [MemberData(nameof(InvalidUtf8))]
+    public void A_file_with_bytes_no_text_decodes_changes_nothing_and_says_so_in_one_line(string where)
+    {
+        var export = File.ReadAllText(ExportedLateGame());
+        var bytes = Encoding.UTF8.GetBytes(export);
+        var at = export.IndexOf(where, StringComparison.Ordinal);
+        Assert.True(at > 0 && export[at] == where[0], where);
+        bytes[Encoding.UTF8.GetByteCount(export[..at])] = 0xFF;
+        var bad = Path.Combine(root, "bad.json");
+        File.WriteAllBytes(bad, bytes);
+
+        var target = Dir("target");
+        SaveFiles.Write(SaveFiles.MainPath(target), SaveFiles.Record(lastScore: 5));
+        var before = Files(target);
+        var (code, output, errors) = Run("import-save", bad, "--data-dir", target);
+        Assert.True(code == 1, $"{where}: exit {code}, {errors}");
+        Assert.Equal("", output);
+        Assert.StartsWith($"import-save: {bad} was not imported: ", errors);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.Equal(before, Files(target));
+    }
+
+    [Fact]
+    public void Three_hundred_random_one_byte_changes_each_import_whole_or_change_nothing()
+    {
+        var good = File.ReadAllBytes(ExportedLateGame());
+        var target = Dir("target");
+        var bad = Path.Combine(root, "mutated.json");
+        var random = new Random(27);
+        int imported = 0, refused = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var bytes = (byte[])good.Clone();
+            var at = random.Next(bytes.Length);
+            var value = (byte)random.Next(256);
+            bytes[at] = value;
+            File.WriteAllBytes(bad, bytes);
+            var before = Files(target);
+            var (code, _, errors) = Run("import-save", bad, "--data-dir", target);
+            Assert.True(code is 0 or 1, $"byte {at} set to {value}: exit {code}, {errors}");
+            if (code == 1)
+            {
+                refused++;
+                Assert.True(errors.TrimEnd().Split('\n').Length == 1, $"byte {at} set to {value}: {errors}");
+                Assert.Equal(before, Files(target));
+            }
+            else imported++;
+        }
+        // Most changes land in the checksummed records; a few (spaces, the date) leave an export that imports.
+        Assert.True(refused > 200, $"{refused} refused, {imported} imported");
+    }
 }

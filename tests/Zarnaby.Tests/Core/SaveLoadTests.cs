@@ -122,6 +122,16 @@ public class SaveLoadTests
         return node.ToJsonString();
     }
 
+    /// <summary>The record without the last <paramref name="count"/> of the fields every save holds.</summary>
+    static string WithoutLastFields(GameState record, int count)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(JsonSerializer.Serialize(record, RecordFile.json))!.AsObject();
+        foreach (var f in RecordFile.FieldsOf<GameState>().TakeLast(count)) node.Remove(f);
+        return node.ToJsonString();
+    }
+
+    static readonly int mainFields = RecordFile.FieldsOf<GameState>().Length;
+
     /// <summary>Valid JSON that is no save; the main file holds it and the backup a good record.</summary>
     public static TheoryData<string, string, bool> ValidButDamaged => new()
     {
@@ -130,6 +140,8 @@ public class SaveLoadTests
         { "a large object of unknown keys", "{" + string.Join(",", Enumerable.Range(0, 120_000).Select(i => $"\"key{i}\": {i}")) + "}", true },
         { "three fields of a real record", "{\"lastScore\": 5, \"bestScore\": 6, \"level\": 2}", true },
         { "a real record lacking one field", WithoutField(SaveFiles.Record(lastScore: 777, bestScore: 900), "bonusCount"), false },
+        { "a real record holding exactly half its fields", WithoutLastFields(SaveFiles.Record(lastScore: 777, bestScore: 900), mainFields / 2), false },
+        { "a real record holding one field fewer than half", WithoutLastFields(SaveFiles.Record(lastScore: 777, bestScore: 900), mainFields / 2 + 1), true },
     };
 
     [Theory]
@@ -156,7 +168,9 @@ public class SaveLoadTests
         {
             Assert.Equal((777, 900), (game.Score, game.BestScore));
             Assert.Empty(SaveFiles.Corrupt(host.data.path));
-            Assert.Equal(1, host.log.errorCount);
+            // One line for each field that takes its initial value.
+            var missing = RecordFile.FieldsOf<GameState>().Count(f => !content.Contains($"\"{f}\"", StringComparison.Ordinal));
+            Assert.Equal(missing, host.log.errorCount);
             Assert.True(host.log.Contains("lacks bonusCount"), what);
         }
         // The first save after a fallback leaves the good backup as it was.

@@ -38,10 +38,16 @@ public class WindowPlacementTests
             var log = new MemoryLog();
             var p = new WindowPlacement { x = 12, y = 34, width = 600, height = 1000, fullscreen = true };
             p.Save(path, log);
-            Assert.Equal(p, WindowPlacement.Load(path, log));
+            var now = new DateTime(2026, 12, 24, 21, 30, 0);
+            Assert.Equal(p, WindowPlacement.Load(path, log, now));
 
             File.WriteAllText(path, "{ \"width\": ");
-            Assert.Null(WindowPlacement.Load(path, log));
+            Assert.Null(WindowPlacement.Load(path, log, now));
+            Assert.Equal(1, log.errorCount);
+            // Its bytes are kept beside it, and the next start finds no damaged file.
+            Assert.False(File.Exists(path));
+            Assert.Equal("{ \"width\": ", File.ReadAllText(path + ".corrupt-20261224-213000"));
+            Assert.Null(WindowPlacement.Load(path, log, now));
             Assert.Equal(1, log.errorCount);
         }
         finally { dir.Delete(recursive: true); }
