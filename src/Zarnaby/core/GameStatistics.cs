@@ -17,6 +17,8 @@ public sealed class GameStatistics
     /// <summary>When the game last ran (saved with every save), so the next start knows the time away.</summary>
     public DateTime lastSeen;
     public double playedSeconds;
+    /// <summary>Game seconds played by `simulate`, kept out of <see cref="playedSeconds"/>.</summary>
+    [OptionalField] public double simulatedSeconds;
     public double awaySeconds;
     public long scoreEarned;
     public long strikes;
@@ -38,6 +40,7 @@ public sealed class GameStatistics
         s.scorePerMinute = Fit(s.scorePerMinute, chartMinutes);
         s.playedSeconds = Finite(s.playedSeconds);
         s.awaySeconds = Finite(s.awaySeconds);
+        s.simulatedSeconds = Finite(s.simulatedSeconds);
         s.scoreEarned = Math.Max(0, s.scoreEarned);
         s.strikes = Math.Max(0, s.strikes);
         s.paddleTouches = Math.Max(0, s.paddleTouches);

@@ -99,6 +99,8 @@ public sealed class PlatformServices
     public Func<string, bool>? openFolder { get; init; }
     /// <summary>Writes the save files; inline unless the host hands in a background writer.</summary>
     public SaveWriter saveWriter { get; init; } = new(background: false);
+    /// <summary>The game runs as `simulate`: its game time is no one's time played.</summary>
+    public bool simulated { get; init; }
     /// <summary>Seconds the autosave counts instead of play time (wall time in a headless run).</summary>
     public Func<double>? autosaveTimer { get; init; }
     /// <summary>The player's options of this desktop (volumes, notation, language, motion, frame rate).</summary>

@@ -12,6 +12,11 @@ public sealed class TimeState
     public float unscaledDeltaTime { get; private set; }
     public float time { get; private set; }
     public float unscaledTime { get; private set; }
+    /// <summary>
+    /// The same total kept in a double: a float total gains its steps of 1/60 s rounded to its
+    /// precision, 6% short after a day; long counts (time played) read this one.
+    /// </summary>
+    public double unscaledTimeAsDouble { get; private set; }
     public int frameCount { get; private set; }
 
     /// <summary>Requested frame rate; hosts read it (the desktop runs at 60).</summary>
@@ -30,6 +35,7 @@ public sealed class TimeState
         deltaTime = unscaled * scale;
         time += deltaTime;
         unscaledTime += unscaled;
+        unscaledTimeAsDouble += unscaled;
         frameCount++;
     }
 }

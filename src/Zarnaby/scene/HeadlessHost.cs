@@ -41,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
             resetSaves = options.resetSaves,
             saveWriter = new SaveWriter(options.backgroundSaves),
             autosaveTimer = options.autosaveTimer,
+            simulated = options.simulated,
             options = OptionsStore.Load(data.path, log, clock),
             window = window,
         };
@@ -130,6 +131,8 @@ public sealed class HeadlessOptions
     public bool echoLog;
     /// <summary>Write saves on a worker thread, as the game does; tests write them at once.</summary>
     public bool backgroundSaves;
+    /// <summary>The run is `simulate`'s: its play counts as simulated time.</summary>
+    public bool simulated;
     /// <summary>What the autosave counts in seconds instead of play time.</summary>
     public Func<double>? autosaveTimer;
     /// <summary>Recording fakes unless a test passes its own service (or null for none).</summary>

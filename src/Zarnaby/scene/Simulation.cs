@@ -92,6 +92,7 @@ public sealed partial class Simulation
                 start = new SystemClock().Now,
                 backgroundSaves = true,
                 autosaveTimer = () => wall.Elapsed.TotalSeconds,
+                simulated = true,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -128,6 +129,7 @@ public sealed partial class Simulation
             });
             watch.Stop();
 
+            EndAtRealNow();
             // Focus loss saves, as it does when the player leaves the game.
             host.Focus(false);
             var summary = Summary(frames, watch.Elapsed.TotalSeconds);
@@ -140,6 +142,18 @@ public sealed partial class Simulation
             output.WriteLine(line);
         }
         return 0;
+    }
+
+    // Game time ran ahead of the wall, so the clock stands hours in the future: the run ends at
+    // the real now, and its last stamps with it, or the next launch would count no time away
+    // and no offline income until the wall caught up.
+    void EndAtRealNow()
+    {
+        var now = new SystemClock().Now;
+        if (host.clock.Now <= now) return;
+        host.clock.Now = now;
+        var s = SaveLoad.savedGame;
+        if (s.lastOfflineIncomeDateTime > now) s.lastOfflineIncomeDateTime = now;
     }
 
     // Spread evenly over the frames: on the pinata while one is in the arena, else on the arena.

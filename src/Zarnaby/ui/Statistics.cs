@@ -7,7 +7,8 @@ namespace Zarnaby.Ui;
 /// Keeps the player's statistics. The game's objects report to <see cref="Instance"/> where they
 /// report to the analytics: a strike, a burst, a purchase, a reward. Each report adds to a
 /// counter, so nothing is done per frame. Time played is the window's time since the start plus
-/// what earlier runs saved; time away is counted from the moment the last run saved.
+/// what earlier runs saved; a run of `simulate` counts its game time apart, as simulated time, since
+/// nobody sat through it. Time away is counted from the moment the last run saved.
 /// </summary>
 public sealed class Statistics : Behaviour
 {
@@ -15,8 +16,9 @@ public sealed class Statistics : Behaviour
     /// <summary>The live record, saved with the autosave and carried by an export.</summary>
     public static GameStatistics record = new();
 
-    float sessionStart;
-    double playedBefore;
+    double sessionStart;
+    double playedBefore, simulatedBefore;
+    bool simulated;
     static PlatformServices? lastServices;
 
     protected internal override void Awake()
@@ -32,7 +34,9 @@ public sealed class Statistics : Behaviour
         if (!restarted && record.lastSeen != default && now > record.lastSeen) record.awaySeconds += (now - record.lastSeen).TotalSeconds;
         record.lastSeen = now;
         playedBefore = record.playedSeconds;
-        sessionStart = Time.unscaledTime;
+        simulatedBefore = record.simulatedSeconds;
+        simulated = scene.services.simulated;
+        sessionStart = Time.unscaledTimeAsDouble;
     }
 
     /// <summary>Joins the save records: the autosave writes it when changed, an export carries it.</summary>
@@ -43,15 +47,24 @@ public sealed class Statistics : Behaviour
     // so a game that sits still writes nothing, and a crash loses at most a minute of them.
     void Touch()
     {
-        record.playedSeconds = played;
+        record.playedSeconds = playedInWindow;
+        record.simulatedSeconds = simulatedTime;
         record.lastSeen = scene.services.clock.Now;
     }
 
     // Destroyed before the autosave, whose last save then writes this.
     protected internal override void OnDestroy() => Touch();
 
+    double session => Math.Max(0, Time.unscaledTimeAsDouble - sessionStart);
+
     /// <summary>Seconds played in the window, over every run.</summary>
-    public double played => playedBefore + Math.Max(0f, Time.unscaledTime - sessionStart);
+    public double playedInWindow => playedBefore + (simulated ? 0 : session);
+
+    /// <summary>Game seconds that runs of `simulate` played, over every run.</summary>
+    public double simulatedTime => simulatedBefore + (simulated ? session : 0);
+
+    /// <summary>Every second of play, in the window or simulated: the clock of the chart's minutes.</summary>
+    public double played => playedInWindow + simulatedTime;
 
     public void Strike() => record.strikes++;
     public void PaddleTouch() => record.paddleTouches++;

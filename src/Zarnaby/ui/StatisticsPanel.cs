@@ -48,6 +48,7 @@ public sealed class StatisticsPanel : Behaviour
         new("Diamonds earned", "获得钻石", "獲得鑽石"),
         new("Skins unlocked", "已解锁皮肤", "已解鎖皮膚"),
         new("Rebirths", "重生次数", "重生次數"),
+        new("Simulated time", "模拟时间", "模擬時間"),
     ];
 
     public void Open()
@@ -75,7 +76,7 @@ public sealed class StatisticsPanel : Behaviour
         var skinsUnlocked = skins == null ? 0 : Math.Clamp(skins.LastSkinNum + 1, 0, skins.skins.Count);
         var shown = new[]
         {
-            Durations.Format(stats.played, lang),
+            Durations.Format(stats.playedInWindow, lang),
             Durations.Format(r.awaySeconds, lang),
             r.firstLaunch.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             ShortNumber.Show(r.scoreEarned),
@@ -90,6 +91,7 @@ public sealed class StatisticsPanel : Behaviour
             skinsUnlocked.ToString(CultureInfo.InvariantCulture) + " / " + (skins?.skins.Count ?? 0).ToString(CultureInfo.InvariantCulture),
             // The main record's count: it is written in the one move that makes the rebirth.
             ShortNumber.Show(SaveLoad.savedGame.rebirths),
+            Durations.Format(stats.simulatedTime, lang),
         };
         for (var i = 0; i < values.Count && i < shown.Length; i++) values[i].text = shown[i];
         for (var i = 0; i < purchases.Count && i < r.purchases.Length; i++) purchases[i].text = ShortNumber.Show(r.purchases[i]);

@@ -104,6 +104,46 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void A_simulated_run_counts_as_simulated_time_and_leaves_no_stamp_after_the_real_now()
+    {
+        var dir = TempDir();
+        try
+        {
+            // Two hours away in the first second put the offline stamp two game hours ahead.
+            var code = Simulation.Run(["--seconds", "600", "--away-seconds", "7200", "--taps-per-second", "2", "--data-dir", dir], new StringWriter(), new StringWriter());
+            var ended = DateTime.Now;
+            Assert.Equal(0, code);
+            var stats = JsonSerializer.Deserialize<GameStatistics>(File.ReadAllText(dir + GameStatistics.fileName), RecordFile.json)!;
+            var main = JsonSerializer.Deserialize<GameState>(File.ReadAllText(dir + SaveLoad.fileName), RecordFile.json)!;
+            Assert.Equal(600, stats.simulatedSeconds, 0.01);
+            Assert.Equal(0, stats.playedSeconds);
+            Assert.InRange(stats.lastSeen, ended.AddMinutes(-1), ended);
+            Assert.InRange(main.lastOfflineIncomeDateTime, ended.AddMinutes(-1), ended);
+
+            using var again = new HeadlessHost(new HeadlessOptions { dataDir = dir, start = ended.AddHours(3) });
+            Assert.InRange(Statistics.record.awaySeconds, 3 * 3600, 3 * 3600 + 60);
+            again.Run(30f);
+            var panel = again.Get<StatisticsPanel>();
+            panel.Open();
+            string Line(string name) => panel.values[Array.FindIndex(StatisticsPanel.lines, w => w.In("en") == name)].text;
+            Assert.Equal(("30 s", "3 h 0 min", "10 min"), (Line("Time played"), Line("Time away"), Line("Simulated time")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Time_played_keeps_every_frame_of_a_long_session()
+    {
+        // A float total gains its 1/60 s steps rounded: an hour read 2.8 s short, a day 6%.
+        using var host = new HeadlessHost();
+        host.Get<BallManager>().RemoveBalls();
+        var stats = host.Get<Statistics>();
+        var before = stats.played;
+        host.Run(3600f);
+        Assert.Equal(3600, stats.played - before, 0.05);
+    }
+
+    [Fact]
     public void An_import_in_the_running_game_counts_no_time_away()
     {
         using var host = new HeadlessHost();
