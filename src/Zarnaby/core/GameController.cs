@@ -152,13 +152,15 @@ public sealed class GameController : Behaviour
     protected internal override void Awake()
     {
         Time.targetFrameRate = 60;
+        var fresh = SaveLoad.savedGame;
         SaveLoad.Load();
         SaveLoadCollection.Load();
         SaveBounds.NoFutureStamp(SaveLoad.savedGame, scene.clock.Now);
         if (!isFirstLanuchSaved)
         {
             isFirstLanuchSaved = true;
-            SaveLoad.savedGame.firstLaunchDateTime = scene.clock.Now;
+            // The first launch is the one that made the record: a loaded game keeps its stamp.
+            if (ReferenceEquals(SaveLoad.savedGame, fresh)) SaveLoad.savedGame.firstLaunchDateTime = scene.clock.Now;
         }
         Debug.Log((Scene.screenWidth / Scene.screenHeight).ToString(CultureInfo.InvariantCulture));
         if (isResetSaves) SaveLoad.ResetSave();

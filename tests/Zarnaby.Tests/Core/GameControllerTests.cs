@@ -24,7 +24,32 @@ public class GameControllerTests
         Assert.Equal((500, 900, 20), (game.Score, game.BestScore, game.ScoreForLeveling));
         var menu = host.Get<MenuController>();
         Assert.Equal(("500", "900"), (menu.scoreTextes[0].text, menu.bestScoreTextes[0].text));
-        Assert.Equal(host.clock.Now, SaveLoad.savedGame.firstLaunchDateTime);
+        // A later launch keeps the first one's stamp.
+        Assert.Equal(saved.firstLaunchDateTime, SaveLoad.savedGame.firstLaunchDateTime);
+    }
+
+    [Fact]
+    public void A_first_launch_is_stamped_once_and_kept_by_every_later_launch()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = new DateTime(2024, 5, 1, 10, 0, 0);
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir, start = first }))
+            {
+                Assert.Equal(first, SaveLoad.savedGame.firstLaunchDateTime);
+                host.Run(2f);
+                host.Close();
+            }
+            foreach (var later in new[] { first.AddDays(1), first.AddDays(30) })
+            {
+                using var host = new HeadlessHost(new HeadlessOptions { dataDir = dir, start = later });
+                host.Run(2f);
+                host.Close();
+                Assert.Equal(first, SaveFiles.Read<GameState>(SaveFiles.MainPath(dir)).firstLaunchDateTime);
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Theory]
