@@ -42,7 +42,7 @@ public static class DesktopApp
         ZarnabyGame? game = null;
         try
         {
-            game = new ZarnabyGame(options, data, log, started, buildScene) { openPanel = options.openPanel, gamepadPresses = options.gamepad, touches = options.touches };
+            game = new ZarnabyGame(options, data, log, started, buildScene);
             using var signals = new ExitSignals(game.RequestExit);
             game.Run();
             return game.exitCode;

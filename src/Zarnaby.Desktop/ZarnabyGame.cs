@@ -4,7 +4,6 @@ using Microsoft.Xna.Framework.Graphics;
 using Zarnaby.Desktop.Input;
 using Zarnaby.Desktop.Render;
 using Zarnaby.Desktop.Services;
-using Zarnaby.Desktop.Sound;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 
@@ -19,136 +18,73 @@ namespace Zarnaby.Desktop;
 /// </summary>
 public sealed class ZarnabyGame : Game
 {
-    const double backgroundDrawInterval = 0.25;
-    const int youngCollectionEvery = 60;
-    const int startupCollectionAt = 30;
-
-    readonly CommandLineOptions options;
-    readonly DataDirectory data;
     readonly FileDebugLog log;
     readonly Stopwatch clock;
     readonly GraphicsDeviceManager graphics;
-    readonly WindowManager window;
+    internal readonly WindowManager window;
+    internal readonly FramePacing pacing;
+    readonly Startup startup;
     readonly DesktopInput input;
-    readonly ScriptedTapper tapper;
+    readonly ScriptedInput scripts;
+    readonly CheckRun check;
+    readonly Screenshots screenshots;
     readonly GamepadHaptics haptics;
     readonly FrameStats? stats;
     MinimiseWatcher? minimise;
-    VirtualGamepad? virtualPad;
-    VirtualTouch? virtualTouch;
     Scene? scene;
     FrameRenderer? renderer;
     int framesStepped;
-    readonly CheckRunReport report = new();
-    long lastSprites, lastDrawCalls, lastTextures;
-    double lastDraw = double.NegativeInfinity;
     volatile bool exitRequested;
     bool closed;
-    readonly Func<PlatformServices, Scene> buildScene;
-    readonly Preparation preparation;
     // The scene whose language the overlay speaks, and its localisation.
     Scene? languageOf;
     Zarnaby.Ui.LocalizationManager? language;
-    // A frame handed to the driver but not yet swapped to the screen (see PresentPacing).
-    readonly PresentPacing pacing = new();
-    readonly Stopwatch frameCost = new();
-    double lastFrameMs = -1;
-    GlDriver? driver;
-    bool framePending;
-
-    /// <summary>
-    /// What start-up does off the window's thread: the fonts read, the audio device opened, the
-    /// scene built and started, and the first frame's pictures painted, while MonoGame opens the
-    /// window and its graphics device. None of it needs either.
-    /// </summary>
-    sealed class Preparation
-    {
-        public required Task<(Scene scene, FrameRenderer renderer)> work;
-        public required WindowControl control;
-        public required GamepadHaptics haptics;
-        public required Func<PlatformServices, Scene> build;
-        /// <summary>The back buffer's size, once the window manager knows it (none in full screen).</summary>
-        public readonly TaskCompletionSource<Point?> firstSize = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
-
-    static Preparation Begin(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene> buildScene)
-    {
-        var control = new WindowControl();
-        var haptics = new GamepadHaptics { log = options.verbose ? log : null };
-        var fonts = Task.Run(() => Fonts.Load(log));
-        Preparation? prep = null;
-        var work = Task.Run(() =>
-        {
-            var audio = DesktopAudio.Create(log);
-            var services = DesktopServices.Create(options, data, log, audio, haptics, control);
-            var built = buildScene(services);
-            built.Start();
-            log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
-            var loaded = fonts.GetAwaiter().GetResult();
-            loaded.PrepareFor(built);
-            var drawer = new FrameRenderer(log, loaded) { hoverHints = options.frames == null };
-            if (prep!.firstSize.Task.GetAwaiter().GetResult() is { } size) drawer.Prepare(built, size.X, size.Y);
-            return (built, drawer);
-        });
-        prep = new Preparation { work = work, control = control, haptics = haptics, build = buildScene };
-        return prep;
-    }
 
     /// <param name="buildScene">Builds the scene; the game's own scene unless a preview tool brings another.</param>
     public ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene>? buildScene = null)
         // Begun before the base constructor, which starts SDL and makes the window.
-        : this(options, data, log, clock, Begin(options, data, log, clock, buildScene ?? SceneBuilder.Build)) { }
+        : this(options, data, log, clock, Startup.Begin(options, data, log, clock, buildScene ?? SceneBuilder.Build)) { }
 
-    ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Preparation prep)
+    ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Startup startup)
     {
-        this.options = options;
-        this.data = data;
         this.log = log;
         this.clock = clock;
-        preparation = prep;
-        haptics = prep.haptics;
-        buildScene = prep.build;
+        this.startup = startup;
+        haptics = startup.haptics;
+        check = new CheckRun(options.frames);
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
-            SynchronizeWithVerticalRetrace = !checkRun,
+            SynchronizeWithVerticalRetrace = !check.on,
             PreferMultiSampling = false,
             // Sprites need no depth or stencil: without the buffer each frame clears and keeps less.
             PreferredDepthStencilFormat = DepthFormat.None,
             HardwareModeSwitch = false,
         };
+        pacing = new FramePacing(graphics, check.on, log, Show);
         window = new WindowManager(this, graphics, Path.Combine(data.path, "window.json"), log);
         // A frame waiting to be swapped goes out before the window or its buffers change.
-        window.beforeChange = ShowPending;
+        window.beforeChange = pacing.ShowPending;
         window.ApplyStartSize(options.fullscreen);
-        IsFixedTimeStep = !checkRun;
+        IsFixedTimeStep = !check.on;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         // Frames of a check run never wait: they are stepped and drawn as fast as they come.
-        if (checkRun) InactiveSleepTime = TimeSpan.Zero;
+        if (check.on) InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "Zarnaby";
         Window.AllowUserResizing = true;
         input = new DesktopInput(window.ToggleFullscreen);
-        tapper = new ScriptedTapper(options.tapsPerSecond);
+        scripts = new ScriptedInput(options, check.openAtFrame);
+        screenshots = new Screenshots(options.screenshot, log);
         if (options.verbose) stats = new FrameStats(log);
         Activated += (_, _) => scene?.SetFocus(true);
         Deactivated += (_, _) => scene?.SetFocus(false);
         Exiting += (_, _) => ShutdownOnce();
-        prep.control.game = this;
-        prep.firstSize.SetResult(window.startsFullscreen ? null : new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight));
+        startup.control.game = this;
+        startup.firstSize.SetResult(window.startsFullscreen ? null : new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight));
     }
 
-    /// <summary>A panel to open a few seconds in (--open), for screenshots.</summary>
-    public string? openPanel { get; init; }
-    /// <summary>Presses of a virtual gamepad (--gamepad), for checks.</summary>
-    public IReadOnlyList<GamepadScript.Press>? gamepadPresses { get; init; }
-    /// <summary>Touches of a virtual touch screen (--touch), for checks.</summary>
-    public IReadOnlyList<TouchScript.Touch>? touches { get; init; }
-    int openAtFrame => options.frames is { } n ? Math.Clamp(n - 45, 1, 150) : 150;
-
-    /// <summary>A run of a fixed number of frames (--frames).</summary>
-    bool checkRun => options.frames != null;
-    public int exitCode { get; private set; }
+    public int exitCode => screenshots.failed ? 1 : 0;
 
     /// <summary>Asks the loop to close as the window's close button does; safe from any thread.</summary>
     public void RequestExit() => exitRequested = true;
@@ -161,25 +97,20 @@ public sealed class ZarnabyGame : Game
         base.Initialize();
         window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);
-        driver = GlDriver.Find(log);
+        pacing.driver = GlDriver.Find(log);
         minimise = new MinimiseWatcher(Window.Handle, log);
         input.Attach(Window, log);
-        if (gamepadPresses != null) virtualPad = VirtualGamepad.TryAttach(gamepadPresses, log);
-        if (touches != null) virtualTouch = VirtualTouch.TryCreate(touches, Window.Handle, log);
+        scripts.Attach(Window.Handle, log);
     }
 
     protected override void LoadContent()
     {
-        var (built, drawer) = preparation.work.GetAwaiter().GetResult();
-        // What building the scene and painting its first pictures left behind goes now, before the
-        // game's own garbage comes on top: the collector would otherwise wait for a nursery as big
-        // as this machine's cache allows, and keep that memory.
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-        preparation.control.TakeDeferred();
+        var (built, drawer) = startup.work.GetAwaiter().GetResult();
+        CollectorTuning.SceneTaken();
+        startup.control.TakeDeferred();
         drawer.Attach(GraphicsDevice);
         renderer = drawer;
-        // Touches placed the pointer on purpose: its key hints belong in the picture.
-        if (touches != null) drawer.hoverHints = true;
+        if (scripts.pointerPlaced) drawer.hoverHints = true;
         scene = built;
     }
 
@@ -187,14 +118,12 @@ public sealed class ZarnabyGame : Game
     {
         if (exitRequested) { Exit(); return; }
         var s = scene;
-        if (s == null || s.isShutDown) return;
-        if (options.frames is { } limit && framesStepped >= limit) return;
-        // A frame's cost starts with its first update (several come before a late frame).
-        if (!frameCost.IsRunning) frameCost.Restart();
+        if (s == null || s.isShutDown || check.Done(framesStepped)) return;
+        pacing.Updating();
         stats?.BeginUpdate();
-        var lb = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        virtualPad?.Update(framesStepped);
-        virtualTouch?.Update(framesStepped);
+        var pp = GraphicsDevice.PresentationParameters;
+        var lb = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        scripts.BeforeInput(framesStepped);
         input.Update(s, lb, IsActive, clock.Elapsed.TotalSeconds);
         renderer!.ui.focused = input.focused;
         renderer.overlay.visible = input.frameOverlay;
@@ -203,20 +132,12 @@ public sealed class ZarnabyGame : Game
             languageOf = s;
             language = s.FindObjectOfType<Zarnaby.Ui.LocalizationManager>();
         }
-        tapper.Update(s, TimeState.fixedStep);
         minimise?.Update(s);
-        if (openPanel != null && framesStepped == openAtFrame) PanelOpener.Open(s, openPanel);
+        scripts.BeforeStep(s, framesStepped);
         s.Step(TimeState.fixedStep);
-        scene = SceneRestart.Next(s, buildScene);
+        scene = SceneRestart.Next(s, startup.build);
         framesStepped++;
-        // A young-generation collection each second keeps the collector from growing its nursery
-        // to what this machine's cache would allow: about 13 MB less held in a late game, for a
-        // fraction of a millisecond a second (the game's live objects are few).
-        if (framesStepped % youngCollectionEvery == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-        // Half a second in, once: what building the scene and painting the first pictures left
-        // (their bytes, the parsed saves) is collected and its memory given back to the system,
-        // about 6 MB at 1080 x 1920, for a pause of a few milliseconds while the game starts.
-        else if (framesStepped == startupCollectionAt) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectorTuning.Stepped(framesStepped);
         haptics.Update(clock.Elapsed.TotalSeconds);
         stats?.EndUpdate();
         base.Update(gameTime);
@@ -224,120 +145,39 @@ public sealed class ZarnabyGame : Game
 
     protected override bool BeginDraw()
     {
-        if (Skipped()) { ShowPending(); return false; }
+        if (pacing.Skipped(minimise is { isMinimised: true }, IsActive, clock.Elapsed.TotalSeconds, framesStepped))
+        {
+            pacing.ShowPending();
+            return false;
+        }
         return base.BeginDraw();
-    }
-
-    bool Skipped() =>
-        // Minimised or hidden, nobody sees a frame: none is drawn, the simulation goes on.
-        (!checkRun && minimise is { isMinimised: true })
-        || (!checkRun && !IsActive && clock.Elapsed.TotalSeconds - lastDraw < backgroundDrawInterval)
-        // At 30 frames a second every other step is not drawn; the simulation keeps its 60.
-        || (!checkRun && drawEvery > 1 && framesStepped % drawEvery != 0);
-
-    int drawEvery = 1;
-
-    /// <summary>The options' frame-rate cap; a check run keeps drawing every frame as fast as it can.</summary>
-    void SetFrameCap(FrameCap cap)
-    {
-        if (checkRun) return;
-        drawEvery = cap == FrameCap.Fps30 ? 2 : 1;
-        var vsync = cap == FrameCap.VSync;
-        if (graphics.SynchronizeWithVerticalRetrace == vsync) return;
-        graphics.SynchronizeWithVerticalRetrace = vsync;
-        ShowPending();
-        graphics.ApplyChanges();
-        log.Log("Frame rate: " + cap);
-    }
-
-    /// <summary>The window as the game's options see it.</summary>
-    /// <remarks>
-    /// The scene is built and started on another core while the window opens: what it asks of
-    /// the window then waits until the window takes the scene, on the window's own thread.
-    /// </remarks>
-    sealed class WindowControl : IWindowControl
-    {
-        List<Action>? deferred = new();
-
-        /// <summary>The window, once it is made (the scene may be built before).</summary>
-        public ZarnabyGame? game { get; set; }
-
-        public bool fullscreen => game?.window.isFullscreen ?? false;
-        public void SetFullscreen(bool on) => Run(() =>
-        {
-            if (on != game!.window.isFullscreen) game.window.ToggleFullscreen();
-        });
-        public void SetFrameCap(FrameCap cap) => Run(() => game!.SetFrameCap(cap));
-        public void Quit() => Run(() => game!.RequestExit());
-
-        void Run(Action change)
-        {
-            if (deferred != null) deferred.Add(change);
-            else change();
-        }
-
-        /// <summary>Runs what was asked while the scene was being built; from now on requests run at once.</summary>
-        public void TakeDeferred()
-        {
-            var list = deferred;
-            deferred = null;
-            if (list != null) foreach (var change in list) change();
-        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
         var s = scene;
         if (s == null || renderer == null) return;
-        lastDraw = clock.Elapsed.TotalSeconds;
+        pacing.Drawing(clock.Elapsed.TotalSeconds);
         var pp = GraphicsDevice.PresentationParameters;
-        var last = options.frames is { } limit && framesStepped >= limit;
-        if (last && options.screenshot != null) { ShowPending(); SaveScreenshot(s, options.screenshot); }
-        else if (options.screenshot != null && screenshotEvery > 0 && framesStepped % screenshotEvery == 0 && framesStepped != lastSequenceShot)
-        {
-            lastSequenceShot = framesStepped;
-            ShowPending();
-            SaveScreenshot(s, Path.ChangeExtension(options.screenshot, null) + "-" + framesStepped.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
-        }
+        var last = check.Done(framesStepped);
+        screenshots.BeforeDraw(GraphicsDevice, renderer, s, framesStepped, last, pacing.ShowPending);
         stats?.BeginDraw();
         renderer.Build(s, pp.BackBufferWidth, pp.BackBufferHeight);
         // The frame before was rasterized while this one was stepped and built; it is swapped
         // now, before this one draws into the back buffer.
-        ShowPending();
+        pacing.ShowPending();
         renderer.Submit();
         stats?.EndDraw();
-        var metrics = GraphicsDevice.Metrics;
-        (lastSprites, lastDrawCalls, lastTextures) = (metrics.SpriteCount, metrics.DrawCount, metrics.TextureCount);
+        check.Drawn(GraphicsDevice.Metrics);
         base.Draw(gameTime);
         if (last) Exit();
     }
 
     protected override void EndDraw()
     {
-        var last = options.frames is { } limit && framesStepped >= limit;
-        // The first frame and a check run's last are swapped at once, so both are timed as shown.
-        // Waiting for the screen's refresh would look like a late frame: with vertical sync a
-        // graphics card's driver paces the frames itself, and only a software rasterizer gains.
-        var defer = driver is { canFlush: true } && (driver.software || !graphics.SynchronizeWithVerticalRetrace)
-            && report.firstFrameMs >= 0 && !last
-            && pacing.Next(lastFrameMs, TargetElapsedTime.TotalMilliseconds, uncapped: !IsFixedTimeStep);
-        if (defer)
-        {
-            driver!.Run();
-            framePending = true;
-        }
-        else Show();
-        lastFrameMs = frameCost.Elapsed.TotalMilliseconds;
-        frameCost.Reset();
-        if (last) log.Log($"Check run: {report.Summary(lastSprites, lastDrawCalls, lastTextures, renderer?.textureBytes ?? 0)}");
-    }
-
-    /// <summary>Swaps the frame handed over last to the screen, if one waits.</summary>
-    void ShowPending()
-    {
-        if (!framePending) return;
-        framePending = false;
-        Show();
+        var last = check.Done(framesStepped);
+        pacing.Drawn(check.shownOnce, last, TargetElapsedTime, uncapped: !IsFixedTimeStep);
+        if (last) check.Finish(log, renderer?.textureBytes ?? 0);
     }
 
     void Show()
@@ -345,36 +185,9 @@ public sealed class ZarnabyGame : Game
         stats?.BeginPresent();
         GraphicsDevice.Present();
         stats?.EndPresent(renderer?.cachedTextures ?? 0);
-        renderer?.overlay.Presented(lastDrawCalls, language?.lang ?? "en");
-        if (report.Presented())
-            log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({report.firstFrameMs} ms since the process started)");
-    }
-
-    // ZARNABY_SCREENSHOT_EVERY=N beside --screenshot FILE.png: every N-th frame of the run goes to
-    // FILE-<frame>.png too, so motion (balls bouncing off one another) shows as a sequence.
-    readonly int screenshotEvery = int.TryParse(Environment.GetEnvironmentVariable("ZARNABY_SCREENSHOT_EVERY"), out var every) && every > 0 ? every : 0;
-    int lastSequenceShot = -1;
-
-    void SaveScreenshot(Scene s, string path)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        var (w, h) = pp.BackBufferWidth >= 16 && pp.BackBufferHeight >= 16 ? (pp.BackBufferWidth, pp.BackBufferHeight) : (1080, 1920);
-        try
-        {
-            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            GraphicsDevice.SetRenderTarget(target);
-            renderer!.Draw(s, w, h);
-            GraphicsDevice.SetRenderTarget(null);
-            using var file = File.Create(path);
-            target.SaveAsPng(file, w, h);
-            log.Log($"Screenshot of frame {framesStepped} saved to {path} ({w} x {h})");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
-        {
-            GraphicsDevice.SetRenderTarget(null);
-            log.LogError($"Screenshot could not be saved to {path}: {e.Message}");
-            exitCode = 1;
-        }
+        renderer?.overlay.Presented(check.lastDrawCalls, language?.lang ?? "en");
+        if (check.Presented())
+            log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({check.firstFrameMs} ms since the process started)");
     }
 
     /// <summary>Ends the scene (which saves) once, whichever way the game closes.</summary>
@@ -389,7 +202,7 @@ public sealed class ZarnabyGame : Game
             log.Log("Game closed and saved");
         }
         // A check run leaves the player's remembered window alone.
-        if (!checkRun) window.Remember();
+        if (!check.on) window.Remember();
     }
 
     protected override void Dispose(bool disposing)
@@ -397,10 +210,7 @@ public sealed class ZarnabyGame : Game
         if (disposing)
         {
             input.Detach();
-            virtualPad?.Dispose();
-            virtualPad = null;
-            virtualTouch?.Dispose();
-            virtualTouch = null;
+            scripts.Dispose();
             renderer?.Dispose();
         }
         base.Dispose(disposing);

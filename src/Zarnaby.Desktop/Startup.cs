@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Zarnaby.Desktop.Render;
+using Zarnaby.Desktop.Services;
+using Zarnaby.Desktop.Sound;
+using Zarnaby.Platform;
+
+namespace Zarnaby.Desktop;
+
+/// <summary>
+/// What start-up does off the window's thread: the fonts read, the audio device opened, the
+/// scene built and started, and the first frame's pictures painted, while MonoGame opens the
+/// window and its graphics device. None of it needs either.
+/// </summary>
+sealed class Startup
+{
+    public required Task<(Scene scene, FrameRenderer renderer)> work;
+    public required WindowControl control;
+    public required GamepadHaptics haptics;
+    public required Func<PlatformServices, Scene> build;
+    /// <summary>The back buffer's size, once the window manager knows it (none in full screen).</summary>
+    public readonly TaskCompletionSource<Point?> firstSize = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public static Startup Begin(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene> buildScene)
+    {
+        var control = new WindowControl();
+        var haptics = new GamepadHaptics { log = options.verbose ? log : null };
+        var fonts = Task.Run(() => Fonts.Load(log));
+        Startup? prep = null;
+        var work = Task.Run(() =>
+        {
+            var audio = DesktopAudio.Create(log);
+            var services = DesktopServices.Create(options, data, log, audio, haptics, control);
+            var built = buildScene(services);
+            built.Start();
+            log.Log($"Scene started after {clock.ElapsedMilliseconds} ms");
+            var loaded = fonts.GetAwaiter().GetResult();
+            loaded.PrepareFor(built);
+            var drawer = new FrameRenderer(log, loaded) { hoverHints = options.frames == null };
+            if (prep!.firstSize.Task.GetAwaiter().GetResult() is { } size) drawer.Prepare(built, size.X, size.Y);
+            return (built, drawer);
+        });
+        prep = new Startup { work = work, control = control, haptics = haptics, build = buildScene };
+        return prep;
+    }
+}
