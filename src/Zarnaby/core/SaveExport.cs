@@ -150,10 +150,14 @@ public static class SaveExport
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return Fail(out error, "there is no such file");
-            if (info.Length > maxBytes) return Fail(out error, $"it is larger than {maxBytes >> 20} MiB, no save export");
-            bytes = File.ReadAllBytes(path);
+            switch (RegularFile.KindOf(path))
+            {
+                case RegularFile.Kind.Missing: return Fail(out error, "there is no such file");
+                case RegularFile.Kind.Pipe or RegularFile.Kind.Other: return Fail(out error, "it is no file to read (a folder, a pipe or a device)");
+            }
+            if (new FileInfo(path).Length > maxBytes) return Fail(out error, $"it is larger than {maxBytes >> 20} MiB, no save export");
+            // The claimed length is not trusted either: the read itself stops past the cap.
+            bytes = RegularFile.Read(path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

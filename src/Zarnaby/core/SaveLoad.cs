@@ -162,12 +162,7 @@ static class RecordFile
     {
         try
         {
-            if (new FileInfo(path).Length > maxRecordBytes)
-            {
-                error = $"larger than {maxRecordBytes} bytes";
-                return null;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(RegularFile.Read(path, maxRecordBytes));
             return Parse<T>(doc.RootElement, path, normalise, out error);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)

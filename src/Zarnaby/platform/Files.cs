@@ -56,7 +56,8 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (refreshBackup && File.Exists(path))
+            // Only a regular file is copied: a pipe in its place would keep the copy waiting, a device never end it.
+            if (refreshBackup && RegularFile.KindOf(path) == RegularFile.Kind.Regular)
             {
                 var bakTmp = TempName(BackupPath(path));
                 try

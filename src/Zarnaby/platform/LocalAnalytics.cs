@@ -42,6 +42,8 @@ sealed class JsonLinesSink
             }
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (RegularFile.AsideIfPipe(path, clock.Now) is { } moved)
+                (log ?? Scene.Current?.log)?.LogError($"{path} was a pipe, not a file; moved aside to {moved}");
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             if (refusing) (log ?? Scene.Current?.log)?.Log($"{path} takes events again");

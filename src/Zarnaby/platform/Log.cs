@@ -80,6 +80,8 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (RegularFile.AsideIfPipe(path, DateTime.Now) is { } moved)
+                Console.Error.WriteLine($"zarnaby: the log {path} was a pipe, not a file; moved aside to {moved}");
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

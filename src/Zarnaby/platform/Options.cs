@@ -53,6 +53,8 @@ public sealed class OptionsStore
 {
     static readonly JsonSerializerOptions json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
     public const string fileName = "options.json";
+    /// <summary>A few options take a few hundred bytes; a larger file is no options of ours.</summary>
+    public const long maxBytes = 64 * 1024;
 
     readonly string? path;
     readonly IDebugLog? log;
@@ -75,8 +77,8 @@ public sealed class OptionsStore
         var options = new GameOptions();
         if (File.Exists(path))
         {
-            try { options = JsonSerializer.Deserialize<GameOptions>(File.ReadAllText(path), json) ?? new GameOptions(); }
-            catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+            try { options = JsonSerializer.Deserialize<GameOptions>(RegularFile.Read(path, maxBytes), json) ?? new GameOptions(); }
+            catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
                 var moved = AtomicFile.MoveAside(path, clock.Now);
                 log.LogError($"Options file {path} could not be read ({e.Message}); moved to {moved}, using the defaults");

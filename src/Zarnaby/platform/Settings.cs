@@ -19,6 +19,9 @@ public interface IIntSettings
 /// </summary>
 public sealed class JsonIntSettings : IIntSettings
 {
+    /// <summary>Two numbers take a few dozen bytes; a larger file is no settings of ours.</summary>
+    public const long maxBytes = 64 * 1024;
+
     readonly string path;
     readonly IDebugLog log;
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
@@ -46,11 +49,11 @@ public sealed class JsonIntSettings : IIntSettings
         error = "";
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file));
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(RegularFile.Read(file, maxBytes));
             if (read != null) foreach (var (k, v) in read) values[k] = v;
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             values.Clear();
             error = e.Message;

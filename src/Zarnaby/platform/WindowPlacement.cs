@@ -14,6 +14,8 @@ public sealed record WindowPlacement
     public const int defaultHeight = 960;
     public const int minWidth = 180;
     public const int minHeight = 320;
+    /// <summary>Five numbers take a hundred bytes; a larger file is no placement of ours.</summary>
+    public const long maxBytes = 64 * 1024;
 
     [JsonInclude] public int x { get; init; }
     [JsonInclude] public int y { get; init; }
@@ -26,7 +28,7 @@ public sealed record WindowPlacement
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            return JsonSerializer.Deserialize<WindowPlacement>(RegularFile.Read(path, maxBytes));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
