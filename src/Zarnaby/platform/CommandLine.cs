@@ -36,7 +36,10 @@ public static class CommandLine
     public const int usageExitCode = 2;
     /// <summary>More taps a second than frames a second would queue several per frame; nobody taps that fast.</summary>
     public const float maxTapsPerSecond = 60f;
+    /// <summary>The name the game's lines start with.</summary>
     public const string programName = "zarnaby";
+    /// <summary>The program a player types, named in every hint to run it again.</summary>
+    public const string commandName = "Zarnaby.Desktop";
 
     // An argument that starts with @ stays an argument: no response files read in its place.
     static readonly ParserConfiguration parsing = new() { ResponseFileTokenReplacer = null };
@@ -86,7 +89,7 @@ public static class CommandLine
         errors.Write(Suggestions(result));
         var path = new List<string>();
         for (SymbolResult? r = at; r is CommandResult { Command: not RootCommand } c; r = r.Parent) path.Insert(0, c.Command.Name);
-        errors.WriteLine($"Run '{string.Join(' ', [programName, .. path])} --help' for the options.");
+        errors.WriteLine($"Run '{string.Join(' ', [commandName, .. path])} --help' for the options.");
         errors.Flush();
         return usageExitCode;
     }
@@ -123,7 +126,7 @@ public static class CommandLine
             sub.Validators.Add(c =>
             {
                 if (c.Parent is CommandResult parent && parent.Children.OfType<OptionResult>().Any(o => !o.Implicit))
-                    c.AddError($"{sub.Name} must come first: {programName} {sub.Name} [options]");
+                    c.AddError($"{sub.Name} must come first: {commandName} {sub.Name} [options]");
             });
         return (root, options);
     }

@@ -107,7 +107,7 @@ public class SimulationTests
         Assert.Equal(2, code);
         Assert.Null(summary);
         Assert.StartsWith("simulate: ", errors);
-        Assert.Contains("Run 'zarnaby simulate --help' for the options.", errors);
+        Assert.Contains("Run 'Zarnaby.Desktop simulate --help' for the options.", errors);
     }
 
     [Theory]

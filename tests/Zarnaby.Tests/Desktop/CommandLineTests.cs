@@ -44,7 +44,7 @@ public class CommandLineTests
         Assert.Contains("--frames", lines);
         // The value after the mistyped option gets no suggestion of its own.
         Assert.DoesNotContain(lines, l => l.StartsWith("'30'", StringComparison.Ordinal));
-        Assert.Equal("Run 'zarnaby --help' for the options.", lines[^1]);
+        Assert.Equal("Run 'Zarnaby.Desktop --help' for the options.", lines[^1]);
     }
 
     [Theory]
