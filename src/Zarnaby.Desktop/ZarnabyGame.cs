@@ -98,6 +98,7 @@ public sealed class ZarnabyGame : Game
         window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);
         pacing.driver = GlDriver.Find(log);
+        DisplayCheck.Report(log, check.on);
         minimise = new MinimiseWatcher(Window.Handle, log);
         input.Attach(Window, log);
         scripts.Attach(Window.Handle, log);
