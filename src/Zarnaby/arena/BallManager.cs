@@ -120,11 +120,29 @@ public sealed class BallManager : Behaviour
                 PutBack(balls[i], pos);
                 pos = rb.position;
             }
-            var hit = scene.physics.Raycast(pos, rb.velocity, float.PositiveInfinity, rb);
+            var hit = WallRay(pos, rb.velocity, rb);
             if (hit.collider != null) paddles.AddPaddleAlarm(hit.collider.gameObject.name, hit.point, pos);
         }
         ballsOutside = outside;
         if (outside > maxBallsOutside) maxBallsOutside = outside;
+    }
+
+    Collider2D? leftFace, rightFace, topFace, bottomFace;
+
+    // From inside the arena a ray leaves through the face of the wall it heads for, along x or
+    // along y, whichever it meets first: only those two can be its first wall, and only what
+    // lies before them can stand in its way. It finds what the whole cast would find.
+    internal RaycastHit2D WallRay(Vector2 pos, Vector2 velocity, Rigidbody2D rb)
+    {
+        leftFace ??= paddles!.leftWall?.GetComponent<Collider2D>();
+        rightFace ??= paddles!.rightWall?.GetComponent<Collider2D>();
+        topFace ??= paddles!.topWall?.GetComponent<Collider2D>();
+        bottomFace ??= paddles!.bottomWall?.GetComponent<Collider2D>();
+        var alongX = velocity.X > 0f ? rightFace : velocity.X < 0f ? leftFace : null;
+        var alongY = velocity.Y > 0f ? topFace : velocity.Y < 0f ? bottomFace : null;
+        var first = alongX ?? alongY;
+        if (first == null) return scene.physics.Raycast(pos, velocity, float.PositiveInfinity, rb);
+        return scene.physics.RaycastTowards(pos, velocity, first, alongX == null ? null : alongY, rb);
     }
 
     /// <summary>True when <paramref name="p"/> lies beyond the inner face of a wall.</summary>

@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
     readonly List<(Collider2D a, Collider2D b, Vector2 point, bool trigger)> delivering = new();
     readonly Collision2D collision = new();
     readonly RayCastReportFixtureDelegate rayCallback;
+    readonly BroadPhaseRayCastCallback blockCallback;
     readonly BeginContactDelegate beginContact;
     readonly QueryReportFixtureDelegate pointQuery;
     readonly PreSolveDelegate preSolve;
@@ -64,6 +65,7 @@ public sealed class PhysicsWorld
         this.scene = scene;
         world = new World(new AVec(0, 0));
         rayCallback = OnRay;
+        blockCallback = OnBlockRay;
         beginContact = OnBeginContact;
         pointQuery = OnPointQuery;
         overlapQuery = OnOverlapQuery;
@@ -367,6 +369,61 @@ public sealed class PhysicsWorld
         var hit = new RaycastHit2D((Collider2D)rayFixture.Tag, new Vector2(rayPoint.X, rayPoint.Y), new Vector2(rayNormal.X, rayNormal.Y), rayFraction * distance);
         rayFixture = null;
         return hit;
+    }
+
+    /// <summary>
+    /// The ray <see cref="Raycast"/> would cast, when it would first meet one of
+    /// <paramref name="first"/> or <paramref name="second"/> (solid colliders of their own static
+    /// bodies, lying ahead of the origin): that hit, found exactly as the whole cast finds it;
+    /// otherwise, when anything solid lies before them, no hit. Only the stretch up to the nearer
+    /// of the two is searched, and the search stops at the first thing in the way.
+    /// </summary>
+    public RaycastHit2D RaycastTowards(Vector2 origin, Vector2 direction, Collider2D first, Collider2D? second, Rigidbody2D? ignore = null)
+    {
+        var len = direction.Length();
+        if (first.fixture == null) return Raycast(origin, direction, float.PositiveInfinity, ignore);
+        if (len <= 0f || !float.IsFinite(len)) return default;
+        const float distance = 1000f;
+        var d = direction / len * distance;
+        var input = new RayCastInput { Point1 = new AVec(origin.X, origin.Y), Point2 = new AVec(origin.X + d.X, origin.Y + d.Y), MaxFraction = 1f };
+        var target = first.fixture;
+        var found = target.RayCast(out var output, ref input, 0);
+        if (second?.fixture != null && second.fixture.RayCast(out var other, ref input, 0) && (!found || other.Fraction < output.Fraction))
+        {
+            target = second.fixture;
+            output = other;
+            found = true;
+        }
+        if (!found) return Raycast(origin, direction, float.PositiveInfinity, ignore);
+        rayIgnore = ignore?.body;
+        rayIgnoreGroup = ignore?.solidGroup ?? 0;
+        rayTarget = target;
+        rayBlocked = false;
+        input.MaxFraction = rayTargetFraction = output.Fraction;
+        world.ContactManager.BroadPhase.RayCast(blockCallback, ref input);
+        rayIgnore = null;
+        rayTarget = null;
+        if (rayBlocked) return default;
+        // As the world's cast puts the point.
+        var point = (1f - output.Fraction) * input.Point1 + output.Fraction * input.Point2;
+        return new RaycastHit2D((Collider2D)target.Tag, new Vector2(point.X, point.Y), new Vector2(output.Normal.X, output.Normal.Y), output.Fraction * distance);
+    }
+
+    Fixture? rayTarget;
+    float rayTargetFraction;
+    bool rayBlocked;
+
+    // Whether a solid collider the whole cast would report lies strictly before the target.
+    float OnBlockRay(ref RayCastInput input, int proxyId)
+    {
+        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f == rayTarget || f.IsSensor || f.Body == rayIgnore || f.Tag is not Collider2D) return -1f;
+        if (rayIgnoreGroup != 0 && f.CollisionGroup == rayIgnoreGroup) return -1f;
+        // A tie with the target goes to the target (the whole cast keeps what it met first).
+        if (!f.RayCast(out var output, ref input, proxy.ChildIndex) || !(output.Fraction < rayTargetFraction)) return input.MaxFraction;
+        rayBlocked = true;
+        return 0f;
     }
 
     float OnRay(Fixture f, AVec point, AVec normal, float fraction)
