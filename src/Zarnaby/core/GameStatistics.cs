@@ -34,31 +34,5 @@ public sealed class GameStatistics
     public long chartMinute;
 
     /// <summary>Brings a loaded record back into shape: lists to their length, no negative counts.</summary>
-    public static GameStatistics Normalise(GameStatistics s)
-    {
-        s.purchases = Fit(s.purchases, 6);
-        s.scorePerMinute = Fit(s.scorePerMinute, chartMinutes);
-        s.playedSeconds = Finite(s.playedSeconds);
-        s.awaySeconds = Finite(s.awaySeconds);
-        s.simulatedSeconds = Finite(s.simulatedSeconds);
-        s.scoreEarned = Math.Max(0, s.scoreEarned);
-        s.strikes = Math.Max(0, s.strikes);
-        s.paddleTouches = Math.Max(0, s.paddleTouches);
-        s.bursts = Math.Max(0, s.bursts);
-        s.levelUps = Math.Max(0, s.levelUps);
-        s.videosWatched = Math.Max(0, s.videosWatched);
-        s.diamondsEarned = Math.Max(0, s.diamondsEarned);
-        s.chartMinute = Math.Max(0, s.chartMinute);
-        return s;
-    }
-
-    static long[] Fit(long[]? loaded, int length)
-    {
-        var fresh = new long[length];
-        if (loaded != null) Array.Copy(loaded, fresh, Math.Min(length, loaded.Length));
-        for (var i = 0; i < length; i++) fresh[i] = Math.Max(0, fresh[i]);
-        return fresh;
-    }
-
-    static double Finite(double v) => double.IsFinite(v) && v > 0 ? v : 0;
+    public static GameStatistics Normalise(GameStatistics s) => SaveBounds.Normalise(s);
 }

@@ -3,11 +3,24 @@ using Zarnaby.Collection;
 namespace Zarnaby.Core;
 
 /// <summary>
-/// Repairs what a loaded record must hold for the game to use it safely. The start rebuilds
+/// The bounds of every field of every record the game keeps, in one place: a load repairs a
+/// field outside them, and an import refuses a file holding one. Main record: scores, the bonus
+/// count and the counters no play changes (collected, playCount, giftsRecieved) from 0; level to
+/// <see cref="maxLevel"/>; rebirths and stars to the rebirth's limits; upgrade levels from their
+/// first level to <see cref="maxUpgradeLevel"/> (reaction and speed to 200); paddles, balls and
+/// score per hit from 1 to their bounds; the milestone counters in order around their level; the
+/// two date-times anything (a future offline stamp is brought to now at the start). Collection:
+/// both lists 100 long, diamonds and counts from 0 (counts to <see cref="maxCollectableCount"/>),
+/// statuses 0 to 2 with one chosen. Statistics: the two lists to their lengths, counters and
+/// seconds from 0 and finite. The skins' two stored settings travel with an export within
+/// <see cref="skinSettings"/>.
+/// <para>
+/// Why they matter: the start rebuilds
 /// paddles, balls, score per hit, reaction and ball speed by repeating one step per saved unit or
 /// level, so an edited or damaged file could otherwise ask for a billion objects or steps. Every
 /// bound lies beyond what play can reach; values a real game writes pass unchanged. Each repaired
 /// field gets one error line naming the field, the stored value and what is used instead.
+/// </para>
 /// </summary>
 static class SaveBounds
 {
@@ -39,8 +52,19 @@ static class SaveBounds
     /// <summary>The largest gap between milestones: one more unit every 5 levels.</summary>
     const int maxMilestoneGap = 5;
 
+    /// <summary>The skins' stored settings that travel with the records, with the values they may hold.</summary>
+    public static readonly (string key, int min, int max, int fresh)[] skinSettings =
+    [
+        (SkinsManager.lastSkinNumKey, -1, 10_000, -1),
+        (SkinsManager.pinatasBeforeNextSkinKey, 0, SkinsManager.pinatasPerSkin, SkinsManager.pinatasPerSkin),
+    ];
+
     public static GameState Normalise(GameState s)
     {
+        // Read by no part of the game, but carried by every save and export: never negative.
+        s.collected = Bound(nameof(s.collected), s.collected, 0, int.MaxValue);
+        s.playCount = Bound(nameof(s.playCount), s.playCount, 0, int.MaxValue);
+        s.giftsRecieved = Bound(nameof(s.giftsRecieved), s.giftsRecieved, 0, int.MaxValue);
         s.lastScore = Bound(nameof(s.lastScore), s.lastScore, 0, int.MaxValue);
         s.bestScore = Bound(nameof(s.bestScore), s.bestScore, 0, int.MaxValue);
         s.scoreForLeveling = Bound(nameof(s.scoreForLeveling), s.scoreForLeveling, 0, int.MaxValue);
@@ -202,5 +226,51 @@ static class SaveBounds
             RecordFile.log?.LogError($"Saved bgStatuses held {unknown} values outside 0 to 2, the first {firstUnknownValue} at {firstUnknown}; using locked (the first background owned)");
         if (extraChosen > 0)
             RecordFile.log?.LogError($"Saved bgStatuses chose {extraChosen + 1} backgrounds; keeping {chosen} chosen and the others owned");
+    }
+
+    /// <summary>The statistics: lists to their lengths, no negative or endless counts and seconds.</summary>
+    public static GameStatistics Normalise(GameStatistics s)
+    {
+        s.purchases = Fit(nameof(s.purchases), s.purchases, 6);
+        s.scorePerMinute = Fit(nameof(s.scorePerMinute), s.scorePerMinute, GameStatistics.chartMinutes);
+        s.playedSeconds = Seconds(nameof(s.playedSeconds), s.playedSeconds);
+        s.awaySeconds = Seconds(nameof(s.awaySeconds), s.awaySeconds);
+        s.simulatedSeconds = Seconds(nameof(s.simulatedSeconds), s.simulatedSeconds);
+        s.scoreEarned = Count(nameof(s.scoreEarned), s.scoreEarned);
+        s.strikes = Count(nameof(s.strikes), s.strikes);
+        s.paddleTouches = Count(nameof(s.paddleTouches), s.paddleTouches);
+        s.bursts = Count(nameof(s.bursts), s.bursts);
+        s.levelUps = Count(nameof(s.levelUps), s.levelUps);
+        s.videosWatched = Count(nameof(s.videosWatched), s.videosWatched);
+        s.diamondsEarned = Count(nameof(s.diamondsEarned), s.diamondsEarned);
+        s.chartMinute = Count(nameof(s.chartMinute), s.chartMinute);
+        return s;
+    }
+
+    static long Count(string field, long stored)
+    {
+        if (stored >= 0) return stored;
+        RecordFile.log?.LogError($"Saved {field} {stored} is negative; using 0");
+        return 0;
+    }
+
+    static double Seconds(string field, double stored)
+    {
+        if (double.IsFinite(stored) && stored >= 0) return stored;
+        RecordFile.log?.LogError($"Saved {field} {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a number of seconds from 0; using 0");
+        return 0;
+    }
+
+    static long[] Fit(string field, long[]? loaded, int length)
+    {
+        var fresh = new long[length];
+        if (loaded != null) Array.Copy(loaded, fresh, Math.Min(length, loaded.Length));
+        if (loaded != null && loaded.Length != length)
+            RecordFile.log?.LogError($"Saved {field} of {loaded.Length} entries brought to {length}");
+        var negative = 0;
+        for (var i = 0; i < length; i++)
+            if (fresh[i] < 0) (fresh[i], negative) = (0, negative + 1);
+        if (negative > 0) RecordFile.log?.LogError($"Saved {field} held {negative} negative entries; using 0 for them");
+        return fresh;
     }
 }

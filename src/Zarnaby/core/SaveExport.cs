@@ -25,12 +25,7 @@ public static class SaveExport
     /// <summary>An export is a few kilobytes; anything far larger is not one and is never parsed.</summary>
     public const long maxBytes = 8 << 20;
 
-    /// <summary>The skins' stored settings that travel with the records, with the values they may hold.</summary>
-    static readonly (string key, int min, int max, int fresh)[] settings =
-    [
-        (SkinsManager.lastSkinNumKey, -1, 10_000, -1),
-        (SkinsManager.pinatasBeforeNextSkinKey, 0, SkinsManager.pinatasPerSkin, SkinsManager.pinatasPerSkin),
-    ];
+    static (string key, int min, int max, int fresh)[] settings => SaveBounds.skinSettings;
 
     /// <summary>What a checked file holds: each record's text by key, and the settings.</summary>
     public sealed class Contents

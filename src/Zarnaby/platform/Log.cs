@@ -16,6 +16,8 @@ public sealed class MemoryLog : IDebugLog
 {
     readonly RecentList<string> lines = new(5000);
     public bool echo;
+    /// <summary>Each error line is also handed here (a run with no log file says its errors where they are seen).</summary>
+    public Action<string>? errorEcho;
 
     /// <summary>Lines kept in memory; the older half goes when they are reached.</summary>
     public int maxLines
@@ -39,6 +41,7 @@ public sealed class MemoryLog : IDebugLog
     {
         errorCount++;
         if (errors.Count < 100) errors.Add(line);
+        errorEcho?.Invoke(line);
         Log("ERROR " + line);
     }
 

@@ -18,7 +18,7 @@ public sealed class HeadlessHost : IDisposable
         ownsDirectory = options.dataDir == null;
         var dir = options.dataDir ?? Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"));
         data = new DataDirectory(dir);
-        log = new MemoryLog { echo = options.echoLog };
+        log = new MemoryLog { echo = options.echoLog, errorEcho = options.errorEcho };
         clock = new ManualClock(options.start ?? new DateTime(2024, 3, 7, 9, 5, 3));
         settings = options.memorySettings ? new MemoryIntSettings() : new JsonIntSettings(Path.Combine(data.path, "settings.json"), log, clock);
         haptics = new RecordingHaptics();
@@ -129,6 +129,8 @@ public sealed class HeadlessOptions
     public bool rethrowExceptions = true;
     public bool memorySettings;
     public bool echoLog;
+    /// <summary>Where each error line goes as well, as it is logged.</summary>
+    public Action<string>? errorEcho;
     /// <summary>Write saves on a worker thread, as the game does; tests write them at once.</summary>
     public bool backgroundSaves;
     /// <summary>The run is `simulate`'s: its play counts as simulated time.</summary>

@@ -56,6 +56,23 @@ public sealed partial class Simulation
         return command;
     }
 
+    /// <summary>The error lines most worth reading come first; past ten the summary counts them.</summary>
+    public const int echoedErrors = 10;
+
+    static Action<string> EchoErrors(TextWriter errors)
+    {
+        var said = 0;
+        var gate = new object();
+        return line =>
+        {
+            lock (gate)
+            {
+                if (said > echoedErrors) return;
+                errors.WriteLine(said++ < echoedErrors ? $"simulate: {line}" : "simulate: more errors; the summary counts them all");
+            }
+        };
+    }
+
     int Execute(TextWriter output, TextWriter errors)
     {
         if (seeds > 1) return RunSeeds(output, errors);
@@ -87,6 +104,9 @@ public sealed partial class Simulation
                 dataDir = dir,
                 seed = seed,
                 echoLog = false,
+                // The log lives in memory: a save the disk refuses, a damaged file, is said on the
+                // error stream as the window's game says it, the first few of them.
+                errorEcho = EchoErrors(errors),
                 rethrowExceptions = false,
                 // The run continues from the real present, as a launch would.
                 start = new SystemClock().Now,

@@ -88,6 +88,16 @@ public class AbsurdSaveTests
             }
         },
         {
+            "negative counters that no play changes",
+            s => (s.collected, s.playCount, s.giftsRecieved) = (-1, int.MinValue, -40),
+            new[]
+            {
+                "Saved collected -1 is negative; using its initial value 0",
+                "Saved playCount -2147483648 is negative; using its initial value 0",
+                "Saved giftsRecieved -40 is negative; using its initial value 0",
+            }
+        },
+        {
             "milestone counters out of order",
             s =>
             {
@@ -166,6 +176,25 @@ public class AbsurdSaveTests
             "Saved collectableCounts held 2 negative entries, the first at 3; using 0 for them",
             "Saved bgStatuses held 2 values outside 0 to 2, the first 7 at 0; using locked (the first background owned)",
             "Saved bgStatuses chose 2 backgrounds; keeping 1 chosen and the others owned",
+        }, host.log.errors);
+    }
+
+    [Fact]
+    public void An_absurd_statistics_file_loads_bounded_and_names_each_bounded_field()
+    {
+        var stored = new GameStatistics(new DateTime(2024, 1, 2)) { strikes = -3, bursts = 40, playedSeconds = -5, awaySeconds = -60, purchases = [1, -2, 3] };
+        using var host = new HeadlessHost(new HeadlessOptions { configure = h => SaveFiles.Write(h.data.path + GameStatistics.fileName, stored) });
+        var s = Zarnaby.Ui.Statistics.record;
+        Assert.Equal((0L, 40L), (s.strikes, s.bursts));
+        Assert.Equal(new long[] { 1, 0, 3, 0, 0, 0 }, s.purchases);
+        Assert.True(double.IsFinite(s.playedSeconds) && s.awaySeconds >= 0);
+        Assert.Equal(new[]
+        {
+            "Saved purchases of 3 entries brought to 6",
+            "Saved purchases held 1 negative entries; using 0 for them",
+            "Saved playedSeconds -5 is not a number of seconds from 0; using 0",
+            "Saved awaySeconds -60 is not a number of seconds from 0; using 0",
+            "Saved strikes -3 is negative; using 0",
         }, host.log.errors);
     }
 

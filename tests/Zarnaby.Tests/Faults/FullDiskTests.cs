@@ -1,4 +1,6 @@
+using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
 
 namespace Zarnaby.Tests.Faults;
 
@@ -69,5 +71,20 @@ public class FullDiskTests : IDisposable
         }
         var line = Assert.Single(said.ToString().Split('\n'), l => l.Contains("cannot be written"));
         Assert.Contains("No space left on device", line);
+    }
+
+    [Fact]
+    public void Simulate_on_a_disk_that_refuses_its_saves_says_so_once_on_standard_error()
+    {
+        // A folder where the main save goes refuses every write of it, as a full disk does.
+        Directory.CreateDirectory(dir + SaveLoad.fileName);
+        var errors = new StringWriter();
+        var output = new StringWriter();
+        Assert.Equal(0, Simulation.Run(["--seconds", "120", "--buy", "cheapest", "--data-dir", dir], output, errors));
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var refused = Assert.Single(lines, l => l.Contains("Could not write"));
+        Assert.StartsWith("simulate: ", refused);
+        Assert.Contains(SaveLoad.fileName, refused);
+        Assert.Contains("\"errors\":1", output.ToString());
     }
 }
