@@ -94,6 +94,7 @@ public sealed class FrameRenderer : IDisposable
         var reduced = scene.services.options.current.reducedMotion;
         texts.pops = !reduced;
         particles.fewer = reduced;
+        lines.still = reduced;
         if (!preparing)
         {
             atlas.NextFrame();

@@ -21,6 +21,9 @@ public sealed class MovingLines : IDisposable
 
     public MovingLines(ArtRegistry registry) => this.registry = registry;
 
+    /// <summary>Reduced motion: the stripes stand where they are, wherever they are drawn.</summary>
+    public bool still { get; set; }
+
     public void Draw(Painter painter, RectF px, XColor color, float now)
     {
         if (tile == null)
@@ -30,7 +33,7 @@ public sealed class MovingLines : IDisposable
             tile = TextureMaker.FromPixmap(painter.device, painted);
             painted = null;
         }
-        var shift = (int)(now * speedPx % tile.Width);
+        var shift = still ? 0 : (int)(now * speedPx % tile.Width);
         var src = new Microsoft.Xna.Framework.Rectangle(-shift, 0, (int)MathF.Ceiling(px.width), (int)MathF.Ceiling(px.height));
         painter.DrawTiled(tile, px, color, src);
     }
