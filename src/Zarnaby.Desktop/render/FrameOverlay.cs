@@ -8,7 +8,7 @@ namespace Zarnaby.Desktop.Render;
 
 /// <summary>
 /// F3: frames a second, the time between frames, the draw calls of a frame and the memory the
-/// process holds, in the top-left corner, in the game's language. The figures are taken four
+/// process holds, high in the arena's left corner, in the game's language. The figures are taken four
 /// times a second, so they can be read and their texts are not made every frame.
 /// </summary>
 public sealed class FrameOverlay
@@ -52,13 +52,24 @@ public sealed class FrameOverlay
         frames = 0;
     }
 
+    /// <summary>
+    /// High in the arena's left corner, clear of the walls' paddles, where it covers no figure
+    /// the player reads (the top band holds the best score and the level) and few popups reach.
+    /// </summary>
+    static RectF Place(Letterbox lb, XVector2 size)
+    {
+        var arena = lb.CanvasToWindow(Zarnaby.SceneSetup.Layout.arena);
+        var inset = 60f * lb.scale;
+        return new RectF(arena.x + inset, arena.y + inset, size.X, size.Y);
+    }
+
     public void Draw(Painter painter, ShapeCache shapes, TextDrawer texts, Letterbox lb)
     {
         if (!visible || lines[0].Length == 0) return;
         var px = MathF.Max(12f, 30f * lb.scale);
         var pad = px * 0.45f;
-        var c = lb.canvasArea;
-        var box = new RectF(c.x + pad, c.y + pad, px * 9.5f, lines.Length * px * 1.25f + pad * 1.2f);
+        var size = new XVector2(px * 9.5f, lines.Length * px * 1.25f + pad * 1.2f);
+        var box = Place(lb, size);
         var slice = shapes.Fill(px * 0.4f);
         painter.NineSlice(slice.texture, slice.corner, box, Colors.Premul(Color.black, 0.8f));
         for (var i = 0; i < lines.Length; i++)
