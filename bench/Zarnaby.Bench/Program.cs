@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Zarnaby.Bench;
+using Zarnaby.Commands;
 using Zarnaby.SceneSetup;
 
 // Frame cost of the game against a bare Aether world with the same bodies, headless speed, and

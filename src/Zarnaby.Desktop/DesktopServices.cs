@@ -1,3 +1,4 @@
+using Zarnaby.Commands;
 using Zarnaby.Desktop.Services;
 using Zarnaby.Platform;
 

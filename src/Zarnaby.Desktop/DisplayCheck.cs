@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Zarnaby.Commands;
 using Zarnaby.Platform;
 
 namespace Zarnaby.Desktop;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
+using Zarnaby.Commands;
 using Zarnaby.Desktop.Render;
 using Zarnaby.Desktop.Services;
 using Zarnaby.Desktop.Sound;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Zarnaby.Commands;
 using Zarnaby.Desktop.Input;
 using Zarnaby.Desktop.Render;
 using Zarnaby.Desktop.Services;

@@ -181,7 +181,7 @@ public sealed partial class SceneBuilder
     /// The save records beyond the two that <see cref="SaveLoad.Bind"/> starts with; the save
     /// commands, which build no scene, join them too, so an export carries every record.
     /// </summary>
-    internal static void JoinRecords()
+    public static void JoinRecords()
     {
         Statistics.record = new();
         Statistics.Join();

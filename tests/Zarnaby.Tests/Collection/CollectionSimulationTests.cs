@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;

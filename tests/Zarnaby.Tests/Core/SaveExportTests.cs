@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.Tests.Faults;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zarnaby.Arena;
+using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;

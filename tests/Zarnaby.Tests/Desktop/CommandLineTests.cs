@@ -1,3 +1,4 @@
+using Zarnaby.Commands;
 using Zarnaby.Platform;
 
 namespace Zarnaby.Tests.Desktop;

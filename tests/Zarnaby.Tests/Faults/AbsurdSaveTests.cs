@@ -1,5 +1,6 @@
 using Zarnaby.Arena;
 using Zarnaby.Collection;
+using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.SceneSetup;

@@ -1,3 +1,4 @@
+using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;

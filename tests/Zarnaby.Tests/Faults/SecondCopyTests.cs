@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zarnaby.Commands;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 

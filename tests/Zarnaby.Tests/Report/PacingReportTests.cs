@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Zarnaby.Commands;
+using Zarnaby.Commands.Report;
 using Zarnaby.Core;
-using Zarnaby.Report;
 using Zarnaby.SceneSetup;
 
 namespace Zarnaby.Tests.Report;

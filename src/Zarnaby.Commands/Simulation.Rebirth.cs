@@ -1,8 +1,9 @@
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Commands;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
 // (the level at which it makes the multiplier four times higher, or the score at its ceiling). The summary gives

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
-using Zarnaby.SceneSetup;
 
-namespace Zarnaby.Report;
+namespace Zarnaby.Commands;
 
 /// <summary>How one seed's run ended: its exit code and its one-line JSON summary.</summary>
 public readonly record struct SeedRun(int exitCode, JsonElement? summary);

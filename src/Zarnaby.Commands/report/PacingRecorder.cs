@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Zarnaby.Report;
+namespace Zarnaby.Commands.Report;
 
 /// <summary>
 /// What a simulated player's run looks like second by second: income, purchases and their payback,

@@ -5,12 +5,13 @@ using System.Globalization;
 using System.Text.Json;
 using Zarnaby.Arena;
 using Zarnaby.Collection;
+using Zarnaby.Commands.Report;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.Report;
+using Zarnaby.SceneSetup;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Commands;
 
 // The balancing report: `--report DIR` writes the run's timeline, purchases, plots and summary;
 // `--seeds N` runs N seeds side by side, each in a child process of its own with its data under

@@ -1,7 +1,8 @@
 using System.CommandLine;
 using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Commands;
 
 // The simulate command's advertising options, scripted player and report (see AdsSimPlayer).
 public sealed partial class Simulation

@@ -2,7 +2,7 @@ using System.Globalization;
 using Spectre.Console;
 using Spectre.Console.Rendering;
 
-namespace Zarnaby.Report;
+namespace Zarnaby.Commands.Report;
 
 /// <summary>
 /// The progress bar of a long `simulate` on a terminal: one bar a seed, with the game time, the

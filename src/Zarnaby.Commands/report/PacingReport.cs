@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using ScottPlot;
 
-namespace Zarnaby.Report;
+namespace Zarnaby.Commands.Report;
 
 /// <summary>
 /// summary.md and the plots of a report folder, from the timeline.csv and purchases.csv of each

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Zarnaby.Commands.Report;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.Report;
+using Zarnaby.SceneSetup;
 using Zarnaby.Services;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Commands;
 
 // `--buy POLICY`: a scripted player that collects every level-up bonus and buys upgrades it can
 // afford, as often as it can, once a simulated second: the cheapest one (cheapest) or the one

@@ -1,8 +1,9 @@
 using System.CommandLine;
 using Zarnaby.Core;
 using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Commands;
 
 /// <summary>
 /// `export-save FILE` and `import-save FILE`: the Saves section of the settings, for players and

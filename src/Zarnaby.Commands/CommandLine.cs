@@ -3,9 +3,9 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
-using Zarnaby.SceneSetup;
+using Zarnaby.Platform;
 
-namespace Zarnaby.Platform;
+namespace Zarnaby.Commands;
 
 /// <summary>What a window run was asked to do.</summary>
 public sealed class CommandLineOptions

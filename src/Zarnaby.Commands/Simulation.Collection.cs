@@ -1,8 +1,9 @@
 using System.Globalization;
 using Zarnaby.Collection;
 using Zarnaby.Platform;
+using Zarnaby.SceneSetup;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Commands;
 
 // The collection's part of `simulate`: the summary reports the skins unlocked, the collectables
 // held, the diamonds and the backgrounds owned. With `--buy` (parsed by the economy's

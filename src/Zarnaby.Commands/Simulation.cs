@@ -4,11 +4,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Zarnaby.Arena;
+using Zarnaby.Commands.Report;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.Report;
+using Zarnaby.SceneSetup;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Commands;
 
 /// <summary>
 /// The headless `simulate` command: runs the real scene without a window at a fixed 1/60 s step
