@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Zarnaby.Desktop.Art;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Ui;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 

@@ -1,5 +1,6 @@
 using Zarnaby.Platform;
 using Zarnaby.Services;
+using Zarnaby.Ui;
 
 namespace Zarnaby.SceneSetup;
 

@@ -1,6 +1,7 @@
 using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Services;
+using Zarnaby.Ui;
 
 namespace Zarnaby.SceneSetup;
 

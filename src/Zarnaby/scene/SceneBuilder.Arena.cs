@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarnaby.Arena;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.SceneSetup;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Services;
+using Zarnaby.Ui;
 
 namespace Zarnaby.SceneSetup;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.SceneSetup;
 

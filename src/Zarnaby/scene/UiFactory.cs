@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 
 namespace Zarnaby.SceneSetup;
 

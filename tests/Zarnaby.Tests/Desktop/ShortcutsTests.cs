@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarnaby.Platform;
 using Zarnaby.SceneSetup;
 using Zarnaby.Tests.Economy;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using Zarnaby.Platform;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Ui;
 
 /// <summary>The palette: candy colours on a dark, rich background.</summary>
 public static class Theme
