@@ -99,10 +99,11 @@ public sealed partial class SceneBuilder
         tip.local = local;
         var p = upgradesPanel;
         tip.buttons.AddRange([p.addPaddleButton, p.addPaddlesReactionButton, p.addBallButton, p.addBallsSpeedButton, p.addScorePerHitButton, p.addOfflineIncomeButton]);
-        // Above the row of the card it speaks of, so the card and its button stay in sight.
+        // Above the row of the card it speaks of, so the card and its button stay in sight; opaque,
+        // since the cards and boosters under it would mix with its text.
         const float height = 250f;
         tip.rowTops = [Layout.cards.y + 14 - height - 8, Layout.cards.y + 196 - height - 8, Layout.cards.y + 378 - height - 8];
-        var panel = UiFactory.Panel(popupCanvas, "UpgradeTooltip", new RectF(40, tip.rowTops[0], Layout.width - 80, height), Theme.background.WithAlpha(0.96f), 30f);
+        var panel = UiFactory.Panel(popupCanvas, "UpgradeTooltip", new RectF(40, tip.rowTops[0], Layout.width - 80, height), Theme.background, 30f);
         panel.raycastTarget = false;
         panel.borderColor = Theme.gold;
         panel.borderWidth = 4f;
