@@ -171,9 +171,12 @@ public sealed class RebirthController : Behaviour
         });
         Debug.Log($"Rebirth at level {level}: {stars} stars, {Rebirth.DiamondsFor(level)} diamonds");
         var now = scene.clock.Now;
+        var (prefs, dataDir, log) = (scene.prefs, scene.services.data.path, Debug);
         scene.RequestRestart(() =>
         {
-            // The old scene has saved its run by now; this write is the rebirth.
+            // The old scene has saved its run by now: a copy of it goes to backups/ first, then
+            // this write is the rebirth.
+            RollingBackups.Keep(SaveExport.Current(prefs), dataDir, now, RollingBackups.beforeRebirth, log);
             SaveLoad.savedGame = Rebirth.NextRun(SaveLoad.savedGame, level, now);
             // The main record reaches the disk before the collection is handed its diamonds (the
             // writer keeps no order between files): a kill between them leaves the main record

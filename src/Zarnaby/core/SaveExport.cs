@@ -253,6 +253,7 @@ public static class SaveExport
             error = $"the current game could not be kept as a backup ({e.Message}); nothing was changed";
             return null;
         }
+        RollingBackups.Prune(dataDir, "before-" + why, RecordFile.log);
         if (!Store(c, prefs))
         {
             Store(before, prefs);

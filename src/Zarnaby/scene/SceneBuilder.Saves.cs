@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
@@ -26,48 +27,78 @@ public sealed partial class SceneBuilder
         var note = UiFactory.Label(button.gameObject, "LastSaved", new RectF(10, 68, rect.width - 20, 36), "", 26, Theme.text);
         note.outline = null;
         saves.lastSavedTexts.Add(note);
+        var daily = scene.Create("DailyBackup").AddComponent<DailyBackup>();
+        daily.statistics = statistics;
         saves.savesPanel = BuildSavesPanel();
         saves.confirmPanel = BuildResetConfirmation();
     }
 
-    const float savesWidth = 920f, savesButtonHeight = 100f;
+    const float savesWidth = 920f, savesHeight = 1500f, savesButtonHeight = 96f, savesRowHeight = 60f, savesRowGap = 8f;
+    const float savesHalf = (savesWidth - 100f) / 2f;
 
     GameObject BuildSavesPanel()
     {
-        var (root, card) = UiFactory.Popup(popupCanvas, "SavesPanel", new Vector2(savesWidth, 1330));
+        var (root, card) = UiFactory.Popup(popupCanvas, "SavesPanel", new Vector2(savesWidth, savesHeight));
         card.AddComponent<PopIn>();
         labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, savesWidth - 240, 100), "", 72, Theme.gold), savesTitle);
         UiFactory.CloseMark(card, savesWidth, "CloseButton", saves.CloseSaves);
-        var last = UiFactory.Label(card, "LastSaved", new RectF(40, 130, savesWidth - 80, 44), "", 34, Theme.textDim);
+        var last = UiFactory.Label(card, "LastSaved", new RectF(40, 128, savesWidth - 80, 44), "", 34, Theme.textDim);
         saves.lastSavedTexts.Add(last);
-        labels.Add(UiFactory.Label(card, "Autosave", new RectF(40, 172, savesWidth - 80, 40), "", 28, Theme.textDim),
+        labels.Add(UiFactory.Label(card, "Autosave", new RectF(40, 170, savesWidth - 80, 40), "", 28, Theme.textDim),
             new Words("the game saves by itself every 15 s", "游戏每 15 秒自动保存", "遊戲每 15 秒自動儲存"));
 
-        float y = 232;
-        void Action(string name, Words words, Color color, Action onClick)
+        Button Action(string name, Words words, Color color, Action onClick, RectF rect)
         {
-            var b = UiFactory.Button(card, name, new RectF(40, y, savesWidth - 80, savesButtonHeight), color, "", onClick, 44);
+            var b = UiFactory.Button(card, name, rect, color, "", onClick, 40);
             labels.Add(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), words);
-            y += savesButtonHeight + 20;
+            return b;
         }
-        Action("ExportButton", new Words("EXPORT SAVE", "导出存档", "導出存檔"), Theme.buttonGreen, saves.ExportSave);
-        Action("ImportButton", new Words("IMPORT NEWEST", "导入最新存档", "導入最新存檔"), Theme.sky, saves.ImportNewest);
+        float y = 226;
+        Action("ExportButton", new Words("EXPORT SAVE", "导出存档", "導出存檔"), Theme.buttonGreen, saves.ExportSave, new RectF(40, y, savesHalf, savesButtonHeight));
+        var import = Action("ImportButton", new Words("IMPORT NEWEST", "导入最新存档", "導入最新存檔"), Theme.sky, saves.ImportNewest,
+            new RectF(60 + savesHalf, y, savesHalf, savesButtonHeight));
+        saves.importNewest = import.gameObject.GetRequired<Image>();
+        (saves.importColor, saves.idleColor, saves.idleText) = (Theme.sky, Theme.buttonGrey, Theme.textDim);
+        saves.importNewestCaption = import.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>();
+        y += savesButtonHeight + 24;
 
-        labels.Add(UiFactory.Label(card, "ChooseLabel", new RectF(40, y, savesWidth - 80, 40), "", 28, Theme.textDim, TextAlign.Left),
-            new Words("or import one of these exports:", "或导入以下存档之一：", "或導入以下存檔之一："));
-        y += 44;
-        for (var i = 0; i < SavesController.listedFiles; i++)
+        // A list of rows under its heading, with a dim line in place of the rows while there are none.
+        float List(string name, Words heading, Words empty, int rows, List<(Button, Text)> into, Action<int> onClick, out Text emptyText)
         {
-            var index = i;
-            var b = UiFactory.Button(card, "ExportFile" + i, new RectF(40, y, savesWidth - 80, 64), Theme.buttonGrey, "", () => saves.ImportListed(index), 30);
-            saves.fileButtons.Add((b, b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>()));
-            y += 72;
+            labels.Add(UiFactory.Label(card, name + "Label", new RectF(40, y, savesWidth - 80, 40), "", 30, Theme.gold, TextAlign.Left), heading);
+            y += 46;
+            emptyText = UiFactory.Label(card, name + "None", new RectF(40, y, savesWidth - 80, savesRowHeight), "", 28, Theme.textDim, TextAlign.Left);
+            labels.Add(emptyText, empty);
+            for (var i = 0; i < rows; i++)
+            {
+                var index = i;
+                var b = UiFactory.Button(card, name + i, new RectF(40, y + i * (savesRowHeight + savesRowGap), savesWidth - 80, savesRowHeight), Theme.buttonGrey, "", () => onClick(index), 28);
+                into.Add((b, b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>()));
+            }
+            return rows * (savesRowHeight + savesRowGap);
         }
-        y += 12;
-        Action("FolderButton", new Words("OPEN SAVE FOLDER", "打开存档文件夹", "打開存檔文件夾"), Theme.panelLight, saves.OpenSaveFolder);
-        Action("ResetButton", new Words("RESET PROGRESS", "重置进度", "重置進度"), Theme.red, saves.AskReset);
+        saves.card = card.GetRequired<RectTransform>();
+        saves.canvasHeight = Layout.height;
+        saves.rowPitch = savesRowHeight + savesRowGap;
+        saves.flowTop = y + 46;
+        y += List("ExportFile", new Words("Or import one of these exports:", "或导入以下存档之一：", "或導入以下存檔之一："),
+            SavesController.noExports, SavesController.listedFiles, saves.fileButtons, saves.ImportListed, out var noExports) + 14;
+        saves.noExportsText = noExports;
+        var note = UiFactory.Label(card, "BackupNote", new RectF(savesWidth / 2, y, savesWidth / 2 - 40, 40), "", 24, Theme.textDim, TextAlign.Right);
+        labels.Add(note, new Words("the newest 7 of each kind", "每种保留最新 7 份", "每種保留最新 7 份"));
+        y += List("Backup", new Words("Restore a backup:", "恢复备份：", "恢復備份："),
+            SavesController.noBackups, SavesController.listedBackups, saves.backupButtons, saves.RestoreListed, out var noBackups) + 16;
+        saves.noBackupsText = noBackups;
+        saves.backupHeading = [card.transform.Find("BackupLabel")!.gameObject.GetRequired<RectTransform>(), note.gameObject.GetRequired<RectTransform>()];
+        saves.headingHeight = 46;
 
-        var message = UiFactory.Label(card, "Message", new RectF(40, y, savesWidth - 80, 1330 - y - 30), "", 30, Theme.text);
+        var folder = Action("FolderButton", new Words("OPEN SAVE FOLDER", "打开存档文件夹", "打開存檔文件夾"), Theme.panelLight, saves.OpenSaveFolder, new RectF(40, y, savesHalf, savesButtonHeight));
+        var reset = Action("ResetButton", new Words("RESET PROGRESS", "重置进度", "重置進度"), Theme.red, saves.AskReset, new RectF(60 + savesHalf, y, savesHalf, savesButtonHeight));
+        saves.bottomButtons = [folder.gameObject.GetRequired<RectTransform>(), reset.gameObject.GetRequired<RectTransform>()];
+        saves.buttonsHeight = savesButtonHeight + 16;
+        y += savesButtonHeight + 16;
+
+        var message = UiFactory.Label(card, "Message", new RectF(40, y, savesWidth - 80, savesHeight - y - 24), "", 30, Theme.text);
         message.bestFit = true;
         saves.messageText = message;
         return root;

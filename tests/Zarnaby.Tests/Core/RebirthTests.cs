@@ -95,6 +95,9 @@ public class RebirthTests
 
         Assert.NotSame(oldScene, host.scene);
         Assert.True(oldScene.isShutDown);
+        // The run before the rebirth is kept in backups/, to restore.
+        var kept = Assert.Single(RollingBackups.List(host.data.path, 10));
+        Assert.Equal((RollingBackups.beforeRebirth, (int?)100), (kept.kind, kept.level));
         var game = host.Get<GameController>();
         var idle = host.Get<IdleController>();
         var s = SaveLoad.savedGame;

@@ -112,6 +112,99 @@ public class SavesPanelTests
         Assert.Equal(3, kept.settings[SkinsManager.lastSkinNumKey]);
     }
 
+    /// <summary>A game at level 12 that has played all but the last few seconds of its first day.</summary>
+    static HeadlessHost NearlyADayIn(string? dir = null) => new(new HeadlessOptions
+    {
+        dataDir = dir,
+        configure = h =>
+        {
+            var main = SaveFiles.Record(lastScore: 0);
+            main.level = 12;
+            main.giftsRecieved = 300;
+            SaveFiles.Write(SaveFiles.MainPath(h.data.path), main);
+            SaveFiles.Write(h.data.path + GameStatistics.fileName, new GameStatistics(new DateTime(2024, 1, 1)) { playedSeconds = DailyBackup.day - 3 });
+        },
+    });
+
+    static string[] Backups(HeadlessHost host) => Directory.GetFiles(Path.Combine(host.data.path, SaveExport.backupsFolder));
+
+    [Fact]
+    public void A_day_of_play_keeps_a_backup_that_the_panel_lists_and_restores_after_keeping_the_game_it_replaces()
+    {
+        using var host = NearlyADayIn();
+        host.Run(2f);
+        Assert.False(Directory.Exists(Path.Combine(host.data.path, SaveExport.backupsFolder)));
+        host.Run(3f);
+        var daily = Assert.Single(Backups(host));
+        Assert.Contains("-daily-", daily);
+        // Another day is another backup, not one a second.
+        host.Run(5f);
+        Assert.Single(Backups(host));
+
+        SaveLoad.savedGame.giftsRecieved = 1;
+        OpenSaves(host);
+        var row = host.scene.Find("PopupCanvas/SavesPanel/Card/Backup0")!;
+        Assert.True(row.activeSelf);
+        Assert.False(host.scene.Find("PopupCanvas/SavesPanel/Card/Backup1")!.activeSelf);
+        Assert.False(host.scene.Find("PopupCanvas/SavesPanel/Card/BackupNone")!.activeSelf);
+        Assert.Equal("Daily · 2024-03-07 09:05 · level 12", row.transform.Find("Text")!.gameObject.GetRequired<Text>().text);
+
+        Press(host, "Backup0");
+        host.Step();
+        Assert.Equal((300, 12), (SaveLoad.savedGame.giftsRecieved, SaveLoad.savedGame.level));
+        Assert.StartsWith("Backup restored", host.Get<Toast>().shown);
+        // The game the restore replaced is a backup of its own.
+        var replaced = Assert.Single(Backups(host), b => b.Contains("-before-restore-"));
+        Assert.Contains("\"giftsRecieved\": 1,", SaveExport.Read(replaced, out _)!.records["main"]);
+        Assert.Equal(0, host.log.errorCount);
+    }
+
+    [Fact]
+    public void Of_each_kind_the_newest_seven_backups_stay()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var folder = Path.Combine(dir, SaveExport.backupsFolder);
+            Directory.CreateDirectory(folder);
+            var old = SaveExport.Compose(SaveExport.Fresh(), new DateTime(2023, 1, 1));
+            for (var d = 1; d <= 8; d++)
+            {
+                File.WriteAllText(Path.Combine(folder, SaveExport.FileName(new DateTime(2023, 1, d), RollingBackups.daily)), old);
+                File.WriteAllText(Path.Combine(folder, SaveExport.FileName(new DateTime(2023, 2, d), "before-import")), old);
+            }
+            File.WriteAllText(Path.Combine(folder, "my-own-copy.json"), old);
+            using var host = NearlyADayIn(dir);
+            host.Run(5f);
+
+            var daily = Directory.GetFiles(folder, "*-daily-*").Select(Path.GetFileName).Order().ToList();
+            Assert.Equal(7, daily.Count);
+            Assert.DoesNotContain("zarnaby-save-daily-2023-01-01-000000.json", daily);
+            Assert.DoesNotContain("zarnaby-save-daily-2023-01-02-000000.json", daily);
+            Assert.Single(daily, n => n!.StartsWith("zarnaby-save-daily-2024-03-07-", StringComparison.Ordinal));
+            // Other kinds wait for a backup of their own kind, and files of other names are never touched.
+            Assert.Equal(8, Directory.GetFiles(folder, "*-before-import-*").Length);
+            Assert.True(File.Exists(Path.Combine(folder, "my-own-copy.json")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Import_newest_looks_idle_without_an_export_and_says_why_when_pressed()
+    {
+        using var host = new HeadlessHost();
+        OpenSaves(host);
+        var saves = host.Get<SavesController>();
+        Assert.Equal(Theme.buttonGrey, saves.importNewest!.color);
+        Assert.True(host.scene.Find("PopupCanvas/SavesPanel/Card/ExportFileNone")!.activeSelf);
+        Press(host, "ImportButton");
+        Assert.Equal("No exports yet: export the save first", Message(host));
+
+        Press(host, "ExportButton");
+        Assert.Equal(Theme.sky, saves.importNewest.color);
+        Assert.False(host.scene.Find("PopupCanvas/SavesPanel/Card/ExportFileNone")!.activeSelf);
+    }
+
     [Theory]
     [InlineData(null, "en", "not saved yet")]
     [InlineData(12, "en", "saved 12 s ago")]
