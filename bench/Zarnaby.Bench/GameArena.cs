@@ -1,5 +1,5 @@
 using Zarnaby.Arena;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Bench;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Zarnaby.Bench;
 using Zarnaby.Commands;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 // Frame cost of the game against a bare Aether world with the same bodies, headless speed, and
 // containment at top speed. Run in Release:

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Commands;
 

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Commands;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zarnaby.Collection;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Commands;
 

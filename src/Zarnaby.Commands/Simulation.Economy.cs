@@ -2,8 +2,8 @@ using System.Globalization;
 using Zarnaby.Commands.Report;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Commands;
 

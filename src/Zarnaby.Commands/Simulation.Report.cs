@@ -9,7 +9,7 @@ using Zarnaby.Commands.Report;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Commands;
 

@@ -7,7 +7,7 @@ using Zarnaby.Arena;
 using Zarnaby.Commands.Report;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Commands;
 

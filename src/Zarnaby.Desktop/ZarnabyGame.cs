@@ -6,7 +6,7 @@ using Zarnaby.Desktop.Input;
 using Zarnaby.Desktop.Render;
 using Zarnaby.Desktop.Services;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Desktop;
 

@@ -1,6 +1,6 @@
 using Zarnaby.Arena;
 using Zarnaby.Core;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests;
 

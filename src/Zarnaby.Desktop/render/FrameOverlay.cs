@@ -58,7 +58,7 @@ public sealed class FrameOverlay
     /// </summary>
     static RectF Place(Letterbox lb, XVector2 size)
     {
-        var arena = lb.CanvasToWindow(Zarnaby.SceneSetup.Layout.arena);
+        var arena = lb.CanvasToWindow(Zarnaby.Setup.Layout.arena);
         var inset = 60f * lb.scale;
         return new RectF(arena.x + inset, arena.y + inset, size.X, size.Y);
     }

@@ -1,7 +1,7 @@
 using Zarnaby.Arena;
 using Zarnaby.Core;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Ads;
 

@@ -1,7 +1,7 @@
 using Zarnaby.Core;
 using Zarnaby.Economy;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Ads;
 

@@ -1,7 +1,7 @@
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Ads;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zarnaby.Arena;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Arena;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Tests.Economy;
 
 namespace Zarnaby.Tests.Arena;

@@ -3,7 +3,7 @@ using Zarnaby.Arena;
 using Zarnaby.Collection;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Arena;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Zarnaby.Commands;
 using Zarnaby.Core;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Arena;
 

@@ -1,7 +1,7 @@
 using Zarnaby.Collection;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Collection;
 

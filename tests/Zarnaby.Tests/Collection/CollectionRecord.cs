@@ -1,5 +1,5 @@
 using Zarnaby.Core;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Collection;
 

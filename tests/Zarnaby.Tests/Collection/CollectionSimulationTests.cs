@@ -2,7 +2,7 @@ using System.Text.Json;
 using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Collection;
 

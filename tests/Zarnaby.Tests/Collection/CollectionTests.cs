@@ -1,8 +1,8 @@
 using Zarnaby.Collection;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 using Zarnaby.Tests.Ads;
 
 namespace Zarnaby.Tests.Collection;

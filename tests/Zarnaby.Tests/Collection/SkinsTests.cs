@@ -1,6 +1,6 @@
 using Zarnaby.Collection;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Collection;
 

@@ -2,7 +2,7 @@ using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Core;

@@ -1,7 +1,7 @@
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Tests.Economy;
 using Zarnaby.Ui;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Zarnaby.Core;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Core;
 

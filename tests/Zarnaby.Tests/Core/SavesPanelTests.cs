@@ -1,7 +1,7 @@
 using Zarnaby.Collection;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Core;

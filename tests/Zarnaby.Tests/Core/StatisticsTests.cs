@@ -3,7 +3,7 @@ using Zarnaby.Arena;
 using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Tests.Ads;
 using Zarnaby.Tests.Economy;
 using Zarnaby.Ui;

@@ -1,6 +1,6 @@
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Core;

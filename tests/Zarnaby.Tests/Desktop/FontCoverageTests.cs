@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Reflection;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Desktop;

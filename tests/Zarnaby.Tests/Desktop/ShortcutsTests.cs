@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Tests.Economy;
 using Zarnaby.Ui;
 

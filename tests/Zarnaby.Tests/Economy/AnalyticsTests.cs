@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Economy;
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Economy;
 

@@ -1,8 +1,8 @@
 using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Economy;
 

@@ -1,8 +1,8 @@
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
 using Zarnaby.Services;
+using Zarnaby.Setup;
 using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Economy;

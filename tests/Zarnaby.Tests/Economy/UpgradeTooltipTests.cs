@@ -1,6 +1,6 @@
 using Zarnaby.Economy;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Economy;
 

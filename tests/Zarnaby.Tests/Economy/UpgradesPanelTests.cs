@@ -1,4 +1,4 @@
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Economy;
 

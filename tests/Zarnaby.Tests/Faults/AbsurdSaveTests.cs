@@ -3,7 +3,7 @@ using Zarnaby.Collection;
 using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Economy;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Tests.Core;
 
 namespace Zarnaby.Tests.Faults;

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 using Zarnaby.Tests.Core;
 
 namespace Zarnaby.Tests.Faults;

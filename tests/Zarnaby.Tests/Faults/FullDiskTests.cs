@@ -1,7 +1,7 @@
 using Zarnaby.Commands;
 using Zarnaby.Core;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Faults;
 

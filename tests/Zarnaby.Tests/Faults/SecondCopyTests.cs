@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Zarnaby.Commands;
 using Zarnaby.Platform;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Faults;
 

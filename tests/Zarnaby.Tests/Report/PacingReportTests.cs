@@ -2,7 +2,7 @@ using System.Text.Json;
 using Zarnaby.Commands;
 using Zarnaby.Commands.Report;
 using Zarnaby.Core;
-using Zarnaby.SceneSetup;
+using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Report;
 

@@ -1,7 +1,7 @@
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>
 /// Labels of the scene's own that the string table does not carry (the settings rows, the key

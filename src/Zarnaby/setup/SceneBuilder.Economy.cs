@@ -4,7 +4,7 @@ using Zarnaby.Platform;
 using Zarnaby.Services;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 // The level bar, the six upgrade cards, the level-up bonus popup and the attribution object.
 public sealed partial class SceneBuilder

@@ -4,7 +4,7 @@ using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Services;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>
 /// The advertising side of the simulate command. Adverts there last half a second and close by

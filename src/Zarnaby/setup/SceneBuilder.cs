@@ -7,7 +7,7 @@ using Zarnaby.Platform;
 using Zarnaby.Services;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>
 /// Builds the one scene, as a scene file would: creates every object, sets its public fields and

@@ -3,7 +3,7 @@ using Zarnaby.Collection;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 // The collection meta-game: skins with their bar, collectables with the collection panel and
 // popups, the arena backgrounds with their panel.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zarnaby.Platform;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>
 /// The scene without a window: a manual clock that moves with the frames, a seeded random

@@ -4,7 +4,7 @@ using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 // The menus: the main panel with the score texts, the four other panels, the settings button and
 // the settings panel with its haptics and sound switches.

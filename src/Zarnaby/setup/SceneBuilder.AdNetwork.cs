@@ -2,7 +2,7 @@ using Zarnaby.Platform;
 using Zarnaby.Services;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>The simulated ad network's house banner and full-screen advert, over everything else.</summary>
 public sealed partial class SceneBuilder

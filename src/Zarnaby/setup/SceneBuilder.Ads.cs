@@ -3,7 +3,7 @@ using Zarnaby.Platform;
 using Zarnaby.Services;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>
 /// Advertising and its offers: the ad wrapper bound to the ad service, the simulated network's

@@ -4,7 +4,7 @@ using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 // The rebirth: the stars and multiplier and the rebirth button in the top band's right corner
 // (the best score's mirror), an entry beside the settings title, and the popup with the numbers.

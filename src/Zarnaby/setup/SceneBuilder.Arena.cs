@@ -3,7 +3,7 @@ using Zarnaby.Arena;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>The arena: walls, the ball and paddle templates, pinatas, the energy bar, the tap area and sound.</summary>
 public sealed partial class SceneBuilder

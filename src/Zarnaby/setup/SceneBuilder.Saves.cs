@@ -4,7 +4,7 @@ using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 // The Saves section: a button in the settings that tells when the game last saved, its panel
 // (export, import, the save folder, reset) and the reset's confirmation.

@@ -1,6 +1,6 @@
 using Zarnaby.Platform;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>
 /// How both hosts answer <see cref="Scene.RequestRestart"/>: a rebirth starts the game again on

@@ -4,7 +4,7 @@ using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>
 /// Writes again, at once, every text composed from the language or the number notation when

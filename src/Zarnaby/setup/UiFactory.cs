@@ -2,7 +2,7 @@ using System.Numerics;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 /// <summary>Small helpers that build UI objects in the house look, so every builder shares it.</summary>
 public static class UiFactory

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
-namespace Zarnaby.SceneSetup;
+namespace Zarnaby.Setup;
 
 // The statistics: the panel with its lines, the purchases per upgrade and the chart, and its
 // button in the menu band (key S).
