@@ -116,6 +116,7 @@ public static class CommandLine
     static (RootCommand root, OptionBinder<CommandLineOptions> options) WindowCommand(IReadOnlyCollection<string> panels)
     {
         var root = new RootCommand("Zarnaby, an idle arcade game. Without a command it plays in a window.");
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         var options = WindowOptions(root, panels);
         // Subcommands, one line each.
         root.Add(Simulation.Command());
@@ -129,6 +130,18 @@ public static class CommandLine
                     c.AddError($"{sub.Name} must come first: {commandName} {sub.Name} [options]");
             });
         return (root, options);
+    }
+
+    /// <summary>--version: the version and the commit it was built from, as a player would quote them.</summary>
+    sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(GameVersion.current.line);
+            return 0;
+        }
     }
 
     static OptionBinder<CommandLineOptions> WindowOptions(Command root, IReadOnlyCollection<string> panels)

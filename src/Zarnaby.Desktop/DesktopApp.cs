@@ -39,7 +39,7 @@ public static class DesktopApp
         }
 
         using var log = new FileDebugLog(Path.Combine(data.path, "zarnaby.log"), options.verbose);
-        log.Log($"Zarnaby starting; data in {data.path}");
+        log.Log($"Zarnaby {GameVersion.current.display} starting; data in {data.path}");
         ZarnabyGame? game = null;
         try
         {

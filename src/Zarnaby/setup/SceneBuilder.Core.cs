@@ -100,7 +100,8 @@ public sealed partial class SceneBuilder
 
         // Nine option rows, then the key help, then Quit and the close tick.
         var keys = new RectF(40, optionsTop + 9 * optionRowHeight + 16, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
-        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, keys.bottom + 24 + 116 + 32));
+        var bottomRow = keys.bottom + 24;
+        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, bottomRow + 116 + 64));
         card.AddComponent<PopIn>();
 
         var title = UiFactory.Label(card, "Title", new RectF(40, 30, settingsWidth - 80, 100), "SETTINGS", 72, Theme.gold);
@@ -126,13 +127,15 @@ public sealed partial class SceneBuilder
         BuildKeyHelp(card, keys);
 
         // Quit, Saves and the close tick share the bottom row.
-        var quit = UiFactory.Button(card, "QuitButton", new RectF(40, keys.bottom + 24, 280, 116), Theme.red, "", options.Quit, 46);
+        var quit = UiFactory.Button(card, "QuitButton", new RectF(40, bottomRow, 280, 116), Theme.red, "", options.Quit, 46);
         labels.Add(quit.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("QUIT", "退出游戏", "退出遊戲"));
         // A tick rather than a word: it reads the same in every language.
-        SavesButton(card, new RectF(340, keys.bottom + 24, 320, 116));
-        var close = UiFactory.Button(card, "CloseButton", new RectF(settingsWidth - 320, keys.bottom + 24, 280, 116), Theme.buttonGreen, null, settings.CloseSettings);
+        SavesButton(card, new RectF(340, bottomRow, 320, 116));
+        var close = UiFactory.Button(card, "CloseButton", new RectF(settingsWidth - 320, bottomRow, 280, 116), Theme.buttonGreen, null, settings.CloseSettings);
         close.shortcut = "Close";
         UiFactory.Picture(close.gameObject, "Icon", new RectF(98, 16, 84, 84), new Sprite("icon/done"));
+        // Which build this is, for a player quoting it in a report.
+        UiFactory.Label(card, "Version", new RectF(40, bottomRow + 124, settingsWidth - 80, 36), "Zarnaby " + GameVersion.current.display, 26, Theme.textDim);
         return root;
     }
 
