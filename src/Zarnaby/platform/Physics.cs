@@ -66,6 +66,7 @@ public sealed class PhysicsWorld
         world = new World(new AVec(0, 0));
         rayCallback = OnRay;
         blockCallback = OnBlockRay;
+        watchQuery = OnWatchQuery;
         beginContact = OnBeginContact;
         pointQuery = OnPointQuery;
         overlapQuery = OnOverlapQuery;
@@ -116,6 +117,7 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Rigidbody2D rb, Body body)
     {
         bodies.Remove(rb);
+        watched.RemoveAll(w => w.fixture.Body == body);
         world.Remove(body);
     }
 
@@ -153,11 +155,86 @@ public sealed class PhysicsWorld
         var before = countStepAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0L;
         for (var i = 0; i < n; i++)
         {
+            if (watched.Count > 0) CheckWatchedTriggers();
             world.Step(dt / n);
             if (slowBounces.Count > 0) ApplySlowBounces();
         }
         if (countStepAllocations) stepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         for (var i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+    }
+
+    /// <summary>
+    /// A trigger on a body that never moves by itself (a paddle's), checked by the adapter against
+    /// what lies near it instead of paired by Aether with every body whose box comes close: at a
+    /// late load the paddles' triggers held a fifth of the world's contacts, each swept through
+    /// every sub-step's continuous collision, for one or two balls touching.
+    /// </summary>
+    sealed class WatchedTrigger(Collider2D collider, Fixture fixture, Category collidesWith)
+    {
+        public readonly Collider2D collider = collider;
+        public readonly Fixture fixture = fixture;
+        public readonly Category collidesWith = collidesWith;
+        public List<Fixture> touching = new(), next = new();
+    }
+
+    readonly List<WatchedTrigger> watched = new();
+    readonly QueryReportFixtureDelegate watchQuery;
+    WatchedTrigger? watching;
+    AABB watchBox;
+    nkast.Aether.Physics2D.Common.Transform watchXf;
+
+    internal void Watch(Collider2D collider, Fixture fixture)
+    {
+        watched.Add(new WatchedTrigger(collider, fixture, fixture.CollidesWith));
+        fixture.CollidesWith = Category.None;
+    }
+
+    internal void Unwatch(Fixture fixture) => watched.RemoveAll(w => w.fixture == fixture);
+
+    // As Aether does for a sensor at the start of each step: a trigger touches what its shape
+    // overlaps now, and a touch begins when it was not touching before.
+    void CheckWatchedTriggers()
+    {
+        for (var i = 0; i < watched.Count; i++)
+        {
+            var w = watched[i];
+            var body = w.fixture.Body;
+            w.next.Clear();
+            if (body != null && body.Enabled && body.World != null)
+            {
+                body.GetTransform(out watchXf);
+                w.fixture.Shape.ComputeAABB(out watchBox, ref watchXf, 0);
+                watching = w;
+                world.QueryAABB(watchQuery, ref watchBox);
+                watching = null;
+            }
+            (w.touching, w.next) = (w.next, w.touching);
+        }
+    }
+
+    bool OnWatchQuery(Fixture f)
+    {
+        var w = watching!;
+        var body = f.Body;
+        if (body == w.fixture.Body || body.BodyType != BodyType.Dynamic || f.IsSensor || f.Tag is not Collider2D other) return true;
+        if (f.CollisionGroup == w.fixture.CollisionGroup && f.CollisionGroup != 0 ? f.CollisionGroup < 0
+            : (w.collidesWith & f.CollisionCategories) == 0 || (w.fixture.CollisionCategories & f.CollidesWith) == 0) return true;
+        body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, 0);
+        // Boxes apart by more than a polygon's skin cannot overlap; the rest Aether decides.
+        const float skin = 2f * AetherSettings.PolygonRadius;
+        if (box.LowerBound.X > watchBox.UpperBound.X + skin || box.UpperBound.X < watchBox.LowerBound.X - skin
+            || box.LowerBound.Y > watchBox.UpperBound.Y + skin || box.UpperBound.Y < watchBox.LowerBound.Y - skin) return true;
+        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(w.fixture.Shape, 0, f.Shape, 0, ref watchXf, ref xf)) return true;
+        if (w.next.Contains(f)) return true;
+        w.next.Add(f);
+        if (!w.touching.Contains(f))
+        {
+            var pa = w.fixture.Body.Position;
+            var pb = body.Position;
+            contacts.Add((w.collider, other, new Vector2((pa.X + pb.X) * 0.5f, (pa.Y + pb.Y) * 0.5f), true));
+        }
+        return true;
     }
 
     readonly record struct SlowBounce(Body a, Body b, AVec normal, float restitution, float approach);
@@ -703,6 +780,7 @@ public abstract class Collider2D : Component
         fixture.Restitution = bounciness;
         fixture.Friction = friction;
         fixture.Tag = this;
+        if (isTrigger && rb.bodyType != BodyKind.Dynamic) scene.physics.Watch(this, fixture);
     }
 
     internal override void EngineActiveChanged(bool active)
@@ -721,6 +799,7 @@ public abstract class Collider2D : Component
 
     internal override void EngineDestroy()
     {
+        if (fixture != null && isTrigger) scene.physics.Unwatch(fixture);
         if (fixture != null && fixture.Body != null && fixture.Body.World != null) fixture.Body.Remove(fixture);
         fixture = null;
     }

@@ -131,6 +131,33 @@ public class PaddleTests
         var touches = bm.paddleTouches;
         ArenaKit.StepUntil(host, () => bm.paddleTouches > touches, 120);
     }
+    // The trigger reaches 0.04 past the paddle's solid on every side: a ball resting in that band,
+    // in front or beyond an end, touches the paddle once, however long it rests there, and one
+    // resting just clear of it never does. (A ball on the left wall's paddle: +x is the arena.)
+    [Theory]
+    [InlineData(0.20f, 0f, 1)]
+    [InlineData(0.25f, 0f, 0)]
+    [InlineData(0f, 0.43f, 1)]
+    [InlineData(0f, -0.43f, 1)]
+    [InlineData(0f, 0.48f, 0)]
+    [InlineData(0.20f, 0.43f, 1)]
+    public void A_ball_resting_in_the_trigger_band_touches_the_paddle_once(float dx, float dy, int touches)
+    {
+        using var host = ArenaKit.QuietHost();
+        var pm = host.Get<PaddleManager>();
+        var bm = host.Get<BallManager>();
+        if (pm.paddles.Count == 0) pm.AddPaddle();
+        var paddle = pm.left.paddles[0];
+        host.Step(2);
+        bm.AddBall();
+        var ball = bm.balls[0];
+        ball.rb!.Teleport(paddle.Xy() + new Vector2(dx, dy));
+        ball.rb.velocity = Vector2.Zero;
+        host.Step(30);
+        Assert.Equal(touches, bm.paddleTouches);
+        Assert.Equal(paddle.Xy() + new Vector2(dx, dy), ball.rb.position);
+    }
+
     // The paddle lines stand a little inside the walls, leaving a slot narrower than a ball behind
     // each paddle. A ball pushed into one (by a paddle passing through it, by a crowd) must leave
     // on the arena side, never stay wedged there or be pushed on into the wall.
