@@ -84,6 +84,19 @@ static class AbTest
                         foreach (var f in body.FixtureList)
                             if (!f.IsSensor) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
                 break;
+            // The pinatas out of play, parked where a burst leaves them (all at one point), or out of the world.
+            case "parked-together":
+            case "parked-off":
+                var pinatas = g.host.Get<Zarnaby.Arena.PinataManager>();
+                foreach (var p in pinatas.pinatas)
+                {
+                    // A pinata a level-up left in the arena (it had not burst) stays there.
+                    if (p == pinatas.currentPinata || p.transform.position.Y < 100f) continue;
+                    var rb = p.GetComponent<Zarnaby.Platform.Rigidbody2D>()!;
+                    if (what == "parked-off") rb.body!.Enabled = false;
+                    else p.transform.position = new System.Numerics.Vector3(0f, 1000f, p.transform.position.Z);
+                }
+                break;
             case "no-ball-contacts":
                 foreach (var body in physics.aether.BodyList)
                     if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Tag is Zarnaby.Platform.Rigidbody2D rb && rb.gameObject.GetComponent<Zarnaby.Arena.BallController>() != null)

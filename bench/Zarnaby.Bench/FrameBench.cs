@@ -102,6 +102,12 @@ static class FrameBench
         result["lateGameSecondsPerWallSecond"] = Math.Round(game, 1);
         result["lateBareSecondsPerWallSecond"] = Math.Round(bare, 1);
         result["lateGameSpeedRatio"] = Math.Round(game / bare, 3);
+        var top = LateTop(Environment.GetEnvironmentVariable("BENCH_LATE_SAVE"));
+        result["lateTopGameSecondsPerWallSecond"] = Math.Round(top.game, 1);
+        result["lateTopBareSecondsPerWallSecond"] = Math.Round(top.bare, 1);
+        result["lateTopSpeedRatio"] = Math.Round(top.game / top.bare, 3);
+        result["lateTopRunRatios"] = top.runRatios;
+        result["lateTopLoad"] = top.load;
         var (own30, own100) = OwnAllocation();
         // The game's own, outside Aether's steps: a steady (median) frame's, the larger of the two loads.
         result["allocatedBytesPerFrame"] = Math.Max(own30.median, own100.median);
@@ -140,6 +146,41 @@ static class FrameBench
         b.Sort();
         Console.WriteLine($"late game, 90 balls, 40 paddles, {game.ballSpeed:0.0} units/s, {game.substeps} sub-step(s): game {g[2]:0.000} ms a frame, bare world {b[2]:0.000} ms");
         return (1.0 / 60 / (g[2] / 1000), 1.0 / 60 / (b[2] / 1000));
+    }
+
+    /// <summary>
+    /// The late game a player who takes every video reaches: a late save's balls, paddles and
+    /// upgrades (<paramref name="saveDir"/>; without one, the same load built by hand: 94 balls,
+    /// 40 paddles, speed and reaction level 200) at its top speed, with the sub-steps the game
+    /// picks there, against the bare world with the same bodies: game seconds per wall second of
+    /// each, measured alternately over seven rounds (medians), and each round's ratio.
+    /// </summary>
+    public static (double game, double bare, List<double> runRatios, string load) LateTop(string? saveDir)
+    {
+        GameArena Arena()
+        {
+            if (!string.IsNullOrEmpty(saveDir)) return new GameArena(saveDir, seed: 7);
+            var a = new GameArena(94, 40, seed: 7);
+            var pm = a.host.Get<Zarnaby.Arena.PaddleManager>();
+            for (var i = 0; i < 200; i++) pm.AddReaction();
+            return a;
+        }
+        using var game = Arena();
+        var bare = new BareWorld(game.Shape(), game.ballManager.balls.Count, game.ballSpeed, seed: 7, game.substeps);
+        var g = new List<double>();
+        var b = new List<double>();
+        var ratios = new List<double>();
+        for (var round = 0; round < 7; round++)
+        {
+            g.Add(Harness.Measure(game.Frame, 120, 15, 30).medianMs);
+            b.Add(Harness.Measure(bare.Frame, 120, 15, 30).medianMs);
+            ratios.Add(Math.Round(b[^1] / g[^1], 3));
+        }
+        g.Sort();
+        b.Sort();
+        var load = $"{(string.IsNullOrEmpty(saveDir) ? "built" : "save")}: {game.ballManager.balls.Count} balls, {game.Shape().paddles.Count} paddles, {game.ballSpeed:0.0} units/s, {game.substeps} sub-steps";
+        Console.WriteLine($"late game at top speed ({load}): game {g[3]:0.000} ms a frame, bare world {b[3]:0.000} ms; round ratios {string.Join(", ", ratios)}; balls outside: game {game.ballManager.maxBallsOutside}, bare {bare.outside}");
+        return (1.0 / 60 / (g[3] / 1000), 1.0 / 60 / (b[3] / 1000), ratios, load);
     }
 
     /// <summary>

@@ -30,13 +30,41 @@ sealed class GameArena : IDisposable
         // A steady late game, so the arena holds the same bodies all along (the bare world's): no
         // level-up brings another pinata, the launch pinata never bursts, and the score's short
         // text ("1.5B") stays as it is.
-        var leveling = host.Get<Zarnaby.Economy.LevelingController>();
-        leveling.Level = 300;
-        leveling.InitLevel();
-        host.Get<Zarnaby.Core.GameController>().Score = 1_500_000_000;
-        host.Get<PinataManager>().currentPinata!.GetComponent<PinataController>()!.Amount = int.MaxValue / 2;
+        Hold();
         // New balls come out of the start point one by one.
         do Frame(); while (balls.waitingBalls > 0);
+    }
+
+    /// <summary>
+    /// A late save as a player reaches it: its balls, paddles and upgrades loaded as a launch
+    /// loads them (from a copy, so the save itself is never written), at the top speed its
+    /// player keeps (the double-speed booster and full energy), held steady as above.
+    /// </summary>
+    public GameArena(string saveDir, int seed, float booster = 2f, float energy = 2f)
+    {
+        copy = Path.Combine(Path.GetTempPath(), "zarnaby-bench-late-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.GetFiles(saveDir))
+            if (!f.EndsWith(".lock", StringComparison.Ordinal)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        host = new HeadlessHost(new HeadlessOptions { dataDir = copy, seed = seed, memorySettings = true, start = new DateTime(2027, 1, 3, 12, 0, 0), autoStart = true });
+        balls = host.Get<BallManager>();
+        paddles = host.Get<PaddleManager>();
+        this.energy = energy;
+        balls.speedBooster = booster;
+        Hold();
+        do Frame(); while (balls.waitingBalls > 0);
+    }
+
+    readonly string? copy;
+
+    void Hold()
+    {
+        var leveling = host.Get<Zarnaby.Economy.LevelingController>();
+        leveling.Level = Math.Max(300, leveling.Level);
+        leveling.InitLevel();
+        host.Get<Zarnaby.Core.GameController>().Score = 1_500_000_000;
+        var pinata = host.Get<PinataManager>().currentPinata?.GetComponent<PinataController>();
+        if (pinata != null && pinata.Amount > 0) pinata.Amount = int.MaxValue / 2;
     }
 
     public float ballSpeed => balls.Speed * balls.speedBooster * energy;
@@ -70,5 +98,9 @@ sealed class GameArena : IDisposable
             solid.size, MathF.Abs(solid.offset.X));
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        if (copy != null) try { Directory.Delete(copy, true); } catch (IOException) { }
+    }
 }

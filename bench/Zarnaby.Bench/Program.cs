@@ -7,7 +7,7 @@ using Zarnaby.Setup;
 // Frame cost of the game against a bare Aether world with the same bodies, headless speed, and
 // containment at top speed. Run in Release:
 //   dotnet run -c Release --project bench/Zarnaby.Bench -- MODE
-// frames (BenchmarkDotNet; its last line is JSON), alloc (the game's own allocations), late (headless late game against the bare world), sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
+// frames (BenchmarkDotNet; its last line is JSON), alloc (the game's own allocations), late [SAVE-DIR] (a late save at its top speed against the bare world), late-slow (90 balls at 17.7 units/s against it), floor SAVE-DIR SECONDS (the bare world paced at 60 steps a second, for the minimised game's CPU), sim, all (both); containment SEED... (10 min, 30 balls); crowd SEED... (3 min, 100 balls);
 // profile BALLS [PADDLES [SPEED-LEVEL]] (time per behaviour kind);
 // contacts BALLS PADDLES [top|fresh] (pairs of each kind in the game and the bare world); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
 // (escapes across loads); run BALLS PADDLES [top|fresh [FRAMES [bare]]] (the game or the bare world alone, for a profiler); ab BALLS SETTING and physics BALLS (interleaved
@@ -28,6 +28,35 @@ if (mode == "alloc")
     return 0;
 }
 if (mode == "late")
+{
+    // late [SAVE-DIR]: a late save at the top speed its player keeps (BENCH_LATE_SAVE, or a load built like one).
+    var (game, bare, _, load) = FrameBench.LateTop(args.Length > 1 ? args[1] : Environment.GetEnvironmentVariable("BENCH_LATE_SAVE"));
+    Console.WriteLine($"game seconds per wall second ({load}): game {game:0.0}, bare world {bare:0.0}, ratio {game / bare:0.000}");
+    return 0;
+}
+if (mode == "floor")
+{
+    // floor SAVE-DIR SECONDS: the minimised game's floor, the bare world with the save's bodies at
+    // the speed a minimised game keeps (no booster, the energy run down), stepped 60 times a
+    // second of wall time and drawing nothing, for a CPU measurement from outside.
+    BareWorld bare;
+    using (var arena = new GameArena(args[1], seed: 7, booster: 1f, energy: 0.8f))
+    {
+        var shape = arena.Shape();
+        bare = new BareWorld(shape, arena.ballManager.balls.Count, arena.ballSpeed, 7, arena.substeps);
+        Console.Error.WriteLine($"floor: {arena.ballManager.balls.Count} balls, {shape.paddles.Count} paddles, {arena.ballSpeed:0.0} units/s, {arena.substeps} sub-step(s)");
+    }
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    var seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+    for (long frame = 0; clock.Elapsed.TotalSeconds < seconds; frame++)
+    {
+        bare.Frame();
+        var due = (frame + 1) / 60.0 - clock.Elapsed.TotalSeconds;
+        if (due > 0) Thread.Sleep(TimeSpan.FromSeconds(due));
+    }
+    return 0;
+}
+if (mode == "late-slow")
 {
     var (game, bare) = FrameBench.LateGame();
     Console.WriteLine($"game seconds per wall second: game {game:0}, bare world {bare:0}, ratio {game / bare:0.000}");
