@@ -1,16 +1,20 @@
 #!/usr/bin/env bash
-# The game's window against a bare MonoGame DesktopGL window (bench/Zarnaby.BareWindow), run
-# alternately in one go, five runs each, since the machine is shared and noisy:
-#   start-up   process start to the first frame on screen, fresh data directory, --frames 1
+# The game's window against fair references, run alternately in one go, five runs each, since the
+# machine is shared and noisy:
+#   start-up   process start to the first frame on screen, fresh data directory, --frames 1, against
+#              a bare MonoGame DesktopGL window (bench/Zarnaby.BareWindow) published exactly as the
+#              game is (ReadyToRun, the same runtime settings)
 #   memory     peak resident memory, of that fresh start and of 600 frames of a late save
 #   drawing    frames a second of a late save (100 balls, 40 paddles) at 1080 x 1920 and at
-#              540 x 960, uncapped; the bare window draws as many sprites as the game's frame did.
+#              540 x 960, uncapped; the bare window replays the game's sprites frame by frame from
+#              the trace the game's check run writes (check-run-sprites.txt beside its log).
 #              The save is at level 120, whose rebirth popup stands over the arena all along; the
 #              same save at level 65 shows the arena bare and is drawn at 1080 x 1920 too
-#   minimised  CPU while the window is minimised, after a few seconds of play (the bare window
-#              then draws nothing of its own: only MonoGame's loop)
+#   minimised  CPU while the window is minimised, after a few seconds of play, against the floor
+#              of a game that keeps simulating: a bare Aether world with the save's bodies stepped
+#              60 times a second, drawing nothing (bench/Zarnaby.Bench floor)
 # Starts its own virtual screen (Xvfb, with openbox to minimise windows) when there is no display.
-# The last line is one JSON object with the ratios game / bare window (startupRatio, memoryRatio,
+# The last line is one JSON object with the ratios game / reference (startupRatio, memoryRatio,
 # fpsRatio, minimisedCpuRatio).
 #   tools/window-speed.sh [RUNS]
 set -euo pipefail
@@ -33,8 +37,10 @@ done
 echo "building the game and the bare window (Release, published)..." >&2
 dotnet publish "$repo/src/Zarnaby.Desktop" -c Release -o "$work/game" -v quiet -nologo >&2
 dotnet publish "$repo/bench/Zarnaby.BareWindow" -c Release -o "$work/bare" -v quiet -nologo >&2
+dotnet build "$repo/bench/Zarnaby.Bench" -c Release -o "$work/bench" -v quiet -nologo >&2
 game="$work/game/Zarnaby.Desktop"
 bare="$work/bare/Zarnaby.BareWindow"
+floor="$work/bench/Zarnaby.Bench.dll"
 
 if [ -z "${DISPLAY:-}" ]; then
     exec 3>"$work/display"
@@ -76,6 +82,8 @@ game_run() {
 
 # bare_run W H FRAMES SPRITES -> the bare window's JSON
 bare_run() { "$bare" --size "$1x$2" --frames "$3" --sprites "$4" 2>/dev/null | tail -n1; }
+# bare_replay W H FRAMES TRACE -> the bare window's JSON, drawing the game's sprites frame by frame
+bare_replay() { "$bare" --size "$1x$2" --frames "$3" --sprite-trace "$4" 2>/dev/null | tail -n1; }
 
 # cpu_run COMMAND... -> CPU percent of one core while the window is minimised
 cpu_run() {
@@ -85,6 +93,21 @@ cpu_run() {
     sleep 3
     [ -n "$win" ] && xdotool windowminimize "$win"
     sleep 2
+    local hz; hz=$(getconf CLK_TCK)
+    local t0; t0=$(awk '{print $14+$15}' "/proc/$pid/stat")
+    local s0; s0=$(date +%s.%N)
+    sleep 8
+    local t1; t1=$(awk '{print $14+$15}' "/proc/$pid/stat")
+    local s1; s1=$(date +%s.%N)
+    kill -TERM "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
+    awk -v a="$t0" -v b="$t1" -v s="$s0" -v e="$s1" -v hz="$hz" 'BEGIN { printf "%.2f", (b - a) / hz / (e - s) * 100 }'
+}
+
+# floor_cpu SAVE-DIR -> CPU percent of one core of the bare world stepping the save's bodies, drawing nothing
+floor_cpu() {
+    dotnet "$floor" floor "$1" 30 >/dev/null 2>&1 &
+    local pid=$!
+    sleep 5
     local hz; hz=$(getconf CLK_TCK)
     local t0; t0=$(awk '{print $14+$15}' "/proc/$pid/stat")
     local s0; s0=$(date +%s.%N)
@@ -107,7 +130,8 @@ for i in $(seq "$runs"); do
         set -- $case
         g=$(game_run late "$1" "$2" 600 "$3")
         sprites=$(jq .sprites <<<"$g")
-        b=$(bare_run "$1" "$2" 600 "$sprites")
+        cp "$work/data/check-run-sprites.txt" "$work/trace"
+        b=$(bare_replay "$1" "$2" 600 "$work/trace")
         record "fps$4.game" "$(jq .fps <<<"$g")"; record "fps$4.bare" "$(jq .fps <<<"$b")"
         record "memlate$4.game" "$(jq .peakMb <<<"$g")"; record "memlate$4.bare" "$(jq .peakMb <<<"$b")"
         record "drawcalls$4.game" "$(jq .drawCalls <<<"$g")"; record "sprites$4.game" "$sprites"
@@ -117,7 +141,7 @@ done
 for i in $(seq $(( (runs + 1) / 2 ))); do
     d="$work/data"; data "$d" late 540 960
     record cpu.game "$(cpu_run "$game" --data-dir "$d")"
-    record cpu.bare "$(cpu_run "$bare" --size 540x960 --sprites 0 --quads 0)"
+    record cpu.bare "$(floor_cpu "$d")"
 done
 
 median() { awk -v k="$1" '$1 == k { print $2 }' "$work/results" | sort -g | awk '{ a[NR] = $1 } END { if (NR == 0) print "null"; else if (NR % 2) print a[(NR + 1) / 2]; else print (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }

@@ -5,7 +5,10 @@ using Microsoft.Xna.Framework.Graphics;
 
 // The reference the game's window is measured against: a bare MonoGame DesktopGL window of the
 // same size drawing the same number of sprites (one texture, one batch) and full-screen quads.
-//   Zarnaby.BareWindow [--size WxH] [--sprites N] [--quads Q] [--frames F]
+// With --sprite-trace it draws, frame by frame, as many sprites as the game's check run did
+// (the file it writes beside its log, one count a line; the quads count among them); past its
+// end, the last count.
+//   Zarnaby.BareWindow [--size WxH] [--sprites N] [--sprite-trace FILE] [--quads Q] [--frames F]
 // With --frames it draws F frames as fast as it can and prints one JSON line; without, it runs
 // as a game does (60 fps, vertical sync) until it is closed.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -14,8 +17,11 @@ using var game = new BareWindow(options);
 game.Run();
 return 0;
 
-sealed record BareOptions(int width, int height, int sprites, int quads, int? frames)
+sealed record BareOptions(int width, int height, int sprites, int quads, int? frames, int[]? trace = null)
 {
+    /// <summary>The sprites to draw in frame <paramref name="i"/> (from 0).</summary>
+    public int SpritesAt(int i) => trace is { Length: > 0 } t ? Math.Max(0, t[Math.Min(i, t.Length - 1)] - quads) : sprites;
+
     public static BareOptions Parse(string[] args)
     {
         var o = new BareOptions(540, 960, 3330, 3, null);
@@ -28,6 +34,7 @@ sealed record BareOptions(int width, int height, int sprites, int quads, int? fr
                 "--sprites" => o with { sprites = int.Parse(v, CultureInfo.InvariantCulture) },
                 "--quads" => o with { quads = int.Parse(v, CultureInfo.InvariantCulture) },
                 "--frames" => o with { frames = int.Parse(v, CultureInfo.InvariantCulture) },
+                "--sprite-trace" => o with { trace = File.ReadAllLines(v).Where(l => l.Trim().Length > 0).Select(l => int.Parse(l.Trim(), CultureInfo.InvariantCulture)).ToArray() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -94,7 +101,8 @@ sealed class BareWindow : Game
         var size = w / 40f;
         var cols = Math.Max(1, (int)(w / size));
         var t = (float)gameTime.TotalGameTime.TotalSeconds;
-        for (var i = 0; i < options.sprites; i++)
+        var count = options.SpritesAt(drawn);
+        for (var i = 0; i < count; i++)
         {
             var x = (i % cols) * size + MathF.Sin(t + i) * size * 0.3f;
             var y = (i / cols * size * 0.37f) % h;

@@ -52,7 +52,7 @@ public sealed class ZarnabyGame : Game
         this.clock = clock;
         this.startup = startup;
         haptics = startup.haptics;
-        check = new CheckRun(options.frames);
+        check = new CheckRun(options.frames, Path.Combine(data.path, "check-run-sprites.txt"));
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
