@@ -87,7 +87,7 @@ public sealed class BallManager : Behaviour
     {
         speed = speed + speedStep;
         foreach (var b in balls) b.SpeedUp();
-        Debug.Log(speed.ToString(CultureInfo.InvariantCulture));
+        Debug.Log("Ball speed " + speed.ToString(CultureInfo.InvariantCulture));
     }
 
     public void RemoveBalls()

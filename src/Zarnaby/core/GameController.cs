@@ -162,7 +162,7 @@ public sealed class GameController : Behaviour
             // The first launch is the one that made the record: a loaded game keeps its stamp.
             if (ReferenceEquals(SaveLoad.savedGame, fresh)) SaveLoad.savedGame.firstLaunchDateTime = scene.clock.Now;
         }
-        Debug.Log((Scene.screenWidth / Scene.screenHeight).ToString(CultureInfo.InvariantCulture));
+        Debug.Log("Screen aspect (width / height) " + (Scene.screenWidth / Scene.screenHeight).ToString(CultureInfo.InvariantCulture));
         if (isResetSaves) SaveLoad.ResetSave();
         Rebirth.SettleDiamonds(SaveLoad.savedGame, SaveLoadCollection.savedGame);
         rebirthMultiplier = Rebirth.Multiplier(SaveLoad.savedGame.rebirthStars);
@@ -177,7 +177,7 @@ public sealed class GameController : Behaviour
         {
             ["Play Time"] = FormatEventTime(scene.clock.Now),
         });
-        Debug.Log(status ?? "no analytics");
+        Debug.Log("Play Time event: " + (status ?? "no analytics"));
     }
 
     protected internal override void OnApplicationFocus(bool hasFocus)

@@ -88,7 +88,7 @@ static class RecordFile
             untrusted.Remove(Path.GetFileName(r.path));
             savedCount++;
             lastSavedAt = clock.Now;
-            log?.Log("Game saved");
+            savedUnsaid = true;
             if (refusing.Remove(name)) log?.Log($"{r.path} is written again");
         }
         else
@@ -100,6 +100,27 @@ static class RecordFile
         }
     }
 
+    // A save writes several files (the records, the statistics): it is said once, when the last
+    // of them is on disk, and not before a batch of hand-overs is complete.
+    static bool savedUnsaid;
+    static int batchDepth;
+
+    static void OnDrained()
+    {
+        if (!savedUnsaid || batchDepth > 0 || !writer.idle) return;
+        savedUnsaid = false;
+        log?.Log("Game saved");
+    }
+
+    /// <summary>Hands over several files as one save: "Game saved" is said once for them all.</summary>
+    internal static void Batch(Action handOver)
+    {
+        batchDepth++;
+        try { handOver(); }
+        finally { batchDepth--; }
+        writer.Deliver();
+    }
+
     /// <summary>Points the files at a scene's data directory, log, clock and writer.</summary>
     internal static void Bind(IDataDirectory data, IDebugLog log, IClock clock, SaveWriter? writer)
     {
@@ -108,6 +129,9 @@ static class RecordFile
         RecordFile.clock = clock;
         RecordFile.writer = writer ?? new SaveWriter(background: false);
         RecordFile.writer.delivered = OnWritten;
+        RecordFile.writer.drained = OnDrained;
+        savedUnsaid = false;
+        batchDepth = 0;
         untrusted.Clear();
         handedOver.Clear();
         refusing.Clear();
@@ -282,7 +306,7 @@ public static class SaveLoadCollection
 
     public static void Load()
     {
-        RecordFile.log?.Log(RecordFile.data?.path ?? ".");
+        RecordFile.log?.Log("Data directory " + (RecordFile.data?.path ?? "."));
         var r = RecordFile.Read<GameStateCollection>(fileName, SaveBounds.Normalise);
         if (r != null) savedGame = r;
     }

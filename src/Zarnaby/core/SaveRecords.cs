@@ -136,8 +136,11 @@ public static class SaveRecords
     public static int SaveChanged()
     {
         var n = 0;
-        foreach (var r in records)
-            if (RecordFile.SaveIfChanged(r.fileName, r.Serialise())) n++;
+        RecordFile.Batch(() =>
+        {
+            foreach (var r in records)
+                if (RecordFile.SaveIfChanged(r.fileName, r.Serialise())) n++;
+        });
         return n;
     }
 }

@@ -35,6 +35,18 @@ public sealed class SaveWriter : IDisposable
     /// <summary>Called with each result, on the thread that calls <see cref="Deliver"/>.</summary>
     public Action<Result>? delivered;
 
+    /// <summary>Called at the end of every <see cref="Deliver"/>, once the results waiting are passed on.</summary>
+    public Action? drained;
+
+    /// <summary>Nothing waiting, being written or to be delivered.</summary>
+    public bool idle
+    {
+        get
+        {
+            lock (gate) return pending.Count == 0 && busy == 0 && results.Count == 0;
+        }
+    }
+
     public bool isBackground => worker != null;
 
     /// <summary>Hands over the bytes of one file; in the background they replace any still waiting.</summary>
@@ -71,11 +83,12 @@ public sealed class SaveWriter : IDisposable
             Result r;
             lock (gate)
             {
-                if (results.Count == 0) return;
+                if (results.Count == 0) break;
                 r = results.Dequeue();
             }
             delivered?.Invoke(r);
         }
+        drained?.Invoke();
     }
 
     void Work()

@@ -35,12 +35,34 @@ public class AutosaveTests
     }
 
     [Fact]
+    public void A_save_of_several_files_on_the_writer_thread_is_said_once()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { backgroundSaves = true });
+        host.Run(1f);
+        var before = host.log.Count("Game saved");
+        SaveLoadCollection.savedGame.diamondsCount = 9;
+        SaveLoad.savedGame.giftsRecieved = 4;
+        host.Run(15f);
+        host.services.saveWriter.Flush();
+        Assert.Equal(9, SavedDiamonds(host));
+        Assert.Equal(before + 1, host.log.Count("Game saved"));
+
+        // Closing saves every record, from several places, and says it once.
+        SaveLoadCollection.savedGame.diamondsCount = 10;
+        host.Close();
+        Assert.Equal(10, SavedDiamonds(host));
+        Assert.Equal(before + 2, host.log.Count("Game saved"));
+    }
+
+    [Fact]
     public void Nothing_is_written_while_nothing_changes()
     {
         using var host = new HeadlessHost();
         host.Run(15.1f);
         var saves = host.log.Count("Game saved");
-        Assert.Equal(SaveRecords.all.Count, saves);
+        // One save writes every record, and says so once.
+        Assert.Equal(1, saves);
+        foreach (var r in SaveRecords.all) Assert.True(File.Exists(host.data.path + r.fileName), r.key);
         // Frozen, as under an advert: no hit, no score, nothing to save.
         host.scene.time.timeScale = 0f;
         host.Run(0.1f);
