@@ -13,7 +13,7 @@ namespace Zarnaby.Core;
 /// the score per hit, keeps the saved record and the score texts in step, and saves on focus
 /// loss and at the end. Other objects reach their neighbours through its references.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, IFollowsChanges
 {
     public MenuController? menu;
     public PinataManager? pinata;
@@ -53,6 +53,11 @@ public sealed class GameController : Behaviour
     /// <summary>A time stamp of the "Play Time" and "End Time" events.</summary>
     public static string FormatEventTime(DateTime t) => t.ToString(timeFormat, CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// A score change. The level bar, the saved record and the best score take it at once; what
+    /// it shows (the score texts, the best score's texts, the buy buttons) is recorded and follows
+    /// once, at the end of the frame (<see cref="FollowChanges"/>), or at once between frames.
+    /// </summary>
     public int Score
     {
         get => score;
@@ -65,11 +70,45 @@ public sealed class GameController : Behaviour
             }
             score = value;
             SaveLoad.savedGame.lastScore = value;
-            menu?.SetScoreTextes(score);
-            if (bestScore < score) BestScore = score;
-            upgrades?.CheckIfUpgradeButtonsAvaliable();
+            changed |= Shown.Score | Shown.Buttons;
+            if (bestScore < score)
+            {
+                bestScore = score;
+                SaveLoad.savedGame.bestScore = score;
+                changed |= Shown.BestScore;
+            }
             isInitScore = false;
+            if (!scene.isInFrame) FollowChanges();
         }
+    }
+
+    /// <summary>What changes have left to show at the frame's end.</summary>
+    [Flags]
+    enum Shown { None = 0, Score = 1, BestScore = 2, Buttons = 4 }
+
+    Shown changed;
+
+    /// <summary>
+    /// A price or a video offer changed without the score (a purchase, a free level): the buy
+    /// buttons follow with the frame's other changes.
+    /// </summary>
+    public void UpgradesChanged()
+    {
+        changed |= Shown.Buttons;
+        if (!scene.isInFrame) FollowChanges();
+    }
+
+    /// <summary>
+    /// Shows the recorded changes once, in the order one change has them: the score texts, the
+    /// best score's texts, the buy buttons. The scene calls it at the end of every frame.
+    /// </summary>
+    public void FollowChanges()
+    {
+        var c = changed;
+        changed = Shown.None;
+        if ((c & Shown.Score) != 0) menu?.SetScoreTextes(score);
+        if ((c & Shown.BestScore) != 0) menu?.SetBestScoreTextes(bestScore);
+        if ((c & Shown.Buttons) != 0) upgrades?.CheckIfUpgradeButtonsAvaliable();
     }
 
     public int ScoreForLeveling
@@ -118,7 +157,9 @@ public sealed class GameController : Behaviour
         Score = ScoreMath.SaturatingAdd(score, gain);
     }
 
-    // A gain on the level bar; at most every 0.1 s it is drawn and may bring a level.
+    // A gain on the level bar; at most every 0.1 s it is drawn and may bring a level. The check
+    // stays at the gain: a level-up brings a pinata from the game's random source, so it must come
+    // at the strike that earned it, before that strike's sound draws from the same source.
     void FillLevelBar(long gain)
     {
         ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, gain);
@@ -151,6 +192,7 @@ public sealed class GameController : Behaviour
 
     protected internal override void Awake()
     {
+        scene.AddFollower(this);
         Time.targetFrameRate = 60;
         var fresh = SaveLoad.savedGame;
         SaveLoad.Load();

@@ -175,7 +175,7 @@ public sealed partial class IdleController
         image?.SetActive(isRv);
         AnalyticsState.Instance?.LogEvent("AdShow_005");
         // The score may not change after a purchase or a free level, yet the button's price or mark did.
-        game.upgrades?.CheckIfUpgradeButtonsAvaliable();
+        game.UpgradesChanged();
     }
 
     // ---- buy buttons ----

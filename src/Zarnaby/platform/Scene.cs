@@ -63,6 +63,14 @@ public sealed class Scene
     public const float screenWidth = 1080f;
     public const float screenHeight = 1920f;
 
+    readonly List<IFollowsChanges> followers = new();
+
+    /// <summary>Registers an object whose recorded changes follow at the end of every frame, in the order registered.</summary>
+    public void AddFollower(IFollowsChanges follower) => followers.Add(follower);
+
+    /// <summary>True from the start of <see cref="Step"/> until its end; a change made between frames follows at once.</summary>
+    public bool isInFrame { get; private set; }
+
     /// <summary>When true (tests), an exception in a callback is thrown instead of logged.</summary>
     public bool rethrowExceptions { get; set; }
 
@@ -237,45 +245,64 @@ public sealed class Scene
     // ---- the frame ----
 
     /// <summary>
-    /// One frame: input, one physics step and its contacts, Update, tweens and delayed calls, LateUpdate.
-    /// <paramref name="unscaledDelta"/> is the frame's real duration (1/60 s at the fixed step).
+    /// One frame: input, one physics step and its contacts, Update, tweens and delayed calls,
+    /// LateUpdate; then what the frame changed is shown once (the followers). <paramref
+    /// name="unscaledDelta"/> is the frame's real duration (1/60 s at the fixed step).
     /// </summary>
     public void Step(float unscaledDelta)
     {
         if (!isStarted) Start();
-        time.BeginFrame(unscaledDelta);
-        RunPendingStarts();
-
-        input.Process();
-
-        if (time.deltaTime > 0f)
+        isInFrame = true;
+        try
         {
-            physics.Step(time.deltaTime);
-            physics.DeliverContacts();
-        }
-        RunPendingStarts();
+            time.BeginFrame(unscaledDelta);
+            RunPendingStarts();
 
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (!b.hasUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
-            try { b.Update(); }
-            catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
-        }
+            input.Process();
 
-        tweens.Update(time.deltaTime, time.unscaledDeltaTime);
+            if (time.deltaTime > 0f)
+            {
+                physics.Step(time.deltaTime);
+                physics.DeliverContacts();
+            }
+            RunPendingStarts();
 
-        count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (!b.hasLateUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
-            try { b.LateUpdate(); }
-            catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+            var count = behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.hasUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
+                try { b.Update(); }
+                catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+            }
+
+            tweens.Update(time.deltaTime, time.unscaledDeltaTime);
+
+            count = behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.hasLateUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
+                try { b.LateUpdate(); }
+                catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+            }
         }
+        finally { isInFrame = false; }
+
+        FollowChanges();
 
         if (anyDestroyed) FlushDestroyed();
+    }
+
+    // What the frame changed is shown once, before it is drawn: the score's texts and the buy
+    // buttons follow every score change of the frame here, not at each change.
+    void FollowChanges()
+    {
+        foreach (var f in followers)
+        {
+            try { f.FollowChanges(); }
+            catch (Exception e) when (!rethrowExceptions) { ReportException(f, e); }
+        }
     }
 
     void FlushDestroyed()
