@@ -8,6 +8,7 @@ using Zarnaby.Commands.Report;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.Setup;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Commands;
 

@@ -1,5 +1,5 @@
 using Zarnaby.Platform;
-using Zarnaby.Setup;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Desktop.Input;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -58,7 +59,7 @@ public sealed class FrameOverlay
     /// </summary>
     static RectF Place(Letterbox lb, XVector2 size)
     {
-        var arena = lb.CanvasToWindow(Zarnaby.Setup.Layout.arena);
+        var arena = lb.CanvasToWindow(Layout.arena);
         var inset = 60f * lb.scale;
         return new RectF(arena.x + inset, arena.y + inset, size.X, size.Y);
     }

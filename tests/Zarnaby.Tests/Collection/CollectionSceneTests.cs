@@ -4,6 +4,7 @@ using Zarnaby.Collection;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.Setup;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Tests.Collection;
 

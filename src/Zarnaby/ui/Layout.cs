@@ -1,6 +1,6 @@
 using Zarnaby.Platform;
 
-namespace Zarnaby.Setup;
+namespace Zarnaby.Ui;
 
 /// <summary>Bands of the 1080 x 1920 canvas (y down), top to bottom.</summary>
 public static class Layout
