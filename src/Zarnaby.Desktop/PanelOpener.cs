@@ -32,6 +32,8 @@ public static class PanelOpener
         ["saves"] = s => Saves(s)?.OpenSaves(),
         ["export"] = s => Saves(s)?.ExportSave(),
         ["reset"] = s => Saves(s)?.AskReset(),
+        ["keys"] = s => s.FindObjectOfType<Ui.KeysSetup>()?.Open(),
+        ["keys-overlay"] = s => s.FindObjectOfType<Ui.SettingsController>()?.ShowKeys(),
     };
 
     // The Saves panel over the settings, as the settings' Saves button opens it.

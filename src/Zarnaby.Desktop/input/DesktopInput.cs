@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Zarnaby.Desktop.Input;
@@ -13,11 +14,30 @@ namespace Zarnaby.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput
 {
-    static readonly string[] cardShortcuts = ["1", "2", "3", "4", "5", "6"];
-    static readonly Keys[] digitKeys = [Keys.D1, Keys.D2, Keys.D3, Keys.D4, Keys.D5, Keys.D6];
-    static readonly Keys[] padKeys = [Keys.NumPad1, Keys.NumPad2, Keys.NumPad3, Keys.NumPad4, Keys.NumPad5, Keys.NumPad6];
-    /// <summary>A letter key presses the button whose shortcut is that letter ("X").</summary>
-    static readonly string[] letters = Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()).ToArray();
+    static readonly string[] cardShortcuts = KeyMap.cards.Select(c => c.shortcut!).ToArray();
+    /// <summary>The window's keys by the names bindings use; the two rows of digits share their names.</summary>
+    static readonly (Keys key, string name)[] named = BuildNames();
+    static readonly Dictionary<string, Keys[]> keysOfName = named.GroupBy(n => n.name).ToDictionary(g => g.Key, g => g.Select(n => n.key).ToArray(), StringComparer.Ordinal);
+
+    static (Keys, string)[] BuildNames()
+    {
+        var list = new List<(Keys, string)>();
+        for (var i = 0; i < 26; i++) list.Add((Keys.A + i, ((char)('A' + i)).ToString()));
+        for (var i = 0; i < 10; i++)
+        {
+            var digit = ((char)('0' + i)).ToString();
+            list.Add((Keys.D0 + i, digit));
+            list.Add((Keys.NumPad0 + i, digit));
+        }
+        for (var i = 0; i < 12; i++) list.Add((Keys.F1 + i, "F" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        list.AddRange([(Keys.Space, "Space"), (Keys.Enter, "Enter"), (Keys.Tab, "Tab"), (Keys.Back, "Back"), (Keys.Insert, "Ins"), (Keys.Delete, "Del"),
+            (Keys.Home, "Home"), (Keys.End, "End"), (Keys.PageUp, "PgUp"), (Keys.PageDown, "PgDn"), (Keys.Up, "Up"), (Keys.Down, "Down"),
+            (Keys.Left, "Left"), (Keys.Right, "Right"), (Keys.OemMinus, "-"), (Keys.OemPlus, "="), (Keys.OemOpenBrackets, "["),
+            (Keys.OemCloseBrackets, "]"), (Keys.OemSemicolon, ";"), (Keys.OemQuotes, "'"), (Keys.OemComma, ","), (Keys.OemPeriod, "."),
+            (Keys.OemQuestion, "/"), (Keys.OemPipe, "\\"), (Keys.OemTilde, "`"), (Keys.Escape, KeyMap.escape)]);
+        return list.ToArray();
+    }
+
     public const string enter = "Enter";
     /// <summary>Canvas units the content moves for one notch of the wheel.</summary>
     const float wheelStep = 90f;
@@ -26,7 +46,8 @@ public sealed class DesktopInput
     /// <summary>Touch screens also send mouse events; mouse presses this soon after a touch are those echoes.</summary>
     const double touchEchoSeconds = 0.6;
 
-    readonly Action toggleFullscreen;
+    readonly KeyboardControl keyboard;
+    readonly List<string> pressedNames = new();
     // Presses come from the window's key events, so a tap shorter than a frame is never lost;
     // a held key's repeats are not presses.
     readonly bool[] pressedSinceLastFrame = new bool[256];
@@ -47,7 +68,7 @@ public sealed class DesktopInput
     float wheelOwed;
     NVector2 wheelAt;
 
-    public DesktopInput(Action toggleFullscreen) => this.toggleFullscreen = toggleFullscreen;
+    public DesktopInput(Action toggleFullscreen) => keyboard = new KeyboardControl(toggleFullscreen, () => frameOverlay = !frameOverlay);
 
     /// <summary>Listens to the window's key events (called once the window exists).</summary>
     public void Attach(GameWindow window, IDebugLog log)
@@ -91,8 +112,6 @@ public sealed class DesktopInput
         cards.Refresh(scene);
     }
 
-    /// <summary>When each held card key buys again (0 while it is up).</summary>
-    readonly double[] digitNextAt = new double[6];
     double keyboardNow;
 
     void Keyboard(Scene scene, bool active)
@@ -117,42 +136,15 @@ public sealed class DesktopInput
         var buffered = pressedSinceLastFrame;
         bool Pressed(Keys k) => active && (keyEvents ? buffered[(int)k] : keys.IsKeyDown(k) && !before.IsKeyDown(k));
         bool Down(Keys k) => keys.IsKeyDown(k) || held[(int)k];
-        var alt = Down(Keys.LeftAlt) || Down(Keys.RightAlt);
-        if (Pressed(Keys.F11) || alt && Pressed(Keys.Enter)) toggleFullscreen();
-        else if (Pressed(Keys.Enter)) Shortcuts.Press(scene, enter, scratch);
-        if (Pressed(Keys.Escape)) Shortcuts.Escape(scene, scratch);
-        if (Pressed(Keys.Space)) scene.input.Tap(Shortcuts.arenaCentre);
         var shift = Down(Keys.LeftShift) || Down(Keys.RightShift);
-        if (Pressed(Keys.F3)) frameOverlay = !frameOverlay;
         var question = keyEvents ? active && questionTyped : shift && Pressed(Keys.OemQuestion);
-        if (Pressed(Keys.F1) || question) scene.FindObjectOfType<Zarnaby.Ui.SettingsController>()?.ToggleKeys();
-        for (var i = 0; i < cardShortcuts.Length; i++)
-        {
-            if (Pressed(digitKeys[i]) || Pressed(padKeys[i]))
-            {
-                digitNextAt[i] = keyboardNow + Zarnaby.Economy.HoldToBuy.delay;
-                if (shift) BuyAsMany(scene, i);
-                else Shortcuts.Press(scene, cardShortcuts[i], scratch);
-            }
-            // A held key buys again, about eight times a second, like a held button.
-            else if (!shift && (Down(digitKeys[i]) || Down(padKeys[i])) && keyboardNow >= digitNextAt[i] && digitNextAt[i] > 0)
-            {
-                digitNextAt[i] = keyboardNow + Zarnaby.Economy.HoldToBuy.every;
-                if (Shortcuts.Find(scene, cardShortcuts[i], scratch) is { } b && b.GetComponent<Zarnaby.Economy.HoldToBuy>() is { idle: { } idle } hold && idle.CanBuyForScore(hold.card))
-                    Shortcuts.Press(scene, cardShortcuts[i], scratch);
-            }
-            else if (!Down(digitKeys[i]) && !Down(padKeys[i])) digitNextAt[i] = 0;
-        }
-        if (alt || Down(Keys.LeftControl) || Down(Keys.RightControl)) return;
-        for (var i = 0; i < letters.Length; i++)
-            if (Pressed(Keys.A + i)) Shortcuts.Press(scene, letters[i], scratch);
-    }
-
-    /// <summary>Shift with a card key: as many levels as the score allows, when a tap on the card would reach it.</summary>
-    void BuyAsMany(Scene scene, int card)
-    {
-        if (Shortcuts.Find(scene, cardShortcuts[card], scratch)?.GetComponent<Zarnaby.Economy.HoldToBuy>() is { idle: { } idle } hold)
-            idle.BuyAsManyAsAffordable(hold.card);
+        pressedNames.Clear();
+        foreach (var (k, name) in named)
+            // A typed '?' is the question mark, not the key it was typed on.
+            if (Pressed(k) && !(question && k == Keys.OemQuestion) && !pressedNames.Contains(name)) pressedNames.Add(name);
+        if (question) pressedNames.Add(KeyMap.question);
+        keyboard.Update(scene, pressedNames, name => keysOfName.TryGetValue(name, out var ks) && Array.Exists(ks, Down), shift,
+            Down(Keys.LeftControl) || Down(Keys.RightControl), Down(Keys.LeftAlt) || Down(Keys.RightAlt), keyboardNow);
     }
 
     void Mouse(Scene scene, Letterbox lb, bool active, double now)
@@ -242,6 +234,21 @@ public sealed class DesktopInput
         catch (Exception) { pad = default; }
         if (!pad.IsConnected) { pad = default; return; }
         bool Pressed(Buttons b) => pad.IsButtonDown(b) && !before.IsButtonDown(b);
+        if (scene.FindObjectOfType<KeysSetup>() is { isOpen: true } setup)
+        {
+            // The keys panel takes the pad while it is up: the D-pad walks its rows, A changes one (a key from the
+            // keyboard then), X switches it, B backs out.
+            if (Pressed(Buttons.DPadUp) || Pressed(Buttons.LeftShoulder)) setup.Move(-1);
+            if (Pressed(Buttons.DPadDown) || Pressed(Buttons.RightShoulder)) setup.Move(+1);
+            if (Pressed(Buttons.A)) setup.Activate();
+            if (Pressed(Buttons.X)) setup.ToggleSelected();
+            if (Pressed(Buttons.B) || Pressed(Buttons.Start) || Pressed(Buttons.Back))
+            {
+                if (setup.isCapturing) setup.CancelCapture();
+                else setup.Close();
+            }
+            return;
+        }
         if (Pressed(Buttons.RightShoulder) || Pressed(Buttons.DPadRight)) cards.Move(scene, +1);
         if (Pressed(Buttons.LeftShoulder) || Pressed(Buttons.DPadLeft)) cards.Move(scene, -1);
         // B first backs out of the highlight, so A taps the arena again.

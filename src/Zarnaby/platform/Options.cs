@@ -21,12 +21,45 @@ public sealed class GameOptions
     public string language { get; set; } = "";
     public bool reducedMotion { get; set; }
     public FrameCap frameCap { get; set; } = FrameCap.VSync;
+    /// <summary>Each keyboard action's key by the action's name ("" when switched off).</summary>
+    public Dictionary<string, string>? keys { get; set; } = KeyMap.Defaults();
+
+    /// <summary>Counts the changes to <see cref="keys"/>, so what shows the keys can follow them.</summary>
+    [JsonIgnore] public int keysVersion { get; private set; }
+
+    /// <summary>The key of an action, or "" when it is off.</summary>
+    public string KeyOf(string action) => keys != null && keys.TryGetValue(action, out var k) ? k : "";
+
+    /// <summary>The action bound to a key, if any.</summary>
+    public string? ActionOf(string key)
+    {
+        if (keys == null || key == "") return null;
+        foreach (var (action, k) in keys) if (k == key) return action;
+        return null;
+    }
+
+    /// <summary>Binds a key (or "" for none); false, changing nothing, when another action has it or it is no key.</summary>
+    public bool Bind(string action, string key)
+    {
+        if (KeyMap.Find(action) == null || key != "" && !KeyMap.IsKey(key)) return false;
+        if (ActionOf(key) is { } other && other != action) return false;
+        keys ??= KeyMap.Defaults();
+        keys[action] = key;
+        keysVersion++;
+        return true;
+    }
+
+    public void ResetKeys()
+    {
+        keys = KeyMap.Defaults();
+        keysVersion++;
+    }
 
     public static readonly string[] numberChoices = ["game", "standard", "scientific"];
     public static readonly string[] languageChoices = ["", "en", "zh-hans", "zh-hant"];
 
     /// <summary>Brings every value into range; returns the names of those it changed.</summary>
-    internal List<string> Repair()
+    internal List<string> Repair(List<string>? keyFaults = null)
     {
         var changed = new List<string>();
         void Fix(bool wrong, string name, Action repair)
@@ -41,6 +74,10 @@ public sealed class GameOptions
         Fix(Array.IndexOf(languageChoices, language ?? "") < 0, nameof(language), () => language = "");
         language ??= "";
         Fix(!Enum.IsDefined(frameCap), nameof(frameCap), () => frameCap = FrameCap.VSync);
+        var before = keys;
+        keys = KeyMap.Repair(keys, keyFaults ?? new List<string>());
+        if (before == null || before.Count != keys.Count) keysVersion++;
+        else foreach (var (action, key) in keys) if (!before.TryGetValue(action, out var k) || k != key) { keysVersion++; break; }
         return changed;
     }
 }
@@ -84,8 +121,10 @@ public sealed class OptionsStore
                 log.LogError($"Options file {path} could not be read ({e.Message}); moved to {moved}, using the defaults");
             }
         }
-        var repaired = options.Repair();
+        var keyFaults = new List<string>();
+        var repaired = options.Repair(keyFaults);
         if (repaired.Count > 0) log.LogError($"Options file {path}: {string.Join(", ", repaired)} out of range; using the defaults for them");
+        if (keyFaults.Count > 0) log.LogError($"Options file {path}: keys: {string.Join("; ", keyFaults)}; the default kept for each, or none where another action has it");
         return new OptionsStore(path, log, options);
     }
 

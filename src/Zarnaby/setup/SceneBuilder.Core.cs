@@ -38,6 +38,7 @@ public sealed partial class SceneBuilder
         settings = scene.Create("SettingsController").AddComponent<SettingsController>();
         settings.settingsPanel = BuildSettingsPanel();
         settings.keysPanel = BuildKeysPanel();
+        settings.keysSetup = BuildKeysSetup();
 
         var settingsButton = UiFactory.Button(menu.mainPanel.gameObject, "SettingsButton",
             new RectF(860, Layout.menuButtons.y + 6, 200, Layout.menuButtons.height - 12), Theme.panelLight, null, settings.OpenSettings);
@@ -98,9 +99,9 @@ public sealed partial class SceneBuilder
         options.chosenColor = Theme.buttonGreen;
         options.otherColor = Theme.buttonGrey;
 
-        // Nine option rows, then the key help, then Quit and the close tick.
+        // Nine option rows, then the key help with the keys panel's button, then Quit and the close tick.
         var keys = new RectF(40, optionsTop + 9 * optionRowHeight + 16, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
-        var bottomRow = keys.bottom + 24;
+        var bottomRow = keys.bottom + 16 + 84 + 24;
         var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, bottomRow + 116 + 64));
         card.AddComponent<PopIn>();
 
@@ -125,6 +126,7 @@ public sealed partial class SceneBuilder
             [new Words("VSYNC", "垂直同步", "垂直同步"), new Words("30", "30", "30"), new Words("60", "60", "60")]);
 
         BuildKeyHelp(card, keys);
+        KeysSetupButton(card, new RectF(40, keys.bottom + 16, 440, 84));
 
         // Quit, Saves and the close tick share the bottom row.
         var quit = UiFactory.Button(card, "QuitButton", new RectF(40, bottomRow, 280, 116), Theme.red, "", options.Quit, 46);
@@ -144,39 +146,114 @@ public sealed partial class SceneBuilder
     {
         var canvas = scene.Find("ToastCanvas")!;
         var keys = new RectF(40, 150, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
-        var (root, card) = UiFactory.Popup(canvas, "KeysPanel", new Vector2(settingsWidth, keys.bottom + 40));
+        var (root, card) = UiFactory.Popup(canvas, "KeysPanel", new Vector2(settingsWidth, keys.bottom + 16 + 84 + 40));
         card.AddComponent<PopIn>();
         labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, settingsWidth - 240, 100), "", 72, Theme.gold), new Words("KEYS", "按键", "按鍵"));
         UiFactory.CloseMark(card, settingsWidth, "CloseButton", settings.HideKeys);
         BuildKeyHelp(card, keys);
+        KeysSetupButton(card, new RectF(40, keys.bottom + 16, 440, 84));
         root.SetActive(false);
         return root;
     }
 
+    void KeysSetupButton(GameObject card, RectF rect)
+    {
+        var b = UiFactory.Button(card, "KeysSetupButton", rect, Theme.buttonBlue, "", settings.OpenKeysSetup, 38);
+        labels.Add(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("CHANGE KEYS", "更改按键", "更改按鍵"));
+    }
+
+    const float setupRowHeight = 62f;
+
+    /// <summary>The keys panel: a row per action with its key and its switch, over everything but adverts.</summary>
+    KeysSetup BuildKeysSetup()
+    {
+        var canvas = scene.Find("ToastCanvas")!;
+        var setup = scene.Create("KeysSetup").AddComponent<KeysSetup>();
+        setup.local = local;
+        setup.keyColor = Theme.text;
+        setup.waitingColor = Theme.gold;
+        var rowsTop = 140f;
+        var rowsBottom = rowsTop + setupRowHeight * KeyMap.actions.Length;
+        var (root, card) = UiFactory.Popup(canvas, "KeysSetupPanel", new Vector2(settingsWidth, rowsBottom + 64 + 44 + 16 + 100 + 36));
+        card.AddComponent<PopIn>();
+        setup.panel = root;
+        labels.Add(UiFactory.Label(card, "Title", new RectF(120, 24, settingsWidth - 240, 100), "", 68, Theme.gold), new Words("CHANGE KEYS", "更改按键", "更改按鍵"));
+        UiFactory.CloseMark(card, settingsWidth, "CloseButton", setup.Close);
+        var highlight = UiFactory.Panel(card, "Highlight", new RectF(0, 0, 10, 10), new Color(1f, 1f, 1f, 0.08f), 20f, shadow: false);
+        highlight.raycastTarget = false;
+        highlight.borderColor = Theme.gold;
+        highlight.borderWidth = 5f;
+        setup.highlight = highlight.GetComponent<RectTransform>();
+        for (var i = 0; i < KeyMap.actions.Length; i++)
+        {
+            var index = i;
+            var row = UiFactory.Rect(card, "Row" + KeyMap.actions[i].id, new RectF(40, rowsTop + i * setupRowHeight, settingsWidth - 80, setupRowHeight - 6));
+            if (i % 2 == 0) UiFactory.Panel(row, "Back", new RectF(0, 0, settingsWidth - 80, setupRowHeight - 6), Theme.backgroundLow, 16f, shadow: false).raycastTarget = false;
+            labels.Add(UiFactory.Label(row, "Name", new RectF(24, 0, 480, setupRowHeight - 6), "", 34, Theme.text, TextAlign.Left), LocalLabels.actionNames[i]);
+            var key = UiFactory.Button(row, "KeyButton", new RectF(520, 3, 220, setupRowHeight - 12), Theme.panelLight, "", () => setup.StartCapture(index), 32);
+            var (off, on) = SmallSwitch(row, new RectF(760, 3, 140, setupRowHeight - 12), () => setup.Toggle(index));
+            setup.rows.Add(new KeysSetup.Row
+            {
+                action = KeyMap.actions[i],
+                name = LocalLabels.actionNames[i],
+                keyButton = key,
+                keyText = key.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(),
+                offButton = off,
+                onMark = on,
+            });
+        }
+        setup.status = UiFactory.Label(card, "Status", new RectF(40, rowsBottom + 8, settingsWidth - 80, 56), "", 32, Theme.gold);
+        labels.Add(UiFactory.Label(card, "EscNote", new RectF(40, rowsBottom + 64, settingsWidth - 80, 44), "", 28, Theme.textDim), escNote);
+        setup.resetButton = UiFactory.Button(card, "ResetButton", new RectF(250, rowsBottom + 64 + 44 + 16, 500, 100), Theme.orange, "", setup.ResetToDefaults, 40);
+        labels.Add(setup.resetButton.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("RESET TO DEFAULTS", "恢复默认", "恢復預設"));
+        root.SetActive(false);
+        return setup;
+    }
+
+    internal static readonly Words escNote = new("Esc always closes the topmost panel: it cannot be changed.", "Esc 始终关闭最上层的面板，无法更改。", "Esc 始終關閉最上層的面板，無法更改。");
+
+    /// <summary>An on/off switch of a keys row: "OFF" under an "ON" mark shown while the action is on.</summary>
+    (Button button, GameObject onMark) SmallSwitch(GameObject row, RectF rect, Action onClick)
+    {
+        var button = UiFactory.Button(row, "Switch", rect, Theme.buttonGrey, "OFF", onClick, 30);
+        labels.Add(button.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "OFF", "关", "關");
+        var mark = UiFactory.Panel(button.gameObject, "On", new RectF(0, 0, rect.width, rect.height), Theme.buttonGreen, rect.height / 2.2f, shadow: false);
+        mark.raycastTarget = false;
+        labels.Add(UiFactory.Label(mark.gameObject, "Text", new RectF(8, 0, rect.width - 16, rect.height), "ON", 30), "ON", "开", "開");
+        return (button, mark.gameObject);
+    }
+
     internal static readonly Words hapticsNote = new("gamepad rumble only", "仅用于手柄震动", "僅用於手把震動");
 
-    const float keyRowHeight = 48f;
+    const float keyRowHeight = 44f;
 
-    /// <summary>The keys and gamepad buttons as keycaps, each row with what it does.</summary>
+    /// <summary>The keys and gamepad buttons as keycaps, each row with what it does; the caps follow the player's keys.</summary>
     void BuildKeyHelp(GameObject card, RectF box)
     {
         UiFactory.Panel(card, "KeysBack", box, Theme.backgroundLow, 28f, shadow: false).raycastTarget = false;
-        const float rowHeight = keyRowHeight, capHeight = 40f;
+        const float rowHeight = keyRowHeight, capHeight = 38f;
+        var help = card.AddComponent<KeyHelp>();
+        help.left = box.x + 24;
+        help.right = box.x + 390;
         for (var i = 0; i < LocalLabels.keyRows.Length; i++)
         {
             var y = box.y + 15 + i * rowHeight;
-            var x = box.x + 24;
+            var caps = new List<KeyHelp.Cap>();
             foreach (var key in LocalLabels.keyRows[i].keys)
             {
-                var w = 26f + 15f * key.Length;
-                var cap = UiFactory.Panel(card, "Key" + i + key, new RectF(x, y + (rowHeight - capHeight) / 2 - 2, w, capHeight), Theme.text, 10f);
+                var action = key == KeyHelp.cards || KeyMap.Find(key) != null ? key : null;
+                var shown = KeyHelp.TextOf(services.options.current, action, key);
+                var w = KeyHelp.CapWidth(shown);
+                var cap = UiFactory.Panel(card, "Key" + i + key, new RectF(help.left, y + (rowHeight - capHeight) / 2 - 2, w, capHeight), Theme.text, 10f);
                 cap.raycastTarget = false;
-                var t = UiFactory.Label(cap.gameObject, "Text", new RectF(4, 0, w - 8, capHeight), key, 28, Theme.background);
+                var t = UiFactory.Label(cap.gameObject, "Text", new RectF(4, 0, w - 8, capHeight), shown, 28, Theme.background);
                 t.outline = null;
-                x += w + 8;
+                caps.Add(new KeyHelp.Cap { action = action, fixedText = key, rect = cap.GetComponent<RectTransform>()!, text = t });
             }
-            labels.Add(UiFactory.Label(card, "KeyAction" + i, new RectF(box.x + 400, y, box.width - 420, rowHeight - 4), "", 32, Theme.textDim, TextAlign.Left), LocalLabels.keyRows[i].does);
+            help.rows.Add(caps);
+            labels.Add(UiFactory.Label(card, "KeyAction" + i, new RectF(box.x + 400, y, box.width - 420, rowHeight - 4), "", 30, Theme.textDim, TextAlign.Left), LocalLabels.keyRows[i].does);
         }
+        help.Show();
     }
 
     /// <summary>A row's name at the left, in the panel's look.</summary>

@@ -18,4 +18,25 @@ public sealed class SettingsController : Behaviour
     public void HideKeys() => keysPanel?.SetActive(false);
     /// <summary>? and F1: open the key help, or close it when it is up.</summary>
     public void ToggleKeys() => keysPanel?.SetActive(!keysPanel.activeSelf);
+
+    /// <summary>How to play, from the settings and F1.</summary>
+    public GameObject? helpPanel;
+    /// <summary>The keys panel, from the settings, the key help and --open keys.</summary>
+    public KeysSetup? keysSetup;
+
+    public void ShowHelp() => helpPanel?.SetActive(true);
+    public void HideHelp() => helpPanel?.SetActive(false);
+    /// <summary>F1: how to play, or the key help while there is no help to show.</summary>
+    public void ToggleHelp()
+    {
+        if (helpPanel == null) ToggleKeys();
+        else helpPanel.SetActive(!helpPanel.activeSelf);
+    }
+
+    /// <summary>Opens the keys panel over the key help, which it replaces.</summary>
+    public void OpenKeysSetup()
+    {
+        HideKeys();
+        keysSetup?.Open();
+    }
 }
