@@ -1,5 +1,5 @@
 using Zarnaby.Commands;
-using Zarnaby.Platform;
+using Zarnaby.Desktop.Icons;
 
 namespace Zarnaby.Desktop;
 
@@ -9,6 +9,8 @@ public static class Program
     {
         WindowsConsole.AttachToParent();
         // The headless commands never load the window, the graphics or the audio.
-        return CommandLine.Run(args, options => DesktopApp.Run(options), Console.Out, Console.Error, PanelOpener.names);
+        var root = CommandLine.Root(options => DesktopApp.Run(options), PanelOpener.names);
+        root.Add(IconCommand.Create());
+        return CommandLine.Invoke(root, args, Console.Out, Console.Error);
     }
 }

@@ -59,8 +59,8 @@ public static class WindowIcon
         }
     }
 
-    // Window icons are not premultiplied.
-    static byte[] Straight(byte[] premultiplied)
+    /// <summary>Window icons and icon files are not premultiplied.</summary>
+    internal static byte[] Straight(byte[] premultiplied)
     {
         for (var i = 0; i < premultiplied.Length; i += 4)
         {
