@@ -57,7 +57,8 @@ public static class RegularFile
     const int atFdCwd = -100, statxType = 1, typeMask = 0xF000, regular = 0x8000, fifo = 0x1000, noSuchFile = 2, notADirectory = 20;
 
     // statx's buffer is laid out alike on every Linux architecture: the mode is the 16 bits at 28.
-    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
+    // The library by its run-time name: "libc.so" is a linker script where it exists at all.
+    [DllImport("libc.so.6", SetLastError = true, EntryPoint = "statx")]
     static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
     // On macOS the mode is the 16 bits at 4 of either layout of struct stat.
