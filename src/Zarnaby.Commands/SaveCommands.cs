@@ -36,6 +36,8 @@ public static class SaveCommands
         {
             var data = new DataDirectory(dir);
             var clock = new SystemClock();
+            // A command is a game of its own without a scene: it starts from nothing another left.
+            new GameContext().Enter();
             SaveLoad.Bind(data, log, clock);
             SceneBuilder.JoinRecords();
             return (data, new JsonIntSettings(Path.Combine(data.path, "settings.json"), log, clock, readOnly: true));

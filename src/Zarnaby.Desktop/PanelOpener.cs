@@ -49,6 +49,7 @@ public static class PanelOpener
 
     public static void Open(Scene scene, string panel)
     {
+        scene.context.Enter();
         if (panels.TryGetValue(panel, out var open)) open(scene);
         scene.log.Log($"Opened the {panel} panel ({option})");
     }

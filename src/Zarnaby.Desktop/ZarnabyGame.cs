@@ -113,6 +113,8 @@ public sealed class ZarnabyGame : Game
         drawer.Attach(GraphicsDevice);
         renderer = drawer;
         if (scripts.pointerPlaced) drawer.hoverHints = true;
+        // Built on a worker; from here the window's thread runs this game (input comes before the first frame).
+        built.context.Enter();
         scene = built;
     }
 

@@ -33,7 +33,7 @@ public sealed class Autosave : Behaviour
 
     protected internal override void Update()
     {
-        RecordFile.writer.Deliver();
+        RecordFile.current.writer.Deliver();
         if (now - lastSaveAt >= interval)
         {
             lastSaveAt = now;
@@ -45,9 +45,9 @@ public sealed class Autosave : Behaviour
     void ShowMark()
     {
         if (savedMark == null) return;
-        if (RecordFile.savedCount != shownCount)
+        if (RecordFile.current.savedCount != shownCount)
         {
-            shownCount = RecordFile.savedCount;
+            shownCount = RecordFile.current.savedCount;
             markLeft = markSeconds;
         }
         if (markLeft <= 0f) return;
@@ -59,6 +59,6 @@ public sealed class Autosave : Behaviour
     protected internal override void OnDestroy()
     {
         SaveRecords.SaveChanged();
-        RecordFile.writer.Flush();
+        RecordFile.current.writer.Flush();
     }
 }

@@ -7,7 +7,7 @@ public sealed class GameState
     /// For the serialiser. A date-time missing from the file reads as now, so an old or edited file
     /// never pays offline income for the years since year 1.
     /// </summary>
-    public GameState() : this(RecordFile.clock.Now) { }
+    public GameState() : this(RecordFile.current.clock.Now) { }
 
     public GameState(DateTime now)
     {

@@ -92,14 +92,14 @@ public static class Rebirth
         if (collection.rebirthDiamondsPaid > main.rebirthDiamonds)
         {
             // The main record was reset (or damaged): later rebirths pay from where it stands.
-            RecordFile.log?.Log($"Saved rebirthDiamondsPaid {collection.rebirthDiamondsPaid} is above the rebirthDiamonds earned {main.rebirthDiamonds}; using {main.rebirthDiamonds}");
+            RecordFile.current.log?.Log($"Saved rebirthDiamondsPaid {collection.rebirthDiamondsPaid} is above the rebirthDiamonds earned {main.rebirthDiamonds}; using {main.rebirthDiamonds}");
             collection.rebirthDiamondsPaid = main.rebirthDiamonds;
             return true;
         }
         var owed = main.rebirthDiamonds - collection.rebirthDiamondsPaid;
         collection.diamondsCount = ScoreMath.SaturatingAdd(collection.diamondsCount, owed);
         collection.rebirthDiamondsPaid = main.rebirthDiamonds;
-        RecordFile.log?.Log($"Rebirth diamonds {owed} added to the collection");
+        RecordFile.current.log?.Log($"Rebirth diamonds {owed} added to the collection");
         return true;
     }
 }

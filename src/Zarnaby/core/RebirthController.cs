@@ -182,7 +182,7 @@ public sealed class RebirthController : Behaviour
             // writer keeps no order between files): a kill between them leaves the main record
             // ahead, which the next load settles, never diamonds without their rebirth.
             SaveLoad.Save();
-            RecordFile.writer.Flush();
+            RecordFile.current.writer.Flush();
             if (Rebirth.SettleDiamonds(SaveLoad.savedGame, SaveLoadCollection.savedGame)) SaveLoadCollection.Save();
         });
     }

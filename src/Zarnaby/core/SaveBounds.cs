@@ -101,7 +101,7 @@ static class SaveBounds
     public static void NoFutureStamp(GameState s, DateTime now)
     {
         if (s.lastOfflineIncomeDateTime <= now) return;
-        RecordFile.log?.Log($"Saved lastOfflineIncomeDateTime {s.lastOfflineIncomeDateTime:o} is after now ({now:o}); offline income counts from now");
+        RecordFile.current.log?.Log($"Saved lastOfflineIncomeDateTime {s.lastOfflineIncomeDateTime:o} is after now ({now:o}); offline income counts from now");
         s.lastOfflineIncomeDateTime = now;
     }
 
@@ -116,12 +116,12 @@ static class SaveBounds
     {
         if (stored < 0)
         {
-            RecordFile.log?.LogError($"Saved {field} {stored} is negative; using its initial value {initial}");
+            RecordFile.current.log?.LogError($"Saved {field} {stored} is negative; using its initial value {initial}");
             return initial;
         }
         if (stored > max)
         {
-            RecordFile.log?.LogError($"Saved {field} {stored} is above its bound {max}; using {max}");
+            RecordFile.current.log?.LogError($"Saved {field} {stored} is above its bound {max}; using {max}");
             return max;
         }
         return stored;
@@ -136,7 +136,7 @@ static class SaveBounds
         if (current >= 1 && current <= Math.Max(level, 1) && level < next && next - current <= maxMilestoneGap)
             return (current, next);
         var (c, n) = MilestonesAt(level);
-        RecordFile.log?.LogError($"Saved {currentField} {current} and {nextField} {next} do not fit {levelField} {level}; using {c} and {n}");
+        RecordFile.current.log?.LogError($"Saved {currentField} {current} and {nextField} {next} do not fit {levelField} {level}; using {c} and {n}");
         return (c, n);
     }
 
@@ -175,7 +175,7 @@ static class SaveBounds
         if (loaded == null) return fresh;
         if (loaded.Count == GameStateCollection.listLength) return loaded;
         for (var i = 0; i < fresh.Count && i < loaded.Count; i++) fresh[i] = loaded[i];
-        RecordFile.log?.LogError($"Saved {field} of {loaded.Count} entries brought to {GameStateCollection.listLength}");
+        RecordFile.current.log?.LogError($"Saved {field} of {loaded.Count} entries brought to {GameStateCollection.listLength}");
         return fresh;
     }
 
@@ -196,9 +196,9 @@ static class SaveBounds
             }
         }
         if (negative > 0)
-            RecordFile.log?.LogError($"Saved collectableCounts held {negative} negative entries, the first at {first}; using 0 for them");
+            RecordFile.current.log?.LogError($"Saved collectableCounts held {negative} negative entries, the first at {first}; using 0 for them");
         if (above > 0)
-            RecordFile.log?.LogError($"Saved collectableCounts held {above} entries above its bound {maxCollectableCount}, the first at {firstAbove}; using {maxCollectableCount}");
+            RecordFile.current.log?.LogError($"Saved collectableCounts held {above} entries above its bound {maxCollectableCount}, the first at {firstAbove}; using {maxCollectableCount}");
     }
 
     static void KnownStatuses(List<int> statuses)
@@ -223,9 +223,9 @@ static class SaveBounds
             }
         }
         if (unknown > 0)
-            RecordFile.log?.LogError($"Saved bgStatuses held {unknown} values outside 0 to 2, the first {firstUnknownValue} at {firstUnknown}; using locked (the first background owned)");
+            RecordFile.current.log?.LogError($"Saved bgStatuses held {unknown} values outside 0 to 2, the first {firstUnknownValue} at {firstUnknown}; using locked (the first background owned)");
         if (extraChosen > 0)
-            RecordFile.log?.LogError($"Saved bgStatuses chose {extraChosen + 1} backgrounds; keeping {chosen} chosen and the others owned");
+            RecordFile.current.log?.LogError($"Saved bgStatuses chose {extraChosen + 1} backgrounds; keeping {chosen} chosen and the others owned");
     }
 
     /// <summary>The statistics: lists to their lengths, no negative or endless counts and seconds.</summary>
@@ -250,14 +250,14 @@ static class SaveBounds
     static long Count(string field, long stored)
     {
         if (stored >= 0) return stored;
-        RecordFile.log?.LogError($"Saved {field} {stored} is negative; using 0");
+        RecordFile.current.log?.LogError($"Saved {field} {stored} is negative; using 0");
         return 0;
     }
 
     static double Seconds(string field, double stored)
     {
         if (double.IsFinite(stored) && stored >= 0) return stored;
-        RecordFile.log?.LogError($"Saved {field} {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a number of seconds from 0; using 0");
+        RecordFile.current.log?.LogError($"Saved {field} {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a number of seconds from 0; using 0");
         return 0;
     }
 
@@ -266,11 +266,11 @@ static class SaveBounds
         var fresh = new long[length];
         if (loaded != null) Array.Copy(loaded, fresh, Math.Min(length, loaded.Length));
         if (loaded != null && loaded.Length != length)
-            RecordFile.log?.LogError($"Saved {field} of {loaded.Length} entries brought to {length}");
+            RecordFile.current.log?.LogError($"Saved {field} of {loaded.Length} entries brought to {length}");
         var negative = 0;
         for (var i = 0; i < length; i++)
             if (fresh[i] < 0) (fresh[i], negative) = (0, negative + 1);
-        if (negative > 0) RecordFile.log?.LogError($"Saved {field} held {negative} negative entries; using 0 for them");
+        if (negative > 0) RecordFile.current.log?.LogError($"Saved {field} held {negative} negative entries; using 0 for them");
         return fresh;
     }
 }

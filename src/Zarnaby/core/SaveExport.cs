@@ -253,7 +253,7 @@ public static class SaveExport
             error = $"the current game could not be kept as a backup ({e.Message}); nothing was changed";
             return null;
         }
-        RollingBackups.Prune(dataDir, "before-" + why, RecordFile.log);
+        RollingBackups.Prune(dataDir, "before-" + why, RecordFile.current.log);
         if (!Store(c, prefs))
         {
             Store(before, prefs);
@@ -267,7 +267,7 @@ public static class SaveExport
     static bool Store(Contents c, IIntSettings prefs)
     {
         foreach (var r in SaveRecords.all)
-            if (c.records.TryGetValue(r.key, out var text) && !RecordFile.SaveNow(r.fileName, text)) return false;
+            if (c.records.TryGetValue(r.key, out var text) && !RecordFile.current.SaveNow(r.fileName, text)) return false;
         foreach (var (key, value) in c.settings) prefs.SetInt(key, value);
         return true;
     }

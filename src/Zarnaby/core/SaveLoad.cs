@@ -5,31 +5,35 @@ using Zarnaby.Platform;
 namespace Zarnaby.Core;
 
 /// <summary>
-/// Reads and writes one saved record as JSON, as if the power could fail: writes go through
-/// <see cref="AtomicFile"/> (previous file kept as a backup); a file that exists but cannot be read
-/// is moved aside with a timestamp and logged, and the backup, or else a fresh record, is used.
+/// The record files of one game: reads and writes each saved record as JSON, as if the power
+/// could fail: writes go through <see cref="AtomicFile"/> (previous file kept as a backup); a file
+/// that exists but cannot be read is moved aside with a timestamp and logged, and the backup, or
+/// else a fresh record, is used. Each file is known by its bare name, however it was asked for.
 /// </summary>
-static class RecordFile
+sealed class RecordFile
 {
     internal static readonly JsonSerializerOptions json = new() { IncludeFields = true, WriteIndented = true };
 
-    public static IDataDirectory? data;
-    public static IDebugLog? log;
-    public static IClock clock = new SystemClock();
+    /// <summary>The record files of the game being run on this thread.</summary>
+    public static RecordFile current => GameContext.Current.Part<RecordFile>();
+
+    public IDataDirectory? data;
+    public IDebugLog? log;
+    public IClock clock = new SystemClock();
 
     /// <summary>The data directory followed directly by the file name (it starts with a slash).</summary>
-    public static string PathOf(string fileName) => (data?.path ?? ".") + fileName;
+    public string PathOf(string fileName) => (data?.path ?? ".") + fileName;
 
     /// <summary>Writes the record now, on this thread; false (logged) when the disk refused it.</summary>
-    public static bool Write<T>(string fileName, T record) => WriteText(fileName, JsonSerializer.Serialize(record, json));
+    public bool Write<T>(string fileName, T record) => WriteText(fileName, JsonSerializer.Serialize(record, json));
 
-    public static bool WriteText(string fileName, string text)
+    public bool WriteText(string fileName, string text)
     {
         var path = PathOf(fileName);
         try
         {
-            AtomicFile.Write(path, text, refreshBackup: !untrusted.Contains(Path.GetFileName(path)));
-            if (untrusted.Count > 0) untrusted.Remove(Path.GetFileName(path));
+            AtomicFile.Write(path, text, refreshBackup: !IsUntrusted(path));
+            Trust(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -41,71 +45,104 @@ static class RecordFile
     }
 
     /// <summary>Writes the files the game saves; inline unless the host gave a background one.</summary>
-    public static SaveWriter writer = new(background: false);
+    public SaveWriter writer = new(background: false);
 
     /// <summary>Files whose saves the writer finished, counted so the screen can show each one.</summary>
-    public static int savedCount { get; private set; }
+    public int savedCount { get; private set; }
 
     /// <summary>When a save last reached the disk (the game's clock); null before the first.</summary>
-    public static DateTime? lastSavedAt { get; private set; }
+    public DateTime? lastSavedAt { get; private set; }
 
-    // Files the disk refused at their last write.
-    static readonly HashSet<string> refusing = new(StringComparer.Ordinal);
+    /// <summary>What the game knows of one file besides its bytes.</summary>
+    sealed class Entry
+    {
+        // The text last handed to the writer: what the autosave compares against.
+        public string? handedOver;
+        // The disk refused its last write.
+        public bool refusing;
+        // The file on disk is not the record the game is playing (it was unreadable and a
+        // fallback was loaded): its next write leaves the backup as it is.
+        public bool untrusted;
+    }
 
-    // The text last handed to the writer for each file: what the autosave compares against.
-    static readonly Dictionary<string, string> handedOver = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Entry> files = new(StringComparer.Ordinal);
+
+    // "/name", "name" and a full path all reach one entry.
+    Entry EntryOf(string fileOrPath)
+    {
+        var key = Path.GetFileName(fileOrPath);
+        if (!files.TryGetValue(key, out var e)) files[key] = e = new Entry();
+        return e;
+    }
+
+    bool IsUntrusted(string fileOrPath) => files.TryGetValue(Path.GetFileName(fileOrPath), out var e) && e.untrusted;
+
+    void Trust(string fileOrPath)
+    {
+        if (files.TryGetValue(Path.GetFileName(fileOrPath), out var e)) e.untrusted = false;
+    }
 
     /// <summary>Serialises the record now and hands it to the writer.</summary>
-    public static void Save<T>(string fileName, T record) => HandOver(fileName, JsonSerializer.Serialize(record, json));
+    public void Save<T>(string fileName, T record) => HandOver(fileName, JsonSerializer.Serialize(record, json));
 
     /// <summary>Hands the text over only when it differs from what the file was last given; true if it did.</summary>
-    public static bool SaveIfChanged(string fileName, string text)
+    public bool SaveIfChanged(string fileName, string text)
     {
-        if (handedOver.TryGetValue(fileName, out var last) && last == text) return false;
+        if (files.TryGetValue(Path.GetFileName(fileName), out var e) && e.handedOver == text) return false;
         HandOver(fileName, text);
         return true;
     }
 
     /// <summary>Hands the text over and waits until it is on disk; false (logged) when the disk refused it.</summary>
-    public static bool SaveNow(string fileName, string text)
+    public bool SaveNow(string fileName, string text)
     {
         HandOver(fileName, text);
         writer.Flush();
-        return handedOver.ContainsKey(fileName);
+        return files.TryGetValue(Path.GetFileName(fileName), out var e) && e.handedOver != null;
     }
 
-    static void HandOver(string fileName, string text)
+    void HandOver(string fileName, string text)
     {
-        handedOver[fileName] = text;
-        writer.Enqueue(PathOf(fileName), Encoding.UTF8.GetBytes(text), refreshBackup: !untrusted.Contains(Path.GetFileName(fileName)));
+        var e = EntryOf(fileName);
+        e.handedOver = text;
+        writer.Enqueue(PathOf(fileName), Encoding.UTF8.GetBytes(text), refreshBackup: !e.untrusted);
     }
 
-    static void OnWritten(SaveWriter.Result r)
+    // Runs on the game's thread (the writer delivers there), bound to this game's files.
+    void OnWritten(SaveWriter.Result r)
     {
-        var name = "/" + Path.GetFileName(r.path);
+        var e = EntryOf(r.path);
         if (r.ok)
         {
-            untrusted.Remove(Path.GetFileName(r.path));
+            e.untrusted = false;
             savedCount++;
             lastSavedAt = clock.Now;
             savedUnsaid = true;
-            if (refusing.Remove(name)) log?.Log($"{r.path} is written again");
+            if (e.refusing)
+            {
+                e.refusing = false;
+                log?.Log($"{r.path} is written again");
+            }
         }
         else
         {
             // The previous file stays intact; the autosave tries again with the next change, and
             // a disk that stays full says so once, not at every try.
-            handedOver.Remove(name);
-            if (refusing.Add(name)) log?.LogError($"Could not write {r.path}: {r.error}; the last save stays, and saving goes on when the disk takes it");
+            e.handedOver = null;
+            if (!e.refusing)
+            {
+                e.refusing = true;
+                log?.LogError($"Could not write {r.path}: {r.error}; the last save stays, and saving goes on when the disk takes it");
+            }
         }
     }
 
     // A save writes several files (the records, the statistics): it is said once, when the last
     // of them is on disk, and not before a batch of hand-overs is complete.
-    static bool savedUnsaid;
-    static int batchDepth;
+    bool savedUnsaid;
+    int batchDepth;
 
-    static void OnDrained()
+    void OnDrained()
     {
         if (!savedUnsaid || batchDepth > 0 || !writer.idle) return;
         savedUnsaid = false;
@@ -113,7 +150,7 @@ static class RecordFile
     }
 
     /// <summary>Hands over several files as one save: "Game saved" is said once for them all.</summary>
-    internal static void Batch(Action handOver)
+    internal void Batch(Action handOver)
     {
         batchDepth++;
         try { handOver(); }
@@ -122,19 +159,17 @@ static class RecordFile
     }
 
     /// <summary>Points the files at a scene's data directory, log, clock and writer.</summary>
-    internal static void Bind(IDataDirectory data, IDebugLog log, IClock clock, SaveWriter? writer)
+    internal void Bind(IDataDirectory data, IDebugLog log, IClock clock, SaveWriter? writer)
     {
-        RecordFile.data = data;
-        RecordFile.log = log;
-        RecordFile.clock = clock;
-        RecordFile.writer = writer ?? new SaveWriter(background: false);
-        RecordFile.writer.delivered = OnWritten;
-        RecordFile.writer.drained = OnDrained;
+        this.data = data;
+        this.log = log;
+        this.clock = clock;
+        this.writer = writer ?? new SaveWriter(background: false);
+        this.writer.delivered = OnWritten;
+        this.writer.drained = OnDrained;
         savedUnsaid = false;
         batchDepth = 0;
-        untrusted.Clear();
-        handedOver.Clear();
-        refusing.Clear();
+        files.Clear();
         savedCount = 0;
         // Until this run saves, the main file says when the game last reached the disk.
         var main = PathOf(SaveLoad.fileName);
@@ -142,7 +177,7 @@ static class RecordFile
     }
 
     /// <summary>The record in the file (or its backup); null when neither exists or neither can be read.</summary>
-    public static T? Read<T>(string fileName, Func<T, T> normalise) where T : class
+    public T? Read<T>(string fileName, Func<T, T> normalise) where T : class
     {
         var path = PathOf(fileName);
         var backup = AtomicFile.BackupPath(path);
@@ -170,19 +205,19 @@ static class RecordFile
     /// <summary>A real save is a few kilobytes; anything this large is not one and is never parsed.</summary>
     public const long maxRecordBytes = 1 << 20;
 
-    static T? TryRead<T>(string path, Func<T, T> normalise) where T : class
+    T? TryRead<T>(string path, Func<T, T> normalise) where T : class
     {
         var r = TryParse(path, normalise, out var error);
         if (r != null) return r;
         var moved = AtomicFile.MoveAside(path, clock.Now);
         log?.LogError($"Save file {path} could not be read ({error}); moved aside to {moved}");
         // Whatever the game loads instead, the next save must not push it over the backup.
-        untrusted.Add(Path.GetFileName(path));
+        EntryOf(path).untrusted = true;
         return null;
     }
 
     /// <summary>The record in one file, bounded; null with the reason. Touches nothing on disk.</summary>
-    internal static T? TryParse<T>(string path, Func<T, T> normalise, out string? error) where T : class
+    internal T? TryParse<T>(string path, Func<T, T> normalise, out string? error) where T : class
     {
         try
         {
@@ -202,7 +237,7 @@ static class RecordFile
     /// its JSON; a field or two missing, as an older or edited file may have, take their initial
     /// values with a line naming each.
     /// </summary>
-    internal static T? Parse<T>(JsonElement root, string source, Func<T, T> normalise, out string? error) where T : class
+    internal T? Parse<T>(JsonElement root, string source, Func<T, T> normalise, out string? error) where T : class
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -228,7 +263,7 @@ static class RecordFile
     }
 
     /// <summary>Runs <paramref name="action"/> with the save log caught; returns the lines it wrote.</summary>
-    internal static IReadOnlyList<string> Capture(Action action)
+    internal IReadOnlyList<string> Capture(Action action)
     {
         var kept = log;
         var caught = new MemoryLog();
@@ -242,12 +277,15 @@ static class RecordFile
     internal static string[] FieldsOf<T>() =>
         typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
             .Where(f => !f.IsDefined(typeof(OptionalFieldAttribute), false)).Select(f => f.Name).ToArray();
+}
 
-    /// <summary>
-    /// Files whose main file on disk is not the record the game is playing (it was unreadable and
-    /// a fallback was loaded): their next write leaves the backup as it is.
-    /// </summary>
-    internal static readonly HashSet<string> untrusted = new(StringComparer.Ordinal);
+/// <summary>The two records the holders below keep, one pair per game.</summary>
+sealed class HeldRecords
+{
+    public GameState main = new(RecordFile.current.clock.Now);
+    public GameStateCollection collection = new();
+
+    public static HeldRecords current => GameContext.Current.Part<HeldRecords>();
 }
 
 /// <summary>Holder of the main saved record.</summary>
@@ -255,41 +293,46 @@ public static class SaveLoad
 {
     public const string fileName = "/savedGames99991.gd";
 
-    public static GameState savedGame = new(RecordFile.clock.Now);
+    /// <summary>The main record of the game being run on this thread.</summary>
+    public static GameState savedGame
+    {
+        get => HeldRecords.current.main;
+        set => HeldRecords.current.main = value;
+    }
 
-    public static string path => RecordFile.PathOf(fileName);
+    public static string path => RecordFile.current.PathOf(fileName);
 
     /// <summary>Points the holders at a scene's data directory, log and clock, with fresh records.</summary>
     public static void Bind(IDataDirectory data, IDebugLog log, IClock clock, SaveWriter? writer = null)
     {
-        RecordFile.Bind(data, log, clock, writer);
+        RecordFile.current.Bind(data, log, clock, writer);
         savedGame = new GameState(clock.Now);
         SaveLoadCollection.savedGame = new GameStateCollection();
         AtomicFile.CleanStaleTemps(data.path);
         SaveRecords.Reset();
-        SaveRecords.Add("main", fileName, () => savedGame, SaveBounds.Normalise, () => new GameState(RecordFile.clock.Now));
+        SaveRecords.Add("main", fileName, () => savedGame, SaveBounds.Normalise, () => new GameState(RecordFile.current.clock.Now));
         SaveRecords.Add("collection", SaveLoadCollection.fileName, () => SaveLoadCollection.savedGame, SaveBounds.Normalise, () => new GameStateCollection());
     }
 
-    public static void Save() => RecordFile.Save(fileName, savedGame);
+    public static void Save() => RecordFile.current.Save(fileName, savedGame);
 
     public static void Load()
     {
-        var r = RecordFile.Read<GameState>(fileName, SaveBounds.Normalise);
+        var r = RecordFile.current.Read<GameState>(fileName, SaveBounds.Normalise);
         if (r != null) savedGame = r;
     }
 
     public static void ResetSave()
     {
-        savedGame = new GameState(RecordFile.clock.Now);
-        var prefs = Scene.Current?.prefs;
+        savedGame = new GameState(RecordFile.current.clock.Now);
+        var prefs = GameContext.Current.scene?.prefs;
         if (prefs != null)
         {
             prefs.DeleteAll();
             prefs.SetInt("lastSkinNum", -1);
             prefs.SetInt("pinatasBeforeNextSkin", 2);
         }
-        RecordFile.log?.Log("Saves reseted");
+        RecordFile.current.log?.Log("Saves reseted");
     }
 }
 
@@ -298,22 +341,28 @@ public static class SaveLoadCollection
 {
     public const string fileName = "/savedGameCollection0.gd";
 
-    public static GameStateCollection savedGame = new();
+    /// <summary>The collection record of the game being run on this thread.</summary>
+    public static GameStateCollection savedGame
+    {
+        get => HeldRecords.current.collection;
+        set => HeldRecords.current.collection = value;
+    }
 
-    public static string path => RecordFile.PathOf(fileName);
+    public static string path => RecordFile.current.PathOf(fileName);
 
-    public static void Save() => RecordFile.Save(fileName, savedGame);
+    public static void Save() => RecordFile.current.Save(fileName, savedGame);
 
     public static void Load()
     {
-        RecordFile.log?.Log("Data directory " + (RecordFile.data?.path ?? "."));
-        var r = RecordFile.Read<GameStateCollection>(fileName, SaveBounds.Normalise);
+        var files = RecordFile.current;
+        files.log?.Log("Data directory " + (files.data?.path ?? "."));
+        var r = files.Read<GameStateCollection>(fileName, SaveBounds.Normalise);
         if (r != null) savedGame = r;
     }
 
     public static void ResetSave()
     {
         savedGame = new GameStateCollection();
-        RecordFile.log?.Log("Saves collection reseted");
+        RecordFile.current.log?.Log("Saves collection reseted");
     }
 }

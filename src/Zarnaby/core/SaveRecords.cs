@@ -44,7 +44,7 @@ public static class SaveRecords
         public abstract string? Peek(out string? problem);
 
         /// <summary>Writes the live record to its file and waits until it is there.</summary>
-        public bool SaveNow() => RecordFile.SaveNow(fileName, Serialise());
+        public bool SaveNow() => RecordFile.current.SaveNow(fileName, Serialise());
     }
 
     sealed class Record<T>(string key, string fileName, Func<T> current, Func<T, T> normalise, Func<T> fresh)
@@ -78,7 +78,7 @@ public static class SaveRecords
                 return null;
             }
             var before = JsonSerializer.Serialize(record, RecordFile.json);
-            var repairs = RecordFile.Capture(() => normalise(record));
+            var repairs = RecordFile.current.Capture(() => normalise(record));
             var after = JsonSerializer.Serialize(record, RecordFile.json);
             if (repairs.Count > 0 || before != after)
             {
@@ -94,13 +94,14 @@ public static class SaveRecords
         public override string? Peek(out string? problem)
         {
             problem = null;
-            var path = RecordFile.PathOf(fileName);
+            var files = RecordFile.current;
+            var path = files.PathOf(fileName);
             var any = false;
             foreach (var p in new[] { path, AtomicFile.BackupPath(path) })
             {
                 if (!File.Exists(p)) continue;
                 any = true;
-                var r = RecordFile.TryParse(p, normalise, out problem);
+                var r = files.TryParse(p, normalise, out problem);
                 if (r != null) return JsonSerializer.Serialize(r, RecordFile.json);
             }
             if (!any) return Fresh();
@@ -109,7 +110,13 @@ public static class SaveRecords
         }
     }
 
-    static readonly List<Record> records = new();
+    // The records of the game being run on this thread.
+    sealed class Joined
+    {
+        public readonly List<Record> list = new();
+    }
+
+    static List<Record> records => GameContext.Current.Part<Joined>().list;
 
     public static IReadOnlyList<Record> all => records;
 
@@ -136,10 +143,11 @@ public static class SaveRecords
     public static int SaveChanged()
     {
         var n = 0;
-        RecordFile.Batch(() =>
+        var files = RecordFile.current;
+        files.Batch(() =>
         {
             foreach (var r in records)
-                if (RecordFile.SaveIfChanged(r.fileName, r.Serialise())) n++;
+                if (files.SaveIfChanged(r.fileName, r.Serialise())) n++;
         });
         return n;
     }

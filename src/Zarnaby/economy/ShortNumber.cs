@@ -1,3 +1,5 @@
+using Zarnaby.Platform;
+
 namespace Zarnaby.Economy;
 
 /// <summary>How large numbers are written: the game's own short form, K/M/B/T, or scientific.</summary>
@@ -10,8 +12,24 @@ public enum NumberNotation { Game, Standard, Scientific }
 /// </summary>
 public static class ShortNumber
 {
+    // One game's choice and the texts it made lately.
+    sealed class Held
+    {
+        public NumberNotation notation = NumberNotation.Game;
+        public int lastNumber;
+        public string? lastText;
+        public readonly string?[] recent = new string?[4];
+        public int nextRecent;
+    }
+
+    static Held held => GameContext.Current.Part<Held>();
+
     /// <summary>The player's choice; every number the game shows goes through <see cref="Show(long)"/>.</summary>
-    public static NumberNotation notation = NumberNotation.Game;
+    public static NumberNotation notation
+    {
+        get => held.notation;
+        set => held.notation = value;
+    }
 
     /// <summary>A number in the chosen notation.</summary>
     public static string Show(long num) => Format(num, notation);
@@ -46,15 +64,13 @@ public static class ShortNumber
     public static string FormatToK(int num)
     {
         // A score and the best score it just raised ask for the same number in a row.
-        if (num == lastNumber && lastText != null) return lastText;
+        var h = held;
+        if (num == h.lastNumber && h.lastText != null) return h.lastText;
         var text = Compute(num);
-        lastNumber = num;
-        lastText = text;
+        h.lastNumber = num;
+        h.lastText = text;
         return text;
     }
-
-    [ThreadStatic] static int lastNumber;
-    [ThreadStatic] static string? lastText;
 
     static string Compute(int num)
     {
@@ -151,19 +167,18 @@ public static class ShortNumber
 
     // The last texts made: a score moves on with every hit while its short text rarely changes,
     // so most calls hand back a string already made.
-    static readonly string?[] recent = new string?[4];
-    static int nextRecent;
-
     static string Reuse(ReadOnlySpan<char> text)
     {
+        var h = held;
+        var recent = h.recent;
         for (var i = 0; i < recent.Length; i++)
         {
             var r = recent[i];
             if (r != null && text.SequenceEqual(r)) return r;
         }
         var made = new string(text);
-        recent[nextRecent] = made;
-        nextRecent = (nextRecent + 1) % recent.Length;
+        recent[h.nextRecent] = made;
+        h.nextRecent = (h.nextRecent + 1) % recent.Length;
         return made;
     }
 }

@@ -43,18 +43,18 @@ sealed class JsonLinesSink
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (RegularFile.AsideIfPipe(path, clock.Now) is { } moved)
-                (log ?? Scene.Current?.log)?.LogError($"{path} was a pipe, not a file; moved aside to {moved}");
+                (log ?? GameContext.Current.scene?.log)?.LogError($"{path} was a pipe, not a file; moved aside to {moved}");
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-            if (refusing) (log ?? Scene.Current?.log)?.Log($"{path} takes events again");
+            if (refusing) (log ?? GameContext.Current.scene?.log)?.Log($"{path} takes events again");
             refusing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Without a log of its own the sink reports to the running scene's, once per outage:
+            // Without a log of its own the sink reports to the running game's, once per outage:
             // events come several a second.
-            if (!refusing) (log ?? Scene.Current?.log)?.LogError($"Could not append to {path}: {e.Message}; events are dropped until it can");
+            if (!refusing) (log ?? GameContext.Current.scene?.log)?.LogError($"Could not append to {path}: {e.Message}; events are dropped until it can");
             refusing = true;
             return false;
         }

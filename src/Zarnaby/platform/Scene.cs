@@ -27,11 +27,13 @@ public sealed class Scene
         input = new InputState(this);
         ui = new UiSystem(this);
         prefs = services.settings;
-        Current = this;
+        context = services.context;
+        context.scene = this;
+        context.Enter();
     }
 
-    /// <summary>The scene built last. Static holders (saves, ad wrapper) reach the platform through it.</summary>
-    public static Scene? Current { get; private set; }
+    /// <summary>The game this scene belongs to; every call into the scene makes it the thread's current one.</summary>
+    public GameContext context { get; }
 
     public PlatformServices services { get; }
     public IDebugLog log { get; }
@@ -209,6 +211,7 @@ public sealed class Scene
     public void Start()
     {
         if (isStarted) throw new InvalidOperationException("Scene already started");
+        context.Enter();
         isStarted = true;
         foreach (var go in objects.ToArray())
             if (go.activeInHierarchy)
@@ -251,6 +254,7 @@ public sealed class Scene
     /// </summary>
     public void Step(float unscaledDelta)
     {
+        context.Enter();
         if (!isStarted) Start();
         isInFrame = true;
         try
@@ -315,13 +319,23 @@ public sealed class Scene
 
     // ---- host events ----
 
-    public void SetFocus(bool hasFocus) => Broadcast(b => b.OnApplicationFocus(hasFocus));
-    public void SetPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused));
+    public void SetFocus(bool hasFocus)
+    {
+        context.Enter();
+        Broadcast(b => b.OnApplicationFocus(hasFocus));
+    }
+
+    public void SetPause(bool paused)
+    {
+        context.Enter();
+        Broadcast(b => b.OnApplicationPause(paused));
+    }
 
     /// <summary>The end of the game: every behaviour is disabled and destroyed, in creation order.</summary>
     public void Shutdown()
     {
         if (isShutDown) return;
+        context.Enter();
         isShutDown = true;
         foreach (var go in objects.ToArray())
             if (!go.destroyed && go.transform.parent == null) Destroy(go);

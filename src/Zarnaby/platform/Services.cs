@@ -107,4 +107,6 @@ public sealed class PlatformServices
     public OptionsStore options { get; init; } = OptionsStore.InMemory();
     /// <summary>The window, where there is one.</summary>
     public IWindowControl? window { get; init; }
+    /// <summary>What this game holds beyond its scene; a scene rebuilt on these services keeps it.</summary>
+    public GameContext context { get; init; } = new();
 }

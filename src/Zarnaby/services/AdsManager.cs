@@ -10,7 +10,17 @@ namespace Zarnaby.Services;
 /// </summary>
 public sealed class AdsManager
 {
-    public static AdsManager instance = new();
+    sealed class Held
+    {
+        public AdsManager instance = new();
+    }
+
+    /// <summary>The wrapper of the game being run on this thread.</summary>
+    public static AdsManager instance
+    {
+        get => GameContext.Current.Part<Held>().instance;
+        set => GameContext.Current.Part<Held>().instance = value;
+    }
 
     bool loadBanner;
     public bool rewardedVideoIsReady;

@@ -9,7 +9,17 @@ namespace Zarnaby.Services;
 /// </summary>
 public sealed class AnalyticsState : Behaviour
 {
-    public static AnalyticsState? Instance;
+    sealed class Held
+    {
+        public AnalyticsState? instance;
+    }
+
+    /// <summary>The wrapper of the game being run on this thread.</summary>
+    public static AnalyticsState? Instance
+    {
+        get => GameContext.Current.Part<Held>().instance;
+        set => GameContext.Current.Part<Held>().instance = value;
+    }
 
     readonly string ANALYTICS_API_KEY = AnalyticsKey.Value;
 

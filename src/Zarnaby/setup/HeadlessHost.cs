@@ -24,6 +24,9 @@ public sealed class HeadlessHost : IDisposable
         haptics = new RecordingHaptics();
         language = new FixedLanguage(options.language);
         window = new HeadlessWindow();
+        // What the configuration prepares (records written through the holders) is this game's.
+        context = new GameContext();
+        context.Enter();
         options.configure?.Invoke(this);
         services = new PlatformServices
         {
@@ -44,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
             simulated = options.simulated,
             options = OptionsStore.Load(data.path, log, clock),
             window = window,
+            context = context,
         };
         scene = SceneBuilder.Build(services);
         window.scene = scene;
@@ -61,6 +65,8 @@ public sealed class HeadlessHost : IDisposable
     public RecordingHaptics haptics { get; }
     public FixedLanguage language { get; }
     public HeadlessWindow window { get; }
+    /// <summary>What this game holds beyond its scene; each call into the scene makes it the thread's current one.</summary>
+    public GameContext context { get; }
     /// <summary>The simulated ad network, unless the options handed in another service.</summary>
     public Zarnaby.Services.SimulatedAdNetwork? adNetwork => services.ads as Zarnaby.Services.SimulatedAdNetwork;
 
@@ -108,6 +114,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!scene.isShutDown) scene.Shutdown();
         services.saveWriter.Dispose();
+        context.Leave();
         if (ownsDirectory)
         {
             try { Directory.Delete(data.path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -12,7 +12,17 @@ namespace Zarnaby.Ui;
 public sealed class AudioController : Behaviour
 {
     public PoolManager? sources_pool;
-    public static AudioController? instance;
+    sealed class Held
+    {
+        public AudioController? instance;
+    }
+
+    /// <summary>The sound player of the game being run on this thread.</summary>
+    public static AudioController? instance
+    {
+        get => GameContext.Current.Part<Held>().instance;
+        set => GameContext.Current.Part<Held>().instance = value;
+    }
     public AudioSource? musicSource;
     float musicBaseVolume = 0.2f;
     public AudioClip? tap, pinjata_tap, ball_hit_paddle, ball_hit_wall, ability_lvl_up, collect_income, level_up, pinjata_appear, pinjata_disappear;

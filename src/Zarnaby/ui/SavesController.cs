@@ -46,7 +46,16 @@ public sealed class SavesController : Behaviour
     public Toast? toast;
 
     // What the game was doing when it restarted on an import or a reset, said once the new game is up.
-    static (Words words, object[] args)? afterRestart;
+    sealed class Held
+    {
+        public (Words words, object[] args)? afterRestart;
+    }
+
+    static (Words words, object[] args)? afterRestart
+    {
+        get => GameContext.Current.Part<Held>().afterRestart;
+        set => GameContext.Current.Part<Held>().afterRestart = value;
+    }
 
     readonly List<string> listed = new();
     readonly List<RollingBackups.Entry> backups = new();
@@ -106,7 +115,7 @@ public sealed class SavesController : Behaviour
         // Behind a closed panel the line is not seen: no text to make, and it is fresh when it opens.
         if (!lastSavedTexts.Exists(static t => t.gameObject.activeInHierarchy)) return;
         refreshIn = 0.5f;
-        var text = LastSaved(RecordFile.lastSavedAt, scene.clock.Now, lang);
+        var text = LastSaved(RecordFile.current.lastSavedAt, scene.clock.Now, lang);
         foreach (var t in lastSavedTexts) t.text = text;
     }
 

@@ -12,25 +12,45 @@ namespace Zarnaby.Ui;
 /// </summary>
 public sealed class Statistics : Behaviour
 {
-    public static Statistics? Instance;
+    // What one game keeps of its statistics across the scenes it builds.
+    sealed class Held
+    {
+        public Statistics? instance;
+        public GameStatistics record = new();
+        public PlatformServices? lastServices;
+    }
+
+    static Held held => GameContext.Current.Part<Held>();
+
+    /// <summary>The statistics of the game being run on this thread.</summary>
+    public static Statistics? Instance
+    {
+        get => held.instance;
+        set => held.instance = value;
+    }
+
     /// <summary>The live record, saved with the autosave and carried by an export.</summary>
-    public static GameStatistics record = new();
+    public static GameStatistics record
+    {
+        get => held.record;
+        set => held.record = value;
+    }
 
     double sessionStart;
     double playedBefore, simulatedBefore;
     bool simulated;
-    static PlatformServices? lastServices;
 
     protected internal override void Awake()
     {
         Instance = this;
         var now = scene.services.clock.Now;
-        record = RecordFile.Read<GameStatistics>(GameStatistics.fileName, GameStatistics.Normalise) ?? new GameStatistics(now);
+        record = RecordFile.current.Read<GameStatistics>(GameStatistics.fileName, GameStatistics.Normalise) ?? new GameStatistics(now);
         if (record.firstLaunch == default) record.firstLaunch = now;
         // A scene built again in this process (a rebirth, an import, a reset) follows play, not an
         // absence; and a clock set back counts no time away.
-        var restarted = ReferenceEquals(lastServices, scene.services);
-        lastServices = scene.services;
+        var game = held;
+        var restarted = ReferenceEquals(game.lastServices, scene.services);
+        game.lastServices = scene.services;
         if (!restarted && record.lastSeen != default && now > record.lastSeen) record.awaySeconds += (now - record.lastSeen).TotalSeconds;
         record.lastSeen = now;
         playedBefore = record.playedSeconds;
@@ -41,7 +61,7 @@ public sealed class Statistics : Behaviour
 
     /// <summary>Joins the save records: the autosave writes it when changed, an export carries it.</summary>
     public static void Join() =>
-        SaveRecords.Add("statistics", GameStatistics.fileName, () => record, GameStatistics.Normalise, () => new GameStatistics(RecordFile.clock.Now));
+        SaveRecords.Add("statistics", GameStatistics.fileName, () => record, GameStatistics.Normalise, () => new GameStatistics(RecordFile.current.clock.Now));
 
     // Time played and the moment last seen reach the record once a minute of play and at the end,
     // so a game that sits still writes nothing, and a crash loses at most a minute of them.

@@ -18,7 +18,7 @@ public class RewardDispatchTests
         public void Configure(bool crashReporting, bool serviceLogging, string logLevel) { }
         public void Start(string apiKey) { }
         public void SetReportLocation(bool on) { }
-        public string LogEvent(string name) { events.Add((name, Scene.Current!.time.timeScale)); return ""; }
+        public string LogEvent(string name) { events.Add((name, GameContext.Current.scene!.time.timeScale)); return ""; }
         public string LogEvent(string name, IReadOnlyDictionary<string, string> parameters, bool timed) => LogEvent(name);
     }
 

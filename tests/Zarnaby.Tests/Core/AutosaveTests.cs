@@ -90,7 +90,7 @@ public class AutosaveTests
         Assert.True(mark.alpha > 0.9f);
         host.Run(2f);
         Assert.Equal(0f, mark.alpha);
-        Assert.Equal(host.clock.Now, RecordFile.lastSavedAt!.Value, TimeSpan.FromSeconds(2.6));
+        Assert.Equal(host.clock.Now, RecordFile.current.lastSavedAt!.Value, TimeSpan.FromSeconds(2.6));
     }
 
     [Fact]

@@ -290,7 +290,9 @@ public class SaveLoadTests
     {
         using var host = new HeadlessHost();
         var path = SaveFiles.CollectionPath(host.data.path);
-        RecordFile.Write(SaveLoadCollection.fileName, new GameStateCollection());
+        // The writers are threads of this game: they take its files with them.
+        var files = RecordFile.current;
+        files.Write(SaveLoadCollection.fileName, new GameStateCollection());
         var stop = DateTime.UtcNow + TimeSpan.FromMilliseconds(600);
         var failures = 0;
         var reads = 0;
@@ -299,7 +301,7 @@ public class SaveLoadTests
         {
             var record = new GameStateCollection { diamondsCount = diamonds, collectableCounts = Enumerable.Repeat(diamonds, 100).ToList() };
             while (DateTime.UtcNow < stop)
-                if (!RecordFile.Write(SaveLoadCollection.fileName, record)) Interlocked.Increment(ref failedWrites);
+                if (!files.Write(SaveLoadCollection.fileName, record)) Interlocked.Increment(ref failedWrites);
         }
         var writers = new[] { new Thread(() => Writer(1)), new Thread(() => Writer(2)) };
         foreach (var w in writers) w.Start();

@@ -40,7 +40,6 @@ public class RepeatedPurchaseTests
     [InlineData(0, 4, 0)]      // not even one
     public void Buying_as_many_as_affordable_matches_buying_one_at_a_time(int card, int score, int levels)
     {
-        // Scenes share the static records, so one game at a time.
         (int score, int paddles, int reaction, int saves) Play(bool atOnce)
         {
             using var h = EconomyKit.Saved(s => s.lastScore = score).Still();
