@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.Reflection;
+using System.Text;
 using System.Text.Json;
 
 namespace Zarnaby.Commands;
@@ -15,46 +14,35 @@ public sealed class SeedLauncher(Func<string[], Action<string>, Task<SeedRun>> r
 {
     public Task<SeedRun> Run(string[] args, Action<string> errorLine) => run(args, errorLine);
 
-    /// <summary>A child process of this same program ("PROGRAM simulate ARGS"), so seeds run on as many cores as there are.</summary>
-    public static readonly SeedLauncher childProcess = new(async (args, errorLine) =>
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Started as "dotnet Program.dll": the child needs the program's file too.
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
-            start.ArgumentList.Add(entry);
-        start.ArgumentList.Add("simulate");
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the seed's process did not start");
-        child.ErrorDataReceived += (_, e) => { if (e.Data != null) errorLine(e.Data); };
-        child.BeginErrorReadLine();
-        var output = await child.StandardOutput.ReadToEndAsync();
-        await child.WaitForExitAsync();
-        return new SeedRun(child.ExitCode, LastJsonLine(output));
-    });
-
-    static readonly object turns = new();
-
     /// <summary>
-    /// One seed after the other in this process, for tests: the scene's saved records are
-    /// process-wide, so scenes in one process take turns.
+    /// A game on a thread of its own in this process: each game keeps what it holds in its own
+    /// context, so seeds run side by side on as many cores as there are. A thread, not the pool:
+    /// a run keeps its core for minutes, and the game it runs stays its thread's current one.
     /// </summary>
     public static readonly SeedLauncher inProcess = new((args, errorLine) =>
     {
-        lock (turns)
+        var done = new TaskCompletionSource<SeedRun>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
         {
-            var output = new StringWriter();
-            var errors = new StringWriter();
-            var code = Simulation.Run(args, output, errors, inProcess);
-            foreach (var line in errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)) errorLine(line.TrimEnd('\r'));
-            return Task.FromResult(new SeedRun(code, LastJsonLine(output.ToString())));
-        }
+            try
+            {
+                var output = new StringWriter();
+                using var errors = new LineWriter(errorLine);
+                var code = Simulation.Run(args, output, errors, inProcess);
+                errors.Flush();
+                done.SetResult(new SeedRun(code, LastJsonLine(output.ToString())));
+            }
+            catch (Exception e)
+            {
+                // As a crashed process would: the seed fails with its trace, the others go on.
+                foreach (var l in e.ToString().Split('\n')) errorLine(l.TrimEnd('\r'));
+                done.SetResult(new SeedRun(70, null));
+            }
+        })
+        { IsBackground = true, Name = "Zarnaby seed" };
+        thread.Start();
+        return done.Task;
     });
-
 
     static JsonElement? LastJsonLine(string output)
     {
@@ -62,5 +50,30 @@ public sealed class SeedLauncher(Func<string[], Action<string>, Task<SeedRun>> r
         if (line == null) return null;
         try { return JsonDocument.Parse(line).RootElement.Clone(); }
         catch (JsonException) { return null; }
+    }
+
+    /// <summary>An error stream that hands on each line as it is ended.</summary>
+    sealed class LineWriter(Action<string> line) : TextWriter
+    {
+        readonly StringBuilder pending = new();
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public override void Write(char value)
+        {
+            if (value == '\n')
+            {
+                line(pending.ToString().TrimEnd('\r'));
+                pending.Clear();
+            }
+            else pending.Append(value);
+        }
+
+        public override void Flush()
+        {
+            if (pending.Length == 0) return;
+            line(pending.ToString());
+            pending.Clear();
+        }
     }
 }

@@ -14,14 +14,13 @@ using Zarnaby.Setup;
 namespace Zarnaby.Commands;
 
 // The balancing report: `--report DIR` writes the run's timeline, purchases, plots and summary;
-// `--seeds N` runs N seeds side by side, each in a child process of its own with its data under
-// DIR, and the summary compares them. Child processes, not threads: the saved records and the
-// advertising manager are process-wide, so two scenes in one process would share them.
+// `--seeds N` runs N seeds side by side, each a game on a thread of its own with its data under
+// DIR, and the summary compares them.
 public sealed partial class Simulation
 {
     string? reportDir;
     int seeds = 1;
-    SeedLauncher launcher = SeedLauncher.childProcess;
+    SeedLauncher launcher = SeedLauncher.inProcess;
     ParseResult? parsed;
     PacingRecorder recorder = new(0);
 
@@ -90,8 +89,8 @@ public sealed partial class Simulation
         var dir = reportDir!;
         var list = Enumerable.Range(0, seeds).Select(i => unchecked(seed + i)).ToArray();
         var bar = TerminalProgress.Available(errors);
-        // The children's progress lines feed the bar, or are passed on when asked for.
-        var childProgress = bar ? Math.Max(1f, seconds / 200f) : progressSeconds;
+        // The seeds' progress lines feed the bar, or are passed on when asked for.
+        var seedProgress = bar ? Math.Max(1f, seconds / 200f) : progressSeconds;
         var forwarded = ForwardedOptions();
         var watch = Stopwatch.StartNew();
         var runs = new SeedRun[list.Length];
@@ -102,7 +101,7 @@ public sealed partial class Simulation
             var tasks = list.Select(async (s, i) =>
             {
                 List<string> args = [.. forwarded, "--seed", Invariant(s), "--report", Path.Combine(dir, SeedFolder(s))];
-                if (childProgress > 0) args.AddRange(["--progress", Invariant(childProgress)]);
+                if (seedProgress > 0) args.AddRange(["--progress", Invariant(seedProgress)]);
                 await gate.WaitAsync();
                 try
                 {

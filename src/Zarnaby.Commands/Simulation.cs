@@ -54,7 +54,7 @@ public sealed partial class Simulation
         CollectionOptions(options);
         RebirthOptions(options);
         ReportOptions(options);
-        command.SetAction(r => options.Read(r, new Simulation { parsed = r, launcher = launcher ?? SeedLauncher.childProcess }).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        command.SetAction(r => options.Read(r, new Simulation { parsed = r, launcher = launcher ?? SeedLauncher.inProcess }).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
 

@@ -135,6 +135,40 @@ public class PacingReportTests
         finally { Delete(dir); }
     }
 
+    [Fact]
+    public void Seeds_run_side_by_side_each_write_what_they_write_alone()
+    {
+        var dir = TempDir();
+        try
+        {
+            string[] given = ["--seconds", "240", "--buy", "cheapest", "--taps-per-second", "2", "--watch-ads"];
+            var together = new StringWriter();
+            Assert.Equal(0, Simulation.Run([.. given, "--seed", "21", "--seeds", "3", "--report", Path.Combine(dir, "together")], together, new StringWriter()));
+            var runs = JsonDocument.Parse(together.ToString()).RootElement.GetProperty("runs").EnumerateArray().ToList();
+            for (var k = 0; k < 3; k++)
+            {
+                var seed = 21 + k;
+                var aloneDir = Path.Combine(dir, "alone-" + seed);
+                var alone = new StringWriter();
+                Assert.Equal(0, Simulation.Run([.. given, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", aloneDir], alone, new StringWriter()));
+                Assert.Equal(Game(JsonDocument.Parse(alone.ToString()).RootElement), Game(runs[k]));
+                var folder = Path.Combine(dir, "together", Simulation.SeedFolder(seed));
+                foreach (var csv in new[] { "timeline.csv", "purchases.csv" })
+                    Assert.Equal(File.ReadAllText(Path.Combine(aloneDir, csv)), File.ReadAllText(Path.Combine(folder, csv)));
+                Assert.Equal(Saved(Path.Combine(aloneDir, "data")), Saved(Path.Combine(folder, "data")));
+            }
+        }
+        finally { Delete(dir); }
+
+        // The main record but for its stamps: each run starts at the real now.
+        static string Saved(string data) =>
+            System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(data + SaveLoad.fileName), "\"\\d{4}-\\d\\d-\\d\\dT[^\"]*\"", "STAMP");
+
+        // The summary without what the wall clock measures.
+        static string Game(JsonElement summary) =>
+            string.Join(",", summary.EnumerateObject().Where(p => p.Name is not ("wallSeconds" or "gameSecondsPerWallSecond")).Select(p => p.ToString()));
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]
