@@ -34,6 +34,9 @@ public sealed class SimulatedAdView : Behaviour
     public GameObject? leaveConfirm;
     public Button? leaveButton;
     public Button? stayButton;
+    /// <summary>"Don't ask again" on the question, and its tick; taken when the player leaves.</summary>
+    public Button? dontAskButton;
+    public GameObject? dontAskMark;
     /// <summary>The close button's look while the advert runs, and once it may be closed for good.</summary>
     public Color skipColor = Color.Hex("#6b5e88");
     public Color closeColor = Color.Hex("#2fd67b");
@@ -72,6 +75,7 @@ public sealed class SimulatedAdView : Behaviour
     internal static readonly Words leaveQuestion = new("Leave without the reward?", "不要奖励就离开吗？", "不要獎勵就離開嗎？");
     internal static readonly Words leave = new("Leave", "离开", "離開");
     internal static readonly Words keepWatching = new("Keep watching", "继续观看", "繼續觀看");
+    internal static readonly Words dontAskAgain = new("Don't ask again", "不再询问", "不再詢問");
 
     string T(Words w) => w.In(local?.lang ?? "en");
 
@@ -162,19 +166,32 @@ public sealed class SimulatedAdView : Behaviour
     /// </summary>
     public void CloseButtonPressed()
     {
-        if (network is { isShowing: true, isShowingRewarded: true, hasEnded: false } && leaveConfirm != null)
+        if (network is { isShowing: true, isShowingRewarded: true, hasEnded: false } && leaveConfirm != null && options.confirmVideoSkip)
         {
+            // Each question starts unticked: not asking again is chosen each time, never assumed.
+            dontAskMark?.SetActive(false);
             leaveConfirm.SetActive(true);
             return;
         }
         network?.CloseAdvert();
     }
 
+    GameOptions options => scene.services.options.current;
+
     public void LeavePressed()
     {
         leaveConfirm?.SetActive(false);
+        if (dontAskMark is { activeSelf: true })
+        {
+            // Only leaving answers for next time: "keep watching" for good would make Skip do nothing.
+            options.confirmVideoSkip = false;
+            scene.services.options.Save();
+            Debug.Log("Option Confirm skip: off (from the skip question)");
+        }
         network?.CloseAdvert();
     }
+
+    public void DontAskPressed() => dontAskMark?.SetActive(!dontAskMark.activeSelf);
 
     public void StayPressed() => leaveConfirm?.SetActive(false);
     public void AdvertPressed() => network?.ClickAdvert();

@@ -49,18 +49,34 @@ public sealed partial class SceneBuilder
 
     void BuildLeaveConfirm(SimulatedAdView view, GameObject advert)
     {
-        var (root, card) = UiFactory.Popup(advert, "LeaveConfirm", new System.Numerics.Vector2(860, 420));
-        labels.Add(UiFactory.Label(card, "Question", new RectF(40, 50, 780, 130), "", 56, Theme.text), SimulatedAdView.leaveQuestion);
-        var leave = UiFactory.Button(card, "LeaveButton", new RectF(50, 240, 360, 120), Theme.buttonGrey, "", view.LeavePressed, 44);
+        var (root, card) = UiFactory.Popup(advert, "LeaveConfirm", new System.Numerics.Vector2(860, 480));
+        labels.Add(UiFactory.Label(card, "Question", new RectF(40, 40, 780, 130), "", 56, Theme.text), SimulatedAdView.leaveQuestion);
+        BuildDontAsk(view, card, new RectF(190, 184, 480, 76));
+        var leave = UiFactory.Button(card, "LeaveButton", new RectF(50, 310, 360, 120), Theme.buttonGrey, "", view.LeavePressed, 44);
         leave.shortcut = "Enter";
         labels.Add(leave.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), SimulatedAdView.leave);
-        var stay = UiFactory.Button(card, "StayButton", new RectF(450, 240, 360, 120), Theme.buttonGreen, "", view.StayPressed, 44);
+        var stay = UiFactory.Button(card, "StayButton", new RectF(450, 310, 360, 120), Theme.buttonGreen, "", view.StayPressed, 44);
         stay.shortcut = Shortcuts.close;
         labels.Add(stay.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), SimulatedAdView.keepWatching);
         view.leaveConfirm = root;
         view.leaveButton = leave;
         view.stayButton = stay;
         root.SetActive(false);
+    }
+
+    /// <summary>A tick box with "Don't ask again": the whole row takes the press.</summary>
+    void BuildDontAsk(SimulatedAdView view, GameObject card, RectF rect)
+    {
+        var row = UiFactory.Button(card, "DontAskButton", rect, Theme.backgroundLow, null, view.DontAskPressed);
+        var box = UiFactory.Panel(row.gameObject, "Box", new RectF(18, 14, 48, 48), Theme.text, 10f, shadow: false);
+        box.raycastTarget = false;
+        var tick = UiFactory.Panel(box.gameObject, "Ticked", new RectF(0, 0, 48, 48), Theme.buttonGreen, 10f, shadow: false);
+        tick.raycastTarget = false;
+        UiFactory.Picture(tick.gameObject, "Icon", new RectF(4, 4, 40, 40), new Sprite("icon/done"));
+        labels.Add(UiFactory.Label(row.gameObject, "Text", new RectF(84, 0, rect.width - 100, rect.height), "", 38, Theme.text, TextAlign.Left), SimulatedAdView.dontAskAgain);
+        view.dontAskButton = row;
+        view.dontAskMark = tick.gameObject;
+        tick.gameObject.SetActive(false);
     }
 
     void BuildAdvertOverlay(SimulatedAdView view)

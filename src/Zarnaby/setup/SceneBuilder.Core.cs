@@ -102,11 +102,13 @@ public sealed partial class SceneBuilder
         // Nine option rows, then the key help with the keys panel's button, then Quit and the close tick.
         var keys = new RectF(40, optionsTop + 9 * optionRowHeight + 16, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
         var bottomRow = keys.bottom + 16 + 84 + 24;
-        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, bottomRow + 116 + 64));
+        var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, bottomRow + 116 + 32));
         card.AddComponent<PopIn>();
 
         var title = UiFactory.Label(card, "Title", new RectF(40, 30, settingsWidth - 80, 100), "SETTINGS", 72, Theme.gold);
         local.settings.Add(title);
+        // Which build this is, for a player quoting it in a report; the right of the title is the rebirth's.
+        UiFactory.Label(card, "Version", new RectF(40, 30, 250, 40), GameVersion.current.display, 26, Theme.textDim, TextAlign.Left);
 
         float Row(int i) => optionsTop + i * optionRowHeight;
         (soundButton, soundOnMark) = SwitchRow(card, "Sound", Row(0), new Words("SOUND", "声音", "聲音"), null);
@@ -127,6 +129,14 @@ public sealed partial class SceneBuilder
 
         BuildKeyHelp(card, keys);
         KeysSetupButton(card, new RectF(40, keys.bottom + 16, 440, 84));
+        // Beside it, whether Skip on a video asks first (its question can turn it off).
+        labels.Add(UiFactory.Label(card, "ConfirmSkipLabel", new RectF(500, keys.bottom + 24, 210, 68), "", 34, Theme.text, TextAlign.Left), confirmSkipName);
+        var confirmSkip = UiFactory.Button(card, "ConfirmSkipButton", new RectF(720, keys.bottom + 24, 240, 68), Theme.buttonGrey, "OFF", options.ToggleConfirmSkip, 40);
+        labels.Add(confirmSkip.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "OFF", "关", "關");
+        var confirmSkipOn = UiFactory.Panel(confirmSkip.gameObject, "On", new RectF(0, 0, 240, 68), Theme.buttonGreen, 30f, shadow: false);
+        confirmSkipOn.raycastTarget = false;
+        labels.Add(UiFactory.Label(confirmSkipOn.gameObject, "Text", new RectF(10, 0, 220, 68), "ON", 40), "ON", "开", "開");
+        options.confirmSkipOn = confirmSkipOn.gameObject;
 
         // Quit, Saves and the close tick share the bottom row.
         var quit = UiFactory.Button(card, "QuitButton", new RectF(40, bottomRow, 280, 116), Theme.red, "", options.Quit, 46);
@@ -136,8 +146,6 @@ public sealed partial class SceneBuilder
         var close = UiFactory.Button(card, "CloseButton", new RectF(settingsWidth - 320, bottomRow, 280, 116), Theme.buttonGreen, null, settings.CloseSettings);
         close.shortcut = "Close";
         UiFactory.Picture(close.gameObject, "Icon", new RectF(98, 16, 84, 84), new Sprite("icon/done"));
-        // Which build this is, for a player quoting it in a report.
-        UiFactory.Label(card, "Version", new RectF(40, bottomRow + 124, settingsWidth - 80, 36), "Zarnaby " + GameVersion.current.display, 26, Theme.textDim);
         return root;
     }
 
@@ -223,6 +231,7 @@ public sealed partial class SceneBuilder
         return (button, mark.gameObject);
     }
 
+    internal static readonly Words confirmSkipName = new("CONFIRM SKIP", "跳过前确认", "跳過前確認");
     internal static readonly Words hapticsNote = new("gamepad rumble only", "仅用于手柄震动", "僅用於手把震動");
 
     const float keyRowHeight = 44f;

@@ -22,7 +22,7 @@ public sealed class OptionsController : Behaviour
     public readonly List<Button> numberButtons = new();
     public readonly List<Button> languageButtons = new();
     public readonly List<Button> frameCapButtons = new();
-    public GameObject? fullscreenOn, reducedMotionOn;
+    public GameObject? fullscreenOn, reducedMotionOn, confirmSkipOn;
     public Color chosenColor = Color.Hex("#2fd67b");
     public Color otherColor = Color.Hex("#6b5e88");
 
@@ -58,6 +58,8 @@ public sealed class OptionsController : Behaviour
     {
         var on = window?.fullscreen ?? false;
         if (fullscreenOn != null && fullscreenOn.activeSelf != on) fullscreenOn.SetActive(on);
+        // The skip question's own tick turns its switch off too.
+        if (confirmSkipOn != null && confirmSkipOn.activeSelf != options.confirmVideoSkip) confirmSkipOn.SetActive(options.confirmVideoSkip);
     }
 
     public static NumberNotation NotationOf(string name) => name switch
@@ -115,6 +117,12 @@ public sealed class OptionsController : Behaviour
         Saved("Reduced motion: " + (options.reducedMotion ? "on" : "off"));
     }
 
+    public void ToggleConfirmSkip()
+    {
+        options.confirmVideoSkip = !options.confirmVideoSkip;
+        Saved("Confirm skip: " + (options.confirmVideoSkip ? "on" : "off"));
+    }
+
     public void ToggleFullscreen()
     {
         if (window == null) return;
@@ -144,6 +152,7 @@ public sealed class OptionsController : Behaviour
         Mark(frameCapButtons, (int)options.frameCap);
         fullscreenOn?.SetActive(window?.fullscreen ?? false);
         reducedMotionOn?.SetActive(options.reducedMotion);
+        confirmSkipOn?.SetActive(options.confirmVideoSkip);
     }
 
     void ShowVolumes()
