@@ -29,6 +29,15 @@ public sealed class DailyBackup : Behaviour
         checkIn -= Time.unscaledDeltaTime;
         if (checkIn > 0f) return;
         checkIn = 1f;
+        KeepIfADayPassed();
+    }
+
+    // A run that ends in the second after a day is reached still keeps its copy: the next start
+    // counts days from where play stands.
+    protected internal override void OnDestroy() => KeepIfADayPassed();
+
+    void KeepIfADayPassed()
+    {
         var now = played;
         if (now < nextAt) return;
         nextAt = NextDayAfter(now);

@@ -113,7 +113,7 @@ public class SavesPanelTests
     }
 
     /// <summary>A game at level 12 that has played all but the last few seconds of its first day.</summary>
-    static HeadlessHost NearlyADayIn(string? dir = null) => new(new HeadlessOptions
+    static HeadlessHost NearlyADayIn(string? dir = null, double secondsLeft = 3) => new(new HeadlessOptions
     {
         dataDir = dir,
         configure = h =>
@@ -122,7 +122,7 @@ public class SavesPanelTests
             main.level = 12;
             main.giftsRecieved = 300;
             SaveFiles.Write(SaveFiles.MainPath(h.data.path), main);
-            SaveFiles.Write(h.data.path + GameStatistics.fileName, new GameStatistics(new DateTime(2024, 1, 1)) { playedSeconds = DailyBackup.day - 3 });
+            SaveFiles.Write(h.data.path + GameStatistics.fileName, new GameStatistics(new DateTime(2024, 1, 1)) { playedSeconds = DailyBackup.day - secondsLeft });
         },
     });
 
@@ -157,6 +157,16 @@ public class SavesPanelTests
         var replaced = Assert.Single(Backups(host), b => b.Contains("-before-restore-"));
         Assert.Contains("\"giftsRecieved\": 1,", SaveExport.Read(replaced, out _)!.records["main"]);
         Assert.Equal(0, host.log.errorCount);
+    }
+
+    [Fact]
+    public void A_run_that_ends_just_past_a_day_of_play_keeps_its_backup()
+    {
+        using var host = NearlyADayIn(secondsLeft: 0.5);
+        host.Run(0.8f);
+        Assert.False(Directory.Exists(Path.Combine(host.data.path, SaveExport.backupsFolder)));
+        host.Close();
+        Assert.Contains("-daily-", Assert.Single(Backups(host)));
     }
 
     [Fact]
