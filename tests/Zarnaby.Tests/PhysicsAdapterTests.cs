@@ -92,4 +92,20 @@ public class PhysicsAdapterTests
         Assert.Equal("RightWall", hit.gameObject?.name);
         Assert.Equal(1.9f, hit.point.X, 3);
     }
+
+    // A point query (a tap on the world) finds triggers too, those the adapter checks itself among them.
+    [Theory]
+    [InlineData(0.6f, 0.9f, "Gate")]
+    [InlineData(0.6f, 1.1f, "")]
+    [InlineData(1.5f, 0f, "RightWall")]
+    public void A_point_finds_the_colliders_over_it_triggers_too(float x, float y, string names)
+    {
+        var s = NewScene();
+        Wall(s, "Gate", new Vector2(0.6f, 0), new Vector2(0.1f, 2), trigger: true);
+        Wall(s, "RightWall", new Vector2(1.5f, 0), new Vector2(0.2f, 4));
+        s.Start();
+        var found = new List<Collider2D>();
+        s.physics.OverlapPoint(new Vector2(x, y), found);
+        Assert.Equal(names, string.Join(",", found.Select(c => c.gameObject.name)));
+    }
 }

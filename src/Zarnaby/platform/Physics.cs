@@ -117,7 +117,7 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Rigidbody2D rb, Body body)
     {
         bodies.Remove(rb);
-        watched.RemoveAll(w => w.fixture.Body == body);
+        watched.RemoveAll(w => w.body == body);
         world.Remove(body);
     }
 
@@ -164,16 +164,18 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// A trigger on a body that never moves by itself (a paddle's), checked by the adapter against
-    /// what lies near it instead of paired by Aether with every body whose box comes close: at a
-    /// late load the paddles' triggers held a fifth of the world's contacts, each swept through
-    /// every sub-step's continuous collision, for one or two balls touching.
+    /// A trigger on a body that never moves by itself (a paddle's), kept out of Aether and checked
+    /// by the adapter against what lies near it: as a fixture, Aether paired it with every ball
+    /// whose box came close (a fifth of a late game's contacts, each swept through every
+    /// sub-step's continuous collision) and weighed it against every box that moved, for one or
+    /// two balls touching.
     /// </summary>
-    sealed class WatchedTrigger(Collider2D collider, Fixture fixture, Category collidesWith)
+    sealed class WatchedTrigger(Collider2D collider, Body body, nkast.Aether.Physics2D.Collision.Shapes.Shape shape, short group)
     {
         public readonly Collider2D collider = collider;
-        public readonly Fixture fixture = fixture;
-        public readonly Category collidesWith = collidesWith;
+        public readonly Body body = body;
+        public readonly nkast.Aether.Physics2D.Collision.Shapes.Shape shape = shape;
+        public readonly short group = group;
         public List<Fixture> touching = new(), next = new();
     }
 
@@ -183,13 +185,10 @@ public sealed class PhysicsWorld
     AABB watchBox;
     nkast.Aether.Physics2D.Common.Transform watchXf;
 
-    internal void Watch(Collider2D collider, Fixture fixture)
-    {
-        watched.Add(new WatchedTrigger(collider, fixture, fixture.CollidesWith));
-        fixture.CollidesWith = Category.None;
-    }
+    internal void Watch(Collider2D collider, Body body, nkast.Aether.Physics2D.Collision.Shapes.Shape shape) =>
+        watched.Add(new WatchedTrigger(collider, body, shape, collider.group));
 
-    internal void Unwatch(Fixture fixture) => watched.RemoveAll(w => w.fixture == fixture);
+    internal void Unwatch(Collider2D collider) => watched.RemoveAll(w => w.collider == collider);
 
     // As Aether does for a sensor at the start of each step: a trigger touches what its shape
     // overlaps now, and a touch begins when it was not touching before.
@@ -198,12 +197,11 @@ public sealed class PhysicsWorld
         for (var i = 0; i < watched.Count; i++)
         {
             var w = watched[i];
-            var body = w.fixture.Body;
             w.next.Clear();
-            if (body != null && body.Enabled && body.World != null)
+            if (w.body.Enabled && w.body.World != null)
             {
-                body.GetTransform(out watchXf);
-                w.fixture.Shape.ComputeAABB(out watchBox, ref watchXf, 0);
+                w.body.GetTransform(out watchXf);
+                w.shape.ComputeAABB(out watchBox, ref watchXf, 0);
                 watching = w;
                 world.QueryAABB(watchQuery, ref watchBox);
                 watching = null;
@@ -216,21 +214,22 @@ public sealed class PhysicsWorld
     {
         var w = watching!;
         var body = f.Body;
-        if (body == w.fixture.Body || body.BodyType != BodyType.Dynamic || f.IsSensor || f.Tag is not Collider2D other) return true;
-        if (f.CollisionGroup == w.fixture.CollisionGroup && f.CollisionGroup != 0 ? f.CollisionGroup < 0
-            : (w.collidesWith & f.CollisionCategories) == 0 || (w.fixture.CollisionCategories & f.CollidesWith) == 0) return true;
+        if (body == w.body || body.BodyType != BodyType.Dynamic || f.IsSensor || f.Tag is not Collider2D other) return true;
+        // Aether's filter, with a fixture's default categories on the trigger's side.
+        if (f.CollisionGroup == w.group && w.group != 0 ? w.group < 0
+            : (Category.All & f.CollisionCategories) == 0 || (Category.Cat1 & f.CollidesWith) == 0) return true;
         body.GetTransform(out var xf);
         f.Shape.ComputeAABB(out var box, ref xf, 0);
         // Boxes apart by more than a polygon's skin cannot overlap; the rest Aether decides.
         const float skin = 2f * AetherSettings.PolygonRadius;
         if (box.LowerBound.X > watchBox.UpperBound.X + skin || box.UpperBound.X < watchBox.LowerBound.X - skin
             || box.LowerBound.Y > watchBox.UpperBound.Y + skin || box.UpperBound.Y < watchBox.LowerBound.Y - skin) return true;
-        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(w.fixture.Shape, 0, f.Shape, 0, ref watchXf, ref xf)) return true;
+        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(w.shape, 0, f.Shape, 0, ref watchXf, ref xf)) return true;
         if (w.next.Contains(f)) return true;
         w.next.Add(f);
         if (!w.touching.Contains(f))
         {
-            var pa = w.fixture.Body.Position;
+            var pa = w.body.Position;
             var pb = body.Position;
             contacts.Add((w.collider, other, new Vector2((pa.X + pb.X) * 0.5f, (pa.Y + pb.Y) * 0.5f), true));
         }
@@ -552,6 +551,12 @@ public sealed class PhysicsWorld
         var box = new AABB(new AVec(p.X - 0.001f, p.Y - 0.001f), new AVec(p.X + 0.001f, p.Y + 0.001f));
         world.QueryAABB(pointQuery, ref box);
         queryOut = null;
+        foreach (var w in watched)
+        {
+            if (!w.body.Enabled || w.body.World == null || results.Contains(w.collider)) continue;
+            w.body.GetTransform(out var xf);
+            if (w.shape.TestPoint(ref xf, ref queryPoint)) results.Add(w.collider);
+        }
     }
 
     bool OnPointQuery(Fixture f)
@@ -762,16 +767,25 @@ public abstract class Collider2D : Component
     public Rigidbody2D? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody2D>();
 
     internal abstract Fixture CreateFixture(Body body, Vector2 localOffset);
+    /// <summary>The shape alone, made as <see cref="CreateFixture"/> makes it, for a trigger the adapter checks itself.</summary>
+    internal abstract nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape(Vector2 localOffset);
+    nkast.Aether.Physics2D.Collision.Shapes.Shape? watchedShape;
 
     internal void Build(Rigidbody2D rb)
     {
-        if (fixture != null) return;
+        if (fixture != null || watchedShape != null) return;
         var body = rb.body!;
         var local = Vector2.Zero;
         if (rb.gameObject != gameObject)
         {
             var lp = rb.transform.InverseTransformPoint(transform.position);
             local = new Vector2(lp.X, lp.Y);
+        }
+        if (isTrigger && rb.bodyType != BodyKind.Dynamic)
+        {
+            watchedShape = CreateShape(local + offset);
+            scene.physics.Watch(this, body, watchedShape);
+            return;
         }
         fixture = CreateFixture(body, local + offset);
         fixture.IsSensor = isTrigger;
@@ -780,12 +794,11 @@ public abstract class Collider2D : Component
         fixture.Restitution = bounciness;
         fixture.Friction = friction;
         fixture.Tag = this;
-        if (isTrigger && rb.bodyType != BodyKind.Dynamic) scene.physics.Watch(this, fixture);
     }
 
     internal override void EngineActiveChanged(bool active)
     {
-        if (!active || gameObject.isTemplate || fixture != null) return;
+        if (!active || gameObject.isTemplate || fixture != null || watchedShape != null) return;
         var rb = attachedRigidbody;
         if (rb == null)
         {
@@ -799,12 +812,17 @@ public abstract class Collider2D : Component
 
     internal override void EngineDestroy()
     {
-        if (fixture != null && isTrigger) scene.physics.Unwatch(fixture);
+        if (watchedShape != null) scene.physics.Unwatch(this);
+        watchedShape = null;
         if (fixture != null && fixture.Body != null && fixture.Body.World != null) fixture.Body.Remove(fixture);
         fixture = null;
     }
 
-    protected internal override void OnCloned(Component original) => fixture = null;
+    protected internal override void OnCloned(Component original)
+    {
+        fixture = null;
+        watchedShape = null;
+    }
 }
 
 public sealed class BoxCollider2D : Collider2D
@@ -813,6 +831,13 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override Fixture CreateFixture(Body body, Vector2 localOffset) =>
         body.CreateRectangle(size.X, size.Y, 1f, new AVec(localOffset.X, localOffset.Y));
+
+    internal override nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape(Vector2 localOffset)
+    {
+        var corners = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(size.X / 2, size.Y / 2);
+        corners.Translate(new AVec(localOffset.X, localOffset.Y));
+        return new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(corners, 1f);
+    }
 }
 
 public sealed class CircleCollider2D : Collider2D
@@ -821,4 +846,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Fixture CreateFixture(Body body, Vector2 localOffset) =>
         body.CreateCircle(radius, 1f, new AVec(localOffset.X, localOffset.Y));
+
+    internal override nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape(Vector2 localOffset) =>
+        new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(radius, 1f) { Position = new AVec(localOffset.X, localOffset.Y) };
 }
