@@ -46,6 +46,7 @@ static class AbTest
             case "no-pinch-guard": physics.preventCrushing = false; break;
             case "still-paddles": g.host.Get<Zarnaby.Arena.PaddleManager>().enabled = false; break;
             case "no-presolve": physics.aether.ContactManager.PreSolve = null; break;
+            case "no-begin": physics.aether.ContactManager.BeginContact = null; break;
             case "no-callbacks": physics.aether.ContactManager.PreSolve = null; physics.aether.ContactManager.BeginContact = null; break;
             case "no-slow-bounce": physics.bounceThreshold = 1f; break;
             case "static-no-ccd":
@@ -96,6 +97,18 @@ static class AbTest
                     if (what == "parked-off") rb.body!.Enabled = false;
                     else p.transform.position = new System.Numerics.Vector3(0f, 1000f, p.transform.position.Z);
                 }
+                break;
+            // The paddles' triggers left unchecked (no touches then): what checking them costs.
+            case "unwatched-triggers":
+                ((System.Collections.IList)typeof(Zarnaby.Platform.PhysicsWorld).GetField("watched", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(physics)!).Clear();
+                break;
+            // As above, and the triggers' shapes out of Aether's tree too.
+            case "no-trigger-fixtures":
+                ((System.Collections.IList)typeof(Zarnaby.Platform.PhysicsWorld).GetField("watched", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(physics)!).Clear();
+                foreach (var body in physics.aether.BodyList)
+                    if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic)
+                        foreach (var f in body.FixtureList.ToList())
+                            if (f.IsSensor) body.Remove(f);
                 break;
             case "no-ball-contacts":
                 foreach (var body in physics.aether.BodyList)
