@@ -33,6 +33,7 @@ public static class PanelOpener
         ["export"] = s => Saves(s)?.ExportSave(),
         ["reset"] = s => Saves(s)?.AskReset(),
         ["keys"] = s => s.FindObjectOfType<Ui.KeysSetup>()?.Open(),
+        ["help"] = s => s.FindObjectOfType<Ui.SettingsController>()?.ShowHelp(),
         ["keys-overlay"] = s => s.FindObjectOfType<Ui.SettingsController>()?.ShowKeys(),
     };
 

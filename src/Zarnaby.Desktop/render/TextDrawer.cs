@@ -171,7 +171,7 @@ public sealed class TextDrawer
         if (k >= 1f) return l;
 
         // Sentences wrap before they shrink much; labels just shrink.
-        if (k < 0.7f && LineBreaks.IsSentence(text.text))
+        if ((k < 0.7f || text.wrap) && LineBreaks.IsSentence(text.text))
         {
             for (var px = requested; ; px = Math.Max(minPx, Math.Min(px - 1, (int)(px * 0.92f))))
             {

@@ -103,6 +103,8 @@ public sealed class Text : Component
     public bool bold = true;
     /// <summary>Shrink the font until the text fits its rectangle.</summary>
     public bool bestFit = true;
+    /// <summary>A paragraph: a sentence that does not fit wraps into lines before it shrinks at all.</summary>
+    public bool wrap;
     public Color? outline = new Color(0, 0, 0, 0.45f);
     /// <summary>Bumped on every change of <see cref="text"/>; the host animates numbers that change.</summary>
     public int version;

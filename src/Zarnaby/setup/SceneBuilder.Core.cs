@@ -38,6 +38,7 @@ public sealed partial class SceneBuilder
         settings = scene.Create("SettingsController").AddComponent<SettingsController>();
         settings.settingsPanel = BuildSettingsPanel();
         settings.keysPanel = BuildKeysPanel();
+        settings.helpPanel = BuildHelpPanel();
         settings.keysSetup = BuildKeysSetup();
 
         var settingsButton = UiFactory.Button(menu.mainPanel.gameObject, "SettingsButton",
@@ -89,7 +90,7 @@ public sealed partial class SceneBuilder
 
     public OptionsController options { get; private set; } = null!;
 
-    const float settingsWidth = 1000f, optionRowHeight = 84f, optionsTop = 140f;
+    const float settingsWidth = 1000f, optionRowHeight = 80f, optionsTop = 140f;
 
     GameObject BuildSettingsPanel()
     {
@@ -99,9 +100,9 @@ public sealed partial class SceneBuilder
         options.chosenColor = Theme.buttonGreen;
         options.otherColor = Theme.buttonGrey;
 
-        // Nine option rows, then the key help with the keys panel's button, then Quit and the close tick.
-        var keys = new RectF(40, optionsTop + 9 * optionRowHeight + 16, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
-        var bottomRow = keys.bottom + 16 + 84 + 24;
+        // Ten option rows, then the key help with the buttons of the keys panel and of how to play, then Quit and the close tick.
+        var keys = new RectF(40, optionsTop + 10 * optionRowHeight + 16, settingsWidth - 80, 20 + keyRowHeight * LocalLabels.keyRows.Length);
+        var bottomRow = keys.bottom + 12 + 72 + 20;
         var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, bottomRow + 116 + 32));
         card.AddComponent<PopIn>();
 
@@ -117,7 +118,7 @@ public sealed partial class SceneBuilder
         (hapticsButton, var hapticsMark) = SwitchRow(card, "Haptics", Row(3), new Words("HAPTICS", "震动", "震動"), vibro.SetIsVibroOn);
         vibro.vibroButtonOn = hapticsMark;
         // On a desktop the only haptics are a gamepad's rumble: say so under the name.
-        labels.Add(UiFactory.Label(card, "HapticsNote", new RectF(40, Row(3) + 58, 380, 30), "", 26, Theme.textDim, TextAlign.Left), hapticsNote);
+        labels.Add(UiFactory.Label(card, "HapticsNote", new RectF(40, Row(3) + 52, 380, 28), "", 26, Theme.textDim, TextAlign.Left), hapticsNote);
         ChoiceRow(card, "Numbers", Row(4), new Words("NUMBERS", "数字", "數字"), options.numberButtons, options.ChooseNumbers,
             [new Words("1.5B", "1.5B", "1.5B"), new Words("1.5M", "1.5M", "1.5M"), new Words("1.5e6", "1.5e6", "1.5e6")]);
         ChoiceRow(card, "Language", Row(5), new Words("LANGUAGE", "语言", "語言"), options.languageButtons, options.ChooseLanguage,
@@ -126,17 +127,13 @@ public sealed partial class SceneBuilder
         (_, options.reducedMotionOn) = SwitchRow(card, "Motion", Row(7), new Words("REDUCED MOTION", "减少动态效果", "減少動態效果"), options.ToggleReducedMotion);
         ChoiceRow(card, "FrameRate", Row(8), new Words("FRAME RATE", "帧率", "幀率"), options.frameCapButtons, options.ChooseFrameCap,
             [new Words("VSYNC", "垂直同步", "垂直同步"), new Words("30", "30", "30"), new Words("60", "60", "60")]);
+        // Whether Skip on a video asks first (its question can turn it off).
+        (_, options.confirmSkipOn) = SwitchRow(card, "ConfirmSkip", Row(9), confirmSkipName, options.ToggleConfirmSkip);
 
         BuildKeyHelp(card, keys);
-        KeysSetupButton(card, new RectF(40, keys.bottom + 16, 440, 84));
-        // Beside it, whether Skip on a video asks first (its question can turn it off).
-        labels.Add(UiFactory.Label(card, "ConfirmSkipLabel", new RectF(500, keys.bottom + 24, 210, 68), "", 34, Theme.text, TextAlign.Left), confirmSkipName);
-        var confirmSkip = UiFactory.Button(card, "ConfirmSkipButton", new RectF(720, keys.bottom + 24, 240, 68), Theme.buttonGrey, "OFF", options.ToggleConfirmSkip, 40);
-        labels.Add(confirmSkip.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "OFF", "关", "關");
-        var confirmSkipOn = UiFactory.Panel(confirmSkip.gameObject, "On", new RectF(0, 0, 240, 68), Theme.buttonGreen, 30f, shadow: false);
-        confirmSkipOn.raycastTarget = false;
-        labels.Add(UiFactory.Label(confirmSkipOn.gameObject, "Text", new RectF(10, 0, 220, 68), "ON", 40), "ON", "开", "開");
-        options.confirmSkipOn = confirmSkipOn.gameObject;
+        KeysSetupButton(card, new RectF(40, keys.bottom + 12, 440, 72));
+        var help = UiFactory.Button(card, "HelpButton", new RectF(settingsWidth - 480, keys.bottom + 12, 440, 72), Theme.buttonBlue, "", settings.ShowHelp, 38);
+        labels.Add(help.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("HOW TO PLAY", "玩法说明", "玩法說明"));
 
         // Quit, Saves and the close tick share the bottom row.
         var quit = UiFactory.Button(card, "QuitButton", new RectF(40, bottomRow, 280, 116), Theme.red, "", options.Quit, 46);
@@ -153,7 +150,7 @@ public sealed partial class SceneBuilder
     GameObject BuildKeysPanel()
     {
         var canvas = scene.Find("ToastCanvas")!;
-        var keys = new RectF(40, 150, settingsWidth - 80, 30 + keyRowHeight * LocalLabels.keyRows.Length);
+        var keys = new RectF(40, 150, settingsWidth - 80, 20 + keyRowHeight * LocalLabels.keyRows.Length);
         var (root, card) = UiFactory.Popup(canvas, "KeysPanel", new Vector2(settingsWidth, keys.bottom + 16 + 84 + 40));
         card.AddComponent<PopIn>();
         labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, settingsWidth - 240, 100), "", 72, Theme.gold), new Words("KEYS", "按键", "按鍵"));
@@ -234,19 +231,19 @@ public sealed partial class SceneBuilder
     internal static readonly Words confirmSkipName = new("CONFIRM SKIP", "跳过前确认", "跳過前確認");
     internal static readonly Words hapticsNote = new("gamepad rumble only", "仅用于手柄震动", "僅用於手把震動");
 
-    const float keyRowHeight = 44f;
+    const float keyRowHeight = 40f;
 
     /// <summary>The keys and gamepad buttons as keycaps, each row with what it does; the caps follow the player's keys.</summary>
     void BuildKeyHelp(GameObject card, RectF box)
     {
         UiFactory.Panel(card, "KeysBack", box, Theme.backgroundLow, 28f, shadow: false).raycastTarget = false;
-        const float rowHeight = keyRowHeight, capHeight = 38f;
+        const float rowHeight = keyRowHeight, capHeight = 35f;
         var help = card.AddComponent<KeyHelp>();
         help.left = box.x + 24;
         help.right = box.x + 390;
         for (var i = 0; i < LocalLabels.keyRows.Length; i++)
         {
-            var y = box.y + 15 + i * rowHeight;
+            var y = box.y + 10 + i * rowHeight;
             var caps = new List<KeyHelp.Cap>();
             foreach (var key in LocalLabels.keyRows[i].keys)
             {
@@ -255,7 +252,7 @@ public sealed partial class SceneBuilder
                 var w = KeyHelp.CapWidth(shown);
                 var cap = UiFactory.Panel(card, "Key" + i + key, new RectF(help.left, y + (rowHeight - capHeight) / 2 - 2, w, capHeight), Theme.text, 10f);
                 cap.raycastTarget = false;
-                var t = UiFactory.Label(cap.gameObject, "Text", new RectF(4, 0, w - 8, capHeight), shown, 28, Theme.background);
+                var t = UiFactory.Label(cap.gameObject, "Text", new RectF(4, 0, w - 8, capHeight), shown, 26, Theme.background);
                 t.outline = null;
                 caps.Add(new KeyHelp.Cap { action = action, fixedText = key, rect = cap.GetComponent<RectTransform>()!, text = t });
             }

@@ -129,6 +129,31 @@ public class KeysTests
         Assert.True(KeyMap.IsDefault(host.services.options.current.keys!));
     }
 
+    [Theory]
+    [InlineData("F1", "HelpPanel")]
+    [InlineData("?", "KeysPanel")]
+    public void F1_opens_how_to_play_and_the_question_mark_the_keys_over_any_panel_and_Esc_closes_them(string key, string panel)
+    {
+        using var host = new HeadlessHost();
+        var keys = new Keyboard(host);
+        host.Get<Zarnaby.Collection.Collection>().ShowCollectonPanel();
+        keys.Press(key);
+        host.Run(0.5f);
+        var shown = host.scene.Find("ToastCanvas/" + panel)!;
+        Assert.True(shown.activeSelf);
+        if (panel == "HelpPanel")
+        {
+            // Its KEYS button trades it for the keys.
+            host.Press(shown.transform.Find("Card/KeysButton")!.gameObject.GetComponent<Button>()!);
+            Assert.False(shown.activeSelf);
+            shown = host.scene.Find("ToastCanvas/KeysPanel")!;
+            Assert.True(shown.activeSelf);
+        }
+        keys.Press(KeyMap.escape);
+        Assert.False(shown.activeSelf);
+        Assert.True(Collection(host).activeSelf);
+    }
+
     public static TheoryData<string, string, string, string?> Files => new()
     {
         { "{ \"card1\": \"Foo\" }", "card1", "1", "card1 has the unknown key 'Foo'" },
