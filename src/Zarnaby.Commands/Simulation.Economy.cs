@@ -78,24 +78,14 @@ public sealed partial class Simulation
     static IEnumerable<Offer> ForSale(UpgradesPanel panel)
     {
         var idle = panel.idle;
-        (Button button, int price, bool offered, bool maxed)[] all =
-        [
-            (panel.addPaddleButton, idle.Price_AddPaddle, idle.isAddPaddleForRV, idle.IsMaxed_AddPaddle),
-            (panel.addPaddlesReactionButton, idle.Price_AddPaddlesReaction, idle.isAddReactionForRV, idle.IsMaxed_AddPaddlesReaction),
-            (panel.addBallButton, idle.Price_AddBall, idle.isAddBallForRV, idle.IsMaxed_AddBall),
-            (panel.addBallsSpeedButton, idle.Price_AddBallsSpeed, idle.isAddSpeedForRV, idle.IsMaxed_AddBallsSpeed),
-            (panel.addScorePerHitButton, idle.Price_AddScorePerHit, idle.isAddHitScoreForRV, idle.IsMaxed_AddScorePerHit),
-            (panel.addOfflineIncomeButton, idle.Price_AddOfflineIncome, idle.isAddOfflineIncomeForRV, idle.IsMaxed_AddOfflineIncome),
-        ];
-        for (var i = 0; i < all.Length; i++)
+        for (var i = 0; i < IdleController.upgrades.Count; i++)
         {
-            var (b, price, offered, maxed) = all[i];
-            if (!offered && !maxed && UpgradePrice.IsSellable(price)) yield return new Offer(i, b, price);
+            var price = idle.Price(i);
+            if (!idle.IsMarked(i) && !idle.IsMaxed(i) && UpgradePrice.IsSellable(price)) yield return new Offer(i, panel.ButtonOf(i), price);
         }
     }
 
-    static int[] UpgradeLevels(IdleController idle) =>
-        [idle.lvl_AddPaddle, idle.lvl_AddPaddlesReaction, idle.lvl_AddBall, idle.lvl_AddBallsSpeed, idle.lvl_AddScorePerHit, idle.lvl_AddOfflineIncome];
+    static int[] UpgradeLevels(IdleController idle) => [.. IdleController.upgrades.Select(u => idle.LevelOf(u.card))];
 
     partial void ReportEconomy(Dictionary<string, object?> summary)
     {

@@ -108,26 +108,21 @@ public sealed class BoostersController : Behaviour
     public static string TimerText(float seconds) =>
         "00:" + Math.Round(seconds, MidpointRounding.AwayFromZero).ToString("00", CultureInfo.InvariantCulture);
 
+    /// <summary>The cards a random level-up draws from, in the order of the draw.</summary>
+    static readonly int[] drawOrder = [IdleController.reaction, IdleController.ball, IdleController.paddle, IdleController.speed, IdleController.hit, IdleController.offline];
+
     public void RandomAbilityLevelUpCallback()
     {
         game?.bonus?.HideRandomBonusButton();
         var r = Random.Range(0, 6);
         var idle = game?.idle;
         if (idle == null) return;
-        // In draw order; the video was watched, so a complete upgrade passes its level on to the next.
-        (bool maxed, Action<bool> grant)[] upgrades =
-        [
-            (idle.IsMaxed_AddPaddlesReaction, idle.AddPaddlesReaction),
-            (idle.IsMaxed_AddBall, idle.AddBall),
-            (idle.IsMaxed_AddPaddle, idle.AddPaddle),
-            (idle.IsMaxed_AddBallsSpeed, idle.AddBallsSpeed),
-            (idle.IsMaxed_AddScorePerHit, idle.AddScorePerHit),
-            (idle.IsMaxed_AddOfflineIncome, idle.AddOfflineIncome),
-        ];
-        for (var i = 0; i < upgrades.Length; i++, r = (r + 1) % upgrades.Length)
+        // The video was watched, so a complete upgrade passes its level on to the next in draw order.
+        for (var i = 0; i < drawOrder.Length; i++, r = (r + 1) % drawOrder.Length)
         {
-            if (upgrades[r].maxed) continue;
-            upgrades[r].grant(true);
+            var card = drawOrder[r];
+            if (idle.IsMaxed(card)) continue;
+            idle.Grant(card);
             return;
         }
         Debug.Log("Random level up: every upgrade is complete; nothing to grant");

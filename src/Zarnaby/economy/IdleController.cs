@@ -21,10 +21,6 @@ public sealed partial class IdleController : Behaviour
     public GameObject? ps_AddPaddle, ps_AddPaddleReaction, ps_AddBall, ps_AddBallSpeed, ps_AddScorePerHit, ps_AddOfflineIncome;
     public GameObject? rvImage_AddPaddle, rvImage_AddPaddleReaction, rvImage_AddBall, rvImage_AddBallSpeed, rvImage_AddScorePerHit, rvImage_AddOfflineIncome;
 
-    readonly int base_AddPaddle = 3, base_AddBall = 3, base_AddScorePerHit = 15, base_AddOfflineIncome = 20;
-    readonly float coeff_AddPaddle = 1.9f, coeff_AddPaddlesReaction = 1.3f, coeff_AddBall = 1.7f,
-        coeff_AddBallsSpeed = 1.2f, coeff_AddScorePerHit = 2.4f, coeff_AddOfflineIncome = 2.2f;
-
     public int lvl_AddPaddle = 1, lvl_AddPaddlesReaction = 1, lvl_AddBall = 1, lvl_AddBallsSpeed = 1, lvl_AddScorePerHit = 1, lvl_AddOfflineIncome = 1;
 
     AdsController? issdk;
@@ -34,25 +30,30 @@ public sealed partial class IdleController : Behaviour
 
     public bool isAddPaddleForRV, isAddReactionForRV, isAddBallForRV, isAddSpeedForRV, isAddHitScoreForRV, isAddOfflineIncomeForRV;
 
-    // ---- prices and amounts ----
+    // ---- one card's state, read through the table ----
 
-    public int Price_AddPaddle => UpgradePrice.Rounded(coeff_AddPaddle, lvl_AddPaddle, base_AddPaddle) - 1;
-    public int Price_AddPaddlesReaction => UpgradePrice.Rounded(coeff_AddPaddlesReaction, lvl_AddPaddlesReaction);
-    public int Price_AddBall => UpgradePrice.Rounded(coeff_AddBall, lvl_AddBall, base_AddBall);
-    public int Price_AddBallsSpeed => UpgradePrice.Rounded(coeff_AddBallsSpeed, lvl_AddBallsSpeed);
-    // Past the 32-bit range the added term wraps the price negative; it then shows as "inf".
-    public int Price_AddScorePerHit => unchecked(UpgradePrice.Rounded(coeff_AddScorePerHit, lvl_AddScorePerHit, base_AddScorePerHit) + 10);
-    public int Price_AddOfflineIncome => unchecked(UpgradePrice.Rounded(coeff_AddOfflineIncome, lvl_AddOfflineIncome) + base_AddOfflineIncome);
+    /// <summary>A card's level field.</summary>
+    public int LevelOf(int card) => levelField[card](this);
 
-    // ---- ceilings ----
-    // Videos grant levels with no price to stop them. At these bounds, the same a save is held to
-    // when loaded, an upgrade is complete: the arena is made and measured for no more.
-    public bool IsMaxed_AddPaddle => lvl_AddPaddle >= SaveBounds.maxUpgradeLevel || Amount_Paddles >= SaveBounds.maxPaddles;
-    public bool IsMaxed_AddPaddlesReaction => lvl_AddPaddlesReaction >= SaveBounds.maxReactionLevel;
-    public bool IsMaxed_AddBall => lvl_AddBall >= SaveBounds.maxUpgradeLevel || Amount_Balls >= SaveBounds.maxBalls;
-    public bool IsMaxed_AddBallsSpeed => lvl_AddBallsSpeed >= SaveBounds.maxSpeedLevel;
-    public bool IsMaxed_AddScorePerHit => lvl_AddScorePerHit >= SaveBounds.maxUpgradeLevel || Amount_ScorePerHit >= SaveBounds.maxScorePerHit;
-    public bool IsMaxed_AddOfflineIncome => lvl_AddOfflineIncome >= SaveBounds.maxUpgradeLevel;
+    /// <summary>Whether a card carries the video mark: its next level is offered only for a video.</summary>
+    public bool IsMarked(int card) => markField[card](this);
+
+    /// <summary>The price of a card's next level, computed afresh from its level.</summary>
+    public int Price(int card) => upgrades[card].Price(LevelOf(card));
+
+    /// <summary>
+    /// Videos grant levels with no price to stop them. At these bounds, the same a save is held to
+    /// when loaded, an upgrade is complete: the arena is made and measured for no more.
+    /// </summary>
+    public bool IsMaxed(int card)
+    {
+        var u = upgrades[card];
+        return LevelOf(card) >= u.maxLevel || (u.milestone is { } m && m.units(this) >= m.maxUnits);
+    }
+
+    /// <summary>For the milestone cards (paddles, balls, score per hit): the level of the next unit and the units now; else null.</summary>
+    public (int level, int units)? NextMilestone(int card) =>
+        upgrades[card].milestone is { } m ? (nextField[card]!(this), m.units(this)) : null;
 
     /// <summary>Paddles on the four walls (none before the paddle manager has built its walls).</summary>
     public int Amount_Paddles => OnWall(paddles.left) + OnWall(paddles.right) + OnWall(paddles.top) + OnWall(paddles.bottom);
@@ -76,85 +77,44 @@ public sealed partial class IdleController : Behaviour
     public int UpgradesForRVCount()
     {
         var n = 0;
-        if (isAddPaddleForRV) n++;
-        if (isAddReactionForRV) n++;
-        if (isAddBallForRV) n++;
-        if (isAddSpeedForRV) n++;
-        if (isAddHitScoreForRV) n++;
-        if (isAddOfflineIncomeForRV) n++;
+        for (var c = 0; c < upgrades.Count; c++)
+            if (IsMarked(c)) n++;
         return n;
     }
 
     // ---- start ----
 
+    // Units before the steps that act on them: the balls are there before their speed is raised.
+    static readonly int[] loadOrder = [paddle, ball, reaction, speed, hit, offline];
+
     protected internal override void Start()
     {
-        LoadPaddle();
-        LoadBalls();
-        LoadReaction();
-        LoadSpeed();
-        LoadScorePerHit();
-        LoadOfflineIncome();
-        PlaceSlider(paddleSlider, current_PaddleLvlForAdd, next_PaddleLvlForAdd, lvl_AddPaddle);
-        PlaceSlider(ballSlider, current_BallLvlForAdd, next_BallLvlForAdd, lvl_AddBall);
-        PlaceSlider(hitSlider, current_ScorePerHitLvlForAdd, next_ScorePerHitLvlForAdd, lvl_AddScorePerHit);
+        foreach (var c in loadOrder) Load(upgrades[c]);
+        for (var c = 0; c < upgrades.Count; c++)
+            if (sliderField[c] is { } slider) PlaceSlider(slider(this), currentField[c]!(this), nextField[c]!(this), LevelOf(c));
         issdk = FindObjectOfType<AdsController>();
-        MakeAddPaddleRV(false);
-        MakeAddReactionRV(false);
-        MakeAddBallRV(false);
-        MakeAddSpeedRV(false);
-        MakeAddHitScoreRV(false);
-        MakeAddOfflineIncomeRV(false);
+        foreach (var u in upgrades) Mark(u, false);
     }
 
-    public void LoadPaddle()
+    /// <summary>
+    /// Restores a card from the saved record: its level and milestone counters, then its units
+    /// (or its every-level steps) repeated on the managers from their initial values.
+    /// </summary>
+    void Load(Upgrade u)
     {
+        var card = u.card;
         var s = SaveLoad.savedGame;
-        next_PaddleLvlForAdd = s.next_PaddleLvlForAdd;
-        current_PaddleLvlForAdd = s.current_PaddleLvlForAdd;
-        lvl_AddPaddle = s.paddlesLevel;
-        for (var i = 0; i < s.amount_Paddles; i++) paddles.AddPaddle();
-        game.upgrades?.Update_AddPaddleText();
-    }
-
-    public void LoadBalls()
-    {
-        var s = SaveLoad.savedGame;
-        next_BallLvlForAdd = s.next_BallLvlForAdd;
-        current_BallLvlForAdd = s.current_BallLvlForAdd;
-        lvl_AddBall = s.ballsLevel;
-        for (var i = 0; i < s.amount_Balls; i++) balls.AddBall();
-        game.upgrades?.Update_AddBallText();
-    }
-
-    public void LoadReaction()
-    {
-        lvl_AddPaddlesReaction = SaveLoad.savedGame.reactionLevel;
-        for (var i = 0; i < lvl_AddPaddlesReaction; i++) paddles.AddReaction();
-        game.upgrades?.Update_AddPaddlesReactionText();
-    }
-
-    public void LoadSpeed()
-    {
-        lvl_AddBallsSpeed = SaveLoad.savedGame.speedLevel;
-        for (var i = 0; i < lvl_AddBallsSpeed; i++) balls.AddSpeed();
-        game.upgrades?.Update_AddBallsSpeedText();
-    }
-
-    public void LoadScorePerHit()
-    {
-        var s = SaveLoad.savedGame;
-        next_ScorePerHitLvlForAdd = s.next_ScorePerHitLvlForAdd;
-        current_ScorePerHitLvlForAdd = s.current_ScorePerHitLvlForAdd;
-        lvl_AddScorePerHit = s.scorePerHitLevel;
-        for (var i = 0; i < s.amount_ScorePerHit; i++) game.AddScorePerHit();
-        game.upgrades?.Update_AddScorePerHitText();
-    }
-
-    public void LoadOfflineIncome()
-    {
-        lvl_AddOfflineIncome = SaveLoad.savedGame.offlineLevel;
-        game.upgrades?.Update_AddOfflineIncomeText();
+        if (u.milestone is { } m)
+        {
+            nextField[card]!(this) = m.savedNext.get(s);
+            currentField[card]!(this) = m.savedCurrent.get(s);
+        }
+        var level = levelField[card](this) = u.savedLevel.get(s);
+        if (u.milestone is { } units)
+            for (var i = units.savedUnits.get(s); i > 0; i--) units.addUnit(this);
+        else if (u.everyLevel is { } step)
+            for (var i = 0; i < level; i++) step(this);
+        game.upgrades?.UpdateText(card);
     }
 
     static int OnWall(Wall? wall) => wall?.paddles.Count ?? 0;

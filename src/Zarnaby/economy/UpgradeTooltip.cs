@@ -28,14 +28,6 @@ public sealed class UpgradeTooltip : Behaviour
 
     public int card => shown;
 
-    static readonly Words[] names =
-    [
-        new("Paddle", "挡板", "擋板"), new("Reaction", "反应", "反應"), new("Ball", "球", "球"),
-        new("Speed", "速度", "速度"), new("Hit Score", "击分", "擊分"), new("Offline", "离线", "離線"),
-    ];
-    // The units the milestone cards add, one and several.
-    static readonly Words[] unitOne = [new("paddle", "挡板", "擋板"), new("ball", "球", "球"), new("score per hit", "击分", "擊分")];
-    static readonly Words[] unitMany = [new("paddles", "挡板", "擋板"), new("balls", "球", "球"), new("score per hit", "击分", "擊分")];
     internal static readonly Words nextUnit = new("Next level: +1 {0}", "下一级：+1 {0}", "下一級：+1 {0}");
     internal static readonly Words towards = new("Next level: {0} more to the next {1}", "下一级：再升 {0} 级得到下一个{1}", "下一級：再升 {0} 級得到下一個{1}");
     internal static readonly Words milestoneUnit = new("Milestone: at level {0}, {2}: {1}", "里程碑：第 {0} 级，{2}：{1}", "里程碑：第 {0} 級，{2}：{1}");
@@ -78,25 +70,22 @@ public sealed class UpgradeTooltip : Behaviour
     {
         if (idle == null) return;
         var lang = local?.lang ?? "en";
-        var (marked, maxed, price) = idle.Card(c);
+        var u = IdleController.upgrades[c];
+        var (marked, maxed, price) = (idle.IsMarked(c), idle.IsMaxed(c), idle.Price(c));
         var level = idle.LevelOf(c);
-        if (title != null) title.text = names[c].In(lang).ToUpperInvariant();
+        if (title != null) title.text = u.title.In(lang).ToUpperInvariant();
         string nextLine, milestoneLine;
-        if (idle.NextMilestone(c) is { } m)
+        if (u.milestone is { } units && idle.NextMilestone(c) is { } m)
         {
-            var unit = unitOne[c / 2].In(lang);
+            var unit = units.one.In(lang);
             nextLine = level + 1 >= m.level ? F(nextUnit, unit) : F(towards, m.level - level - 1, unit);
-            milestoneLine = F(milestoneUnit, m.level, m.units + 1, unitMany[c / 2].In(lang));
+            milestoneLine = F(milestoneUnit, m.level, m.units + 1, units.many.In(lang));
         }
         else
         {
-            nextLine = c switch
-            {
-                1 => F(reactionStep, idle.Amount_PaddlesReaction.ToString("0.00", CultureInfo.InvariantCulture), Math.Max(0.1f, idle.Amount_PaddlesReaction - 0.01f).ToString("0.00", CultureInfo.InvariantCulture)),
-                3 => F(speedStep, idle.Amount_BallsSpeed.ToString("0.0", CultureInfo.InvariantCulture), (idle.Amount_BallsSpeed + 0.1f).ToString("0.0", CultureInfo.InvariantCulture)),
-                _ => F(offlineStep, (1f + 0.07f * level).ToString("0.00", CultureInfo.InvariantCulture), (1f + 0.07f * (level + 1)).ToString("0.00", CultureInfo.InvariantCulture)),
-            };
-            milestoneLine = F(videoLevel, IdleController.NextOfferLevel(c, level));
+            var (now, after) = u.nextLevelValues!(idle, level);
+            nextLine = F(u.nextLevel!.Value, now, after);
+            milestoneLine = F(videoLevel, u.NextOfferLevel(level));
         }
         var score = idle.game.Score;
         var rate = Statistics.Instance?.incomePerMinute ?? 0;

@@ -30,69 +30,70 @@ public sealed class UpgradesPanel : Behaviour
 
     public string FormatToK(int num) => ShortNumber.Show(num);
 
+    // Where each card's texts and button live: the fields the design names, one family a line, in the cards' order.
+    delegate ref T Field<T>(UpgradesPanel panel);
+    static readonly Field<Text>?[] unitsField = [static p => ref p.amount_Paddles, null, static p => ref p.amount_Balls, null, static p => ref p.amount_ScorePerHit, null];
+    static readonly Field<Text>[] priceField = [static p => ref p.price_AddPaddle, static p => ref p.price_AddPaddlesReaction, static p => ref p.price_AddBall, static p => ref p.price_AddBallsSpeed, static p => ref p.price_AddScorePerHit, static p => ref p.price_AddOfflineIncome];
+    static readonly Field<Text>[] levelField = [static p => ref p.lvl_Paddles, static p => ref p.lvl_PaddlesReaction, static p => ref p.lvl_Balls, static p => ref p.lvl_BallsSpeed, static p => ref p.lvl_ScorePerHit, static p => ref p.lvl_OfflineIncome];
+    static readonly Field<Button>[] buttonField = [static p => ref p.addPaddleButton, static p => ref p.addPaddlesReactionButton, static p => ref p.addBallButton, static p => ref p.addBallsSpeedButton, static p => ref p.addScorePerHitButton, static p => ref p.addOfflineIncomeButton];
+
+    /// <summary>A card's buy button.</summary>
+    public Button ButtonOf(int card) => buttonField[card](this);
+
+    /// <summary>The card's texts and buy button, placed by the scene builder.</summary>
+    public void Place(int card, Text? units, Text price, Text level, Button button)
+    {
+        if (unitsField[card] is { } u) u(this) = units!;
+        priceField[card](this) = price;
+        levelField[card](this) = level;
+        buttonField[card](this) = button;
+    }
+
     protected internal override void Start()
     {
         CheckIfUpgradeButtonsAvaliable();
-        Update_AddPaddleText();
-        Update_AddPaddlesReactionText();
-        Update_AddBallText();
-        Update_AddBallsSpeedText();
-        Update_AddScorePerHitText();
-        Update_AddOfflineIncomeText();
+        for (var c = 0; c < IdleController.upgrades.Count; c++) UpdateText(c);
     }
 
-    // Levels that start at 1 show the number of levels bought, like the two that start at 0.
-    public void Update_AddPaddleText() => Refresh(lvl_Paddles, idle.lvl_AddPaddle - 1, amount_Paddles, idle.Amount_Paddles, price_AddPaddle, idle.Price_AddPaddle, idle.IsMaxed_AddPaddle);
-    public void Update_AddPaddlesReactionText() => Refresh(lvl_PaddlesReaction, idle.lvl_AddPaddlesReaction, null, 0, price_AddPaddlesReaction, idle.Price_AddPaddlesReaction, idle.IsMaxed_AddPaddlesReaction);
-    public void Update_AddBallText() => Refresh(lvl_Balls, idle.lvl_AddBall - 1, amount_Balls, idle.Amount_Balls, price_AddBall, idle.Price_AddBall, idle.IsMaxed_AddBall);
-    public void Update_AddBallsSpeedText() => Refresh(lvl_BallsSpeed, idle.lvl_AddBallsSpeed, null, 0, price_AddBallsSpeed, idle.Price_AddBallsSpeed, idle.IsMaxed_AddBallsSpeed);
-    public void Update_AddScorePerHitText() => Refresh(lvl_ScorePerHit, idle.lvl_AddScorePerHit - 1, amount_ScorePerHit, idle.Amount_ScorePerHit, price_AddScorePerHit, idle.Price_AddScorePerHit, idle.IsMaxed_AddScorePerHit);
-    public void Update_AddOfflineIncomeText() => Refresh(lvl_OfflineIncome, idle.lvl_AddOfflineIncome - 1, null, 0, price_AddOfflineIncome, idle.Price_AddOfflineIncome, idle.IsMaxed_AddOfflineIncome);
+    public void Update_AddPaddleText() => UpdateText(IdleController.paddle);
+    public void Update_AddPaddlesReactionText() => UpdateText(IdleController.reaction);
+    public void Update_AddBallText() => UpdateText(IdleController.ball);
+    public void Update_AddBallsSpeedText() => UpdateText(IdleController.speed);
+    public void Update_AddScorePerHitText() => UpdateText(IdleController.hit);
+    public void Update_AddOfflineIncomeText() => UpdateText(IdleController.offline);
 
     /// <summary>What a complete upgrade shows where its price was.</summary>
     public static readonly Words maxText = new("MAX", "满级", "滿級");
 
-    void Refresh(Text level, int shownLevel, Text? units, int unitCount, Text price, int priceValue, bool maxed)
+    /// <summary>
+    /// A card's texts: the levels bought (a level that starts at 1 shows one less, like the two
+    /// that start at 0), the units owned on the milestone cards, the price.
+    /// </summary>
+    public void UpdateText(int card)
     {
+        var u = IdleController.upgrades[card];
         var local = game.local!;
-        level.text = local.lvlString[local.lang].text + shownLevel.ToString(CultureInfo.InvariantCulture);
-        if (units != null) units.text = "(" + unitCount.ToString(CultureInfo.InvariantCulture) + ")";
-        price.text = maxed ? maxText.In(local.lang) : FormatToK(priceValue);
+        var maxed = idle.IsMaxed(card);
+        levelField[card](this).text = local.lvlString[local.lang].text + (idle.LevelOf(card) - u.firstLevel).ToString(CultureInfo.InvariantCulture);
+        if (u.milestone is { } m && unitsField[card] is { } units) units(this).text = "(" + m.units(idle).ToString(CultureInfo.InvariantCulture) + ")";
+        var price = priceField[card](this);
+        price.text = maxed ? maxText.In(local.lang) : FormatToK(idle.Price(card));
         // Nothing is paid any more, so the coin beside the price goes.
         price.transform.parent?.Find("Coin")?.gameObject.SetActive(!maxed);
     }
 
-    /// <summary>Re-evaluates the six buy buttons; runs on every score change.</summary>
+    /// <summary>Re-evaluates the six buy buttons; runs at the end of a frame in which the score changed.</summary>
     public void CheckIfUpgradeButtonsAvaliable()
     {
-        CheckIfUpgradeButtonAvaliable(addPaddleButton, idle.Price_AddPaddle);
-        CheckIfUpgradeButtonAvaliable(addPaddlesReactionButton, idle.Price_AddPaddlesReaction);
-        CheckIfUpgradeButtonAvaliable(addBallButton, idle.Price_AddBall);
-        CheckIfUpgradeButtonAvaliable(addBallsSpeedButton, idle.Price_AddBallsSpeed);
-        CheckIfUpgradeButtonAvaliable(addScorePerHitButton, idle.Price_AddScorePerHit);
-        CheckIfUpgradeButtonAvaliable(addOfflineIncomeButton, idle.Price_AddOfflineIncome);
+        for (var c = 0; c < IdleController.upgrades.Count; c++) CheckIfUpgradeButtonAvaliable(c);
     }
 
-    /// <summary>A marked upgrade's button asks for a video, so it stays usable whatever the score.</summary>
-    public void CheckIfUpgradeButtonAvaliable(Button button, int price)
+    /// <summary>One card's buy button. A marked upgrade's button asks for a video, so it stays usable whatever the score.</summary>
+    public void CheckIfUpgradeButtonAvaliable(int card)
     {
+        var button = ButtonOf(card);
         if (button == null) return;
-        button.interactable = !IsMaxed(button) && (IsMarked(button) || (UpgradePrice.IsSellable(price) && game.Score >= price));
+        var price = idle.Price(card);
+        button.interactable = !idle.IsMaxed(card) && (idle.IsMarked(card) || (UpgradePrice.IsSellable(price) && game.Score >= price));
     }
-
-    bool IsMaxed(Button b) =>
-        (b == addPaddleButton && idle.IsMaxed_AddPaddle)
-        || (b == addPaddlesReactionButton && idle.IsMaxed_AddPaddlesReaction)
-        || (b == addBallButton && idle.IsMaxed_AddBall)
-        || (b == addBallsSpeedButton && idle.IsMaxed_AddBallsSpeed)
-        || (b == addScorePerHitButton && idle.IsMaxed_AddScorePerHit)
-        || (b == addOfflineIncomeButton && idle.IsMaxed_AddOfflineIncome);
-
-    bool IsMarked(Button b) =>
-        (b == addPaddleButton && idle.isAddPaddleForRV)
-        || (b == addPaddlesReactionButton && idle.isAddReactionForRV)
-        || (b == addBallButton && idle.isAddBallForRV)
-        || (b == addBallsSpeedButton && idle.isAddSpeedForRV)
-        || (b == addScorePerHitButton && idle.isAddHitScoreForRV)
-        || (b == addOfflineIncomeButton && idle.isAddOfflineIncomeForRV);
 }

@@ -9,7 +9,8 @@ namespace Zarnaby.Setup;
 // The level bar, the six upgrade cards, the level-up bonus popup and the attribution object.
 public sealed partial class SceneBuilder
 {
-    static readonly Color offlineViolet = Color.Hex("#b388ff");
+    // The cards' colours, in their order: paddles, reaction, balls, speed, score per hit, offline income.
+    static readonly Color[] cardAccents = [Theme.pink, Theme.sky, Theme.orange, Theme.mint, Theme.gold, Color.Hex("#b388ff")];
 
     partial void BuildEconomy()
     {
@@ -43,53 +44,12 @@ public sealed partial class SceneBuilder
         const float margin = 24, gap = 16, top = 14, w = (Layout.width - 2 * margin - gap) / 2, h = 168;
         RectF At(int i) => new(margin + i % 2 * (w + gap), top + i / 2 * (h + 14), w, h);
 
-        var p = UpgradesCard(area, At(0), "Paddles", "icon/paddle", Theme.pink, local.paddle, "1", idle.AddPaddleButtonAction, milestone: true);
-        upgradesPanel.amount_Paddles = p.units!;
-        upgradesPanel.price_AddPaddle = p.price;
-        upgradesPanel.lvl_Paddles = p.level;
-        upgradesPanel.addPaddleButton = p.button;
-        idle.paddleSlider = p.slider!;
-        idle.ps_AddPaddle = p.particles;
-        idle.rvImage_AddPaddle = p.video;
-
-        var r = UpgradesCard(area, At(1), "Reaction", "icon/reaction", Theme.sky, local.reaction, "2", idle.AddReactionButtonAction, milestone: false);
-        upgradesPanel.price_AddPaddlesReaction = r.price;
-        upgradesPanel.lvl_PaddlesReaction = r.level;
-        upgradesPanel.addPaddlesReactionButton = r.button;
-        idle.ps_AddPaddleReaction = r.particles;
-        idle.rvImage_AddPaddleReaction = r.video;
-
-        var b = UpgradesCard(area, At(2), "Balls", "icon/ball", Theme.orange, local.ball, "3", idle.AddBallButtonAction, milestone: true);
-        upgradesPanel.amount_Balls = b.units!;
-        upgradesPanel.price_AddBall = b.price;
-        upgradesPanel.lvl_Balls = b.level;
-        upgradesPanel.addBallButton = b.button;
-        idle.ballSlider = b.slider!;
-        idle.ps_AddBall = b.particles;
-        idle.rvImage_AddBall = b.video;
-
-        var s = UpgradesCard(area, At(3), "Speed", "icon/speed", Theme.mint, local.speed, "4", idle.AddSpeedButtonAction, milestone: false);
-        upgradesPanel.price_AddBallsSpeed = s.price;
-        upgradesPanel.lvl_BallsSpeed = s.level;
-        upgradesPanel.addBallsSpeedButton = s.button;
-        idle.ps_AddBallSpeed = s.particles;
-        idle.rvImage_AddBallSpeed = s.video;
-
-        var hs = UpgradesCard(area, At(4), "HitScore", "icon/hit", Theme.gold, local.hitScore, "5", idle.AddHitScoreButtonAction, milestone: true);
-        upgradesPanel.amount_ScorePerHit = hs.units!;
-        upgradesPanel.price_AddScorePerHit = hs.price;
-        upgradesPanel.lvl_ScorePerHit = hs.level;
-        upgradesPanel.addScorePerHitButton = hs.button;
-        idle.hitSlider = hs.slider!;
-        idle.ps_AddScorePerHit = hs.particles;
-        idle.rvImage_AddScorePerHit = hs.video;
-
-        var o = UpgradesCard(area, At(5), "Offline", "icon/offline", offlineViolet, local.offline, "6", idle.AddOfflineIncomeButtonAction, milestone: false);
-        upgradesPanel.price_AddOfflineIncome = o.price;
-        upgradesPanel.lvl_OfflineIncome = o.level;
-        upgradesPanel.addOfflineIncomeButton = o.button;
-        idle.ps_AddOfflineIncome = o.particles;
-        idle.rvImage_AddOfflineIncome = o.video;
+        foreach (var u in IdleController.upgrades)
+        {
+            var c = UpgradesCard(area, At(u.card), u, cardAccents[u.card]);
+            upgradesPanel.Place(u.card, c.units, c.price, c.level, c.button);
+            idle.Place(u.card, c.particles, c.video, c.slider);
+        }
     }
 
     void BuildUpgradeTooltip()
@@ -97,8 +57,7 @@ public sealed partial class SceneBuilder
         var tip = scene.Create("UpgradeTooltip").AddComponent<UpgradeTooltip>();
         tip.idle = idle;
         tip.local = local;
-        var p = upgradesPanel;
-        tip.buttons.AddRange([p.addPaddleButton, p.addPaddlesReactionButton, p.addBallButton, p.addBallsSpeedButton, p.addScorePerHitButton, p.addOfflineIncomeButton]);
+        foreach (var u in IdleController.upgrades) tip.buttons.Add(upgradesPanel.ButtonOf(u.card));
         // Above the row of the card it speaks of, so the card and its button stay in sight; opaque,
         // since the cards and boosters under it would mix with its text.
         const float height = 250f;
@@ -122,30 +81,32 @@ public sealed partial class SceneBuilder
     /// One card: icon disc (units owned beneath it), name, level label at the right, the milestone
     /// slider, and the buy button carrying the price tag and, while offered, the video mark.
     /// </summary>
-    UpgradeCard UpgradesCard(GameObject area, RectF rect, string name, string icon, Color accent, List<Text> caption,
-        string shortcut, Action onBuy, bool milestone)
+    UpgradeCard UpgradesCard(GameObject area, RectF rect, Upgrade u, Color accent)
     {
+        var name = u.cardName;
+        var milestone = u.milestone != null;
         var card = UiFactory.Panel(area, name + "Card", rect, Theme.card, 30).gameObject;
         var disc = UiFactory.Panel(card, "Icon", new RectF(14, 14, 100, 100), accent.WithAlpha(0.28f), 50, shadow: false);
         disc.raycastTarget = false;
-        UiFactory.Picture(disc.gameObject, "Picture", new RectF(8, 8, 84, 84), new Sprite(icon));
+        UiFactory.Picture(disc.gameObject, "Picture", new RectF(8, 8, 84, 84), new Sprite(u.icon));
 
         Text? units = null;
         if (milestone) units = UiFactory.Label(card, "Amount", new RectF(4, 114, 120, 50), "(1)", 38, Theme.gold);
 
         var title = UiFactory.Label(card, "Name", new RectF(128, 8, 262, 50), name.ToUpperInvariant(), 38, Theme.text, TextAlign.Left);
-        caption.Add(title);
+        u.captions(local).Add(title);
         var level = UiFactory.Label(card, "Level", new RectF(386, 6, 112, 88), "LVL\n0", 38, Theme.textDim);
 
         Slider? slider = null;
         if (milestone) slider = UiFactory.Bar(card, "Milestone", new RectF(128, 64, 256, 20), accent, 1, 2);
 
-        var button = UiFactory.Button(card, "BuyButton", new RectF(128, 96, 366, 62), Theme.buttonGreen, null, onBuy);
-        button.shortcut = shortcut;
+        var shop = idle;
+        var button = UiFactory.Button(card, "BuyButton", new RectF(128, 96, 366, 62), Theme.buttonGreen, null, () => shop.BuyCard(u.card));
+        button.shortcut = (u.card + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var hold = button.gameObject.AddComponent<HoldToBuy>();
         hold.button = button;
         hold.idle = idle;
-        hold.card = int.Parse(shortcut, System.Globalization.CultureInfo.InvariantCulture) - 1;
+        hold.card = u.card;
         UiFactory.Picture(button.gameObject, "Coin", new RectF(14, 10, 42, 42), new Sprite("coin"));
         var price = UiFactory.Label(button.gameObject, "Price", new RectF(62, 0, 290, 62), "0", 46, Theme.text);
         var video = UiFactory.Picture(button.gameObject, "VideoMark", new RectF(366 - 50, -24, 68, 68), new Sprite("video")).gameObject;

@@ -1,3 +1,5 @@
+using Zarnaby.Core;
+using Zarnaby.Platform;
 using Zarnaby.Setup;
 
 namespace Zarnaby.Tests.Economy;
@@ -40,5 +42,41 @@ public class UpgradesPanelTests
         host.Game().Score = 0;
         Assert.True(p.addPaddleButton.interactable);
         Assert.False(p.addPaddlesReactionButton.interactable);
+    }
+
+    [Theory]
+    [InlineData(0, "(2)", "10")]
+    [InlineData(1, null, "1")]
+    [InlineData(2, "(2)", "9")]
+    [InlineData(3, null, "1")]
+    [InlineData(4, "(2)", "96")]
+    [InlineData(5, null, "25")]
+    public void A_cards_button_buys_its_own_upgrade_and_only_that_card_and_its_saved_level_change(int card, string? units, string price)
+    {
+        using var host = EconomyKit.Saved(s => s.lastScore = 1000).Still();
+        var idle = host.Idle();
+        var p = host.Panel();
+        Text[] Texts(int c) => [p.ButtonOf(c).transform.Find("Price")!.gameObject.GetComponent<Text>()!, p.ButtonOf(c).transform.parent!.Find("Level")!.gameObject.GetComponent<Text>()!];
+        var before = Enumerable.Range(0, 6).Select(c => (idle.LevelOf(c), string.Join("|", Texts(c).Select(t => t.text)))).ToArray();
+
+        host.Press(p.ButtonOf(card));
+
+        // The levels by the names the shop and the saved record give them, in the cards' order.
+        var s = SaveLoad.savedGame;
+        int[] named = [idle.lvl_AddPaddle, idle.lvl_AddPaddlesReaction, idle.lvl_AddBall, idle.lvl_AddBallsSpeed, idle.lvl_AddScorePerHit, idle.lvl_AddOfflineIncome];
+        int[] savedLevels = [s.paddlesLevel, s.reactionLevel, s.ballsLevel, s.speedLevel, s.scorePerHitLevel, s.offlineLevel];
+        for (var c = 0; c < 6; c++)
+        {
+            Assert.Equal((named[c], savedLevels[c]), (idle.LevelOf(c), idle.LevelOf(c)));
+            if (c != card)
+            {
+                Assert.Equal(before[c], (idle.LevelOf(c), string.Join("|", Texts(c).Select(t => t.text))));
+                continue;
+            }
+            Assert.Equal(before[c].Item1 + 1, idle.LevelOf(c));
+            Assert.Equal(new[] { price, "LVL\n1" }, Texts(c).Select(t => t.text));
+            var unitsText = p.ButtonOf(c).transform.parent!.Find("Amount")?.gameObject.GetComponent<Text>()?.text;
+            Assert.Equal(units, unitsText);
+        }
     }
 }
