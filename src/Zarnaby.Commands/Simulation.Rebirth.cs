@@ -7,14 +7,15 @@ namespace Zarnaby.Commands;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
 // (the level at which it makes the multiplier four times higher, or the score at its ceiling). The summary gives
-// the rebirths, the game second of each, and per run how soon it reached the previous run's level.
+// the rebirths, the game second of each, and per run its length, level, stars and how soon it
+// reached the previous run's level.
 public sealed partial class Simulation
 {
     bool takeRebirths;
     readonly List<int> rebirthAtSecond = new();
     readonly List<Dictionary<string, object?>> runs = new();
     Zarnaby.Platform.Scene? runScene;
-    int runStart, runLevel, rebirthSeconds;
+    int runStart, runLevel, runStartLevel, runStars, rebirthSeconds;
     int? previousLevel, previousRunSeconds, previousLevelAt;
 
     static partial void RebirthOptions(OptionBinder<Simulation> options) =>
@@ -26,10 +27,14 @@ public sealed partial class Simulation
         rebirthSeconds++;
         if (runScene != host.scene)
         {
+            // A rebirth starts the next run at level 0; the first is at the save's level.
+            var startLevel = runScene == null ? host.scene.FindObjectOfType<LevelingController>()?.Level ?? 0 : 0;
             if (runScene != null) EndRun(rebirthSeconds - 1);
             runScene = host.scene;
             runStart = rebirthSeconds - 1;
             runLevel = 0;
+            runStartLevel = startLevel;
+            runStars = SaveLoad.savedGame.rebirthStars;
             previousLevelAt = null;
         }
         var level = host.scene.FindObjectOfType<LevelingController>()?.Level ?? 0;
@@ -43,7 +48,8 @@ public sealed partial class Simulation
         if (confirm != null && confirm.Click()) rebirthAtSecond.Add(rebirthSeconds);
     }
 
-    // One line per run: its level, length, and how soon it passed the previous run's level.
+    // One line per run: its level, length, stars, and how soon it passed the previous run's level.
+    // Called once the next run's scene is up, when the record already holds the stars it gained.
     void EndRun(int endSecond)
     {
         var seconds = endSecond - runStart;
@@ -51,7 +57,14 @@ public sealed partial class Simulation
         {
             ["startSecond"] = runStart,
             ["seconds"] = seconds,
+            ["startLevel"] = runStartLevel,
             ["level"] = runLevel,
+            ["starsGained"] = Math.Max(0, SaveLoad.savedGame.rebirthStars - runStars),
+            // The multiplier the run played with, from the stars of the runs before it.
+            ["multiplier"] = Math.Round(Rebirth.Multiplier(runStars), 3),
+            // The game has no perks to buy yet.
+            ["perks"] = 0,
+            ["ofPreviousLength"] = previousRunSeconds is > 0 ? Math.Round(seconds / (double)previousRunSeconds.Value, 3) : null,
             ["previousLevel"] = previousLevel,
             ["previousLevelInSeconds"] = previousLevelAt,
             ["ofPreviousRun"] = previousLevelAt is { } at && previousRunSeconds is > 0 ? Math.Round(at / (double)previousRunSeconds.Value, 3) : null,

@@ -23,6 +23,13 @@ public sealed partial class Simulation
     SeedLauncher launcher = SeedLauncher.inProcess;
     ParseResult? parsed;
     PacingRecorder recorder = new(0);
+    // The scene last recorded, its counters, and what the scenes before it counted: a rebirth
+    // builds the scene again and its counters start at 0.
+    Zarnaby.Platform.Scene? recordedScene;
+    GameController? recordedGame;
+    PinataManager? recordedPinatas;
+    BallManager? recordedBalls;
+    long strikesBefore, touchesBefore, burstsBefore;
 
     static partial void ReportOptions(OptionBinder<Simulation> options)
     {
@@ -45,6 +52,25 @@ public sealed partial class Simulation
     void StartRecording() =>
         recorder = new PacingRecorder(host.scene.FindObjectOfType<GameController>()?.Score ?? 0);
 
+    // Once a game second, before the scripted player: a scene built again is a new run. The old
+    // scene's objects still hold what they counted to the end.
+    void NoticeRun()
+    {
+        var scene = host.scene;
+        if (scene == recordedScene) return;
+        if (recordedScene != null)
+        {
+            recorder.NewRun(recordedGame?.Score ?? 0);
+            strikesBefore += recordedPinatas?.strikes ?? 0;
+            touchesBefore += recordedBalls?.paddleTouches ?? 0;
+            burstsBefore += recordedPinatas?.bursts ?? 0;
+        }
+        recordedScene = scene;
+        recordedGame = scene.FindObjectOfType<GameController>();
+        recordedPinatas = scene.FindObjectOfType<PinataManager>();
+        recordedBalls = scene.FindObjectOfType<BallManager>();
+    }
+
     // Once a game second, after the scripted player.
     void RecordSecond()
     {
@@ -57,7 +83,7 @@ public sealed partial class Simulation
             game?.Score ?? 0, game?.BestScore ?? 0, scene.FindObjectOfType<LevelingController>()?.Level ?? 0,
             balls?.balls.Count ?? 0, scene.FindObjectOfType<PaddleManager>()?.paddles.Count ?? 0,
             idle != null ? UpgradeLevels(idle) : new int[PacingRecorder.upgradeNames.Length],
-            pinatas?.strikes ?? 0, balls?.paddleTouches ?? 0, pinatas?.bursts ?? 0, adsPlayer.rewardedVideosShown,
+            strikesBefore + (pinatas?.strikes ?? 0), touchesBefore + (balls?.paddleTouches ?? 0), burstsBefore + (pinatas?.bursts ?? 0), adsPlayer.rewardedVideosShown,
             scene.FindObjectOfType<Zarnaby.Collection.Collection>()?.DiamondsCount ?? 0));
     }
 

@@ -139,6 +139,7 @@ public sealed partial class Simulation
                     host.Step();
                     if (f % 60 == 59)
                     {
+                        NoticeRun();
                         EconomyPlayer();
                         AdsPlayer();
                         CollectionPlayer();

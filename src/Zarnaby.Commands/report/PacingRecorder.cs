@@ -17,21 +17,26 @@ public sealed class PacingRecorder
     /// <summary>Income is compared over this many seconds before a purchase and <see cref="afterSeconds"/> after it.</summary>
     public const int beforeSeconds = 60, afterSeconds = 120;
 
-    /// <summary>The state of the game at the end of one game second; counts are totals since the run began.</summary>
+    /// <summary>
+    /// The state of the game at the end of one game second. Strikes, touches, bursts and videos
+    /// are totals since the simulation began, across rebirths, so a minute's count is never negative.
+    /// </summary>
     public readonly record struct Sample(int score, int bestScore, int level, int balls, int paddles, int[] upgrades,
         long strikes, long paddleTouches, long bursts, int videos, int diamonds);
 
     public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds);
 
     readonly List<long> earned = new();
-    readonly List<(int second, Sample sample, long earned, Sample? previous)> minutes = new();
+    readonly List<(int second, int run, Sample sample, long earned, Sample? previous)> minutes = new();
     readonly List<Purchase> purchases = new();
-    readonly Dictionary<int, int> levelReached = new();
-    readonly Dictionary<int, int> levelAt = new();
+    readonly Dictionary<int, (int second, int run)> levelReached = new();
+    readonly Dictionary<int, (int level, int run)> levelAt = new();
     Sample? lastMinute;
-    long earnedThisMinute;
+    long earnedThisMinute, carried;
     int lastScore, spentSinceSample, lastPurchaseSecond;
-    int? ceilingAt;
+    (int second, int run)? ceilingAt;
+    /// <summary>The run under way, from 1; each rebirth starts the next.</summary>
+    public int run { get; private set; } = 1;
     // What the buyer has learnt of each upgrade: the income gain, relative to the income before, a purchase brought.
     readonly double?[] relativeGain = new double?[upgradeNames.Length];
     readonly bool[] tried = new bool[upgradeNames.Length];
@@ -52,24 +57,37 @@ public sealed class PacingRecorder
         tried[upgrade] = true;
     }
 
+    /// <summary>
+    /// A rebirth ended the run during the coming second, with this score: the next run's score
+    /// starts at 0, and the next purchase's wait is counted from here.
+    /// </summary>
+    public void NewRun(int endScore)
+    {
+        carried += Math.Max(0L, (long)endScore - lastScore);
+        lastScore = 0;
+        lastPurchaseSecond = earned.Count;
+        run++;
+    }
+
     /// <summary>The end of a game second.</summary>
     public void Second(Sample s)
     {
         // Score is also the currency: what was earned is the rise plus what was spent.
-        var income = Math.Max(0L, (long)s.score - lastScore + spentSinceSample);
+        var income = carried + Math.Max(0L, (long)s.score - lastScore + spentSinceSample);
+        carried = 0;
         lastScore = s.score;
         spentSinceSample = 0;
         earned.Add(income);
         earnedThisMinute += income;
         var second = earned.Count;
-        if (ceilingAt == null && s.bestScore == int.MaxValue) ceilingAt = second;
+        if (ceilingAt == null && s.bestScore == int.MaxValue) ceilingAt = (second, run);
         foreach (var level in pacingLevels)
-            if (s.level >= level) levelReached.TryAdd(level, second);
+            if (s.level >= level) levelReached.TryAdd(level, (second, run));
         foreach (var (_, at) in pacingTimes)
-            if (second == at) levelAt[at] = s.level;
+            if (second == at) levelAt[at] = (s.level, run);
         if (second % 60 == 0)
         {
-            minutes.Add((second, s, earnedThisMinute, lastMinute));
+            minutes.Add((second, run, s, earnedThisMinute, lastMinute));
             lastMinute = s;
             earnedThisMinute = 0;
         }
@@ -124,27 +142,35 @@ public sealed class PacingRecorder
         }
     }
 
-    /// <summary>The pacing figures of the summary: seconds to each level and to the score ceiling, and the level at set times.</summary>
+    /// <summary>
+    /// The pacing figures of the summary: seconds to each level and to the score ceiling, and the
+    /// level at set times; beside each, the run it was met in.
+    /// </summary>
     public Dictionary<string, object?> Pacing() => new()
     {
-        ["secondsToLevel"] = pacingLevels.ToDictionary(l => l.ToString(CultureInfo.InvariantCulture), l => levelReached.TryGetValue(l, out var s) ? s : (int?)null),
-        ["secondsToScoreCeiling"] = ceilingAt,
-        ["levelAt"] = pacingTimes.ToDictionary(t => t.name, t => levelAt.TryGetValue(t.second, out var l) ? l : (int?)null),
+        ["secondsToLevel"] = pacingLevels.ToDictionary(Key, l => levelReached.TryGetValue(l, out var s) ? s.second : (int?)null),
+        ["secondsToScoreCeiling"] = ceilingAt?.second,
+        ["levelAt"] = pacingTimes.ToDictionary(t => t.name, t => levelAt.TryGetValue(t.second, out var l) ? l.level : (int?)null),
+        ["runOfLevel"] = pacingLevels.ToDictionary(Key, l => levelReached.TryGetValue(l, out var s) ? s.run : (int?)null),
+        ["runOfScoreCeiling"] = ceilingAt?.run,
+        ["runAt"] = pacingTimes.ToDictionary(t => t.name, t => levelAt.TryGetValue(t.second, out var l) ? l.run : (int?)null),
     };
 
+    static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);
+
     public const string timelineHeader =
-        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds";
+        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run";
     public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds";
 
     public void WriteCsv(string dir)
     {
         Directory.CreateDirectory(dir);
         var t = new StringBuilder(timelineHeader).Append('\n');
-        foreach (var (second, s, income, previous) in minutes)
+        foreach (var (second, run, s, income, previous) in minutes)
         {
             var p = previous ?? new Sample(0, 0, 0, 0, 0, [], 0, 0, 0, 0, 0);
             t.AppendJoin(',', [second, s.score, s.bestScore, s.level, s.balls, s.paddles, .. s.upgrades.Select(u => (long)u),
-                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds]).Append('\n');
+                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds, run]).Append('\n');
         }
         File.WriteAllText(Path.Combine(dir, "timeline.csv"), t.ToString());
 

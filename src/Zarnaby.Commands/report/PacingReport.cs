@@ -8,14 +8,15 @@ namespace Zarnaby.Commands.Report;
 /// <summary>
 /// summary.md and the plots of a report folder, from the timeline.csv and purchases.csv of each
 /// seed and their JSON summaries: the pacing table (minimum, median and maximum across seeds),
-/// score and level, income, upgrade levels and the wait for each purchase over game time.
+/// score and level, income, upgrade levels and the wait for each purchase over game time, each
+/// rebirth marked; and with rebirths, the runs table and the level over each run's own time.
 /// </summary>
 public static class PacingReport
 {
     /// <summary>One seed's run: its summary line and its folder (relative to the report) with its CSVs.</summary>
     public sealed record Seed(int seed, JsonElement summary, string folder);
 
-    public static readonly string[] plotFiles = ["score-level.png", "income.png", "upgrades.png", "saving.png"];
+    public static readonly string[] plotFiles = ["score-level.png", "income.png", "upgrades.png", "saving.png", "runs.png"];
 
     public static void Write(string dir, string description, IReadOnlyList<Seed> seeds, double? wallSeconds = null)
     {
@@ -32,20 +33,28 @@ public static class PacingReport
         var seedText = seeds.Count == 1 ? $"seed {seeds[0].seed}" : $"{seeds.Count} seeds, {seeds[0].seed} to {seeds[^1].seed}";
         md.Append(CultureInfo.InvariantCulture, $"{description} · {seedText}");
         if (wallSeconds is { } w) md.Append(CultureInfo.InvariantCulture, $" · {w:0.0} s of wall time for all seeds together");
+        var reborn = seeds.Any(s => Runs(s.summary).Count > 1);
         md.Append("\n\n## Pacing\n\n");
-        md.Append(seeds.Count == 1 ? "| figure | value |\n|---|---|\n" : "| figure | min | median | max |\n|---|---|---|---|\n");
+        if (reborn) md.Append("Game time counts from the start of the simulation, across rebirths; \"run\" is the run each figure was met in (1 is the run the simulation began in).\n\n");
+        md.Append(seeds.Count == 1 ? "| figure | value |\n|---|---|\n" : $"| figure | min | median | max |{(reborn ? " runs |" : "")}\n|---|---|---|---|{(reborn ? "---|" : "")}\n");
         foreach (var level in PacingRecorder.pacingLevels)
-            Row(md, $"game time to level {level}", seeds.Select(s => Number(s.summary, "secondsToLevel", Invariant(level))), Duration);
-        Row(md, "game time to the score ceiling", seeds.Select(s => Number(s.summary, "secondsToScoreCeiling", null)), Duration);
+            Row(md, $"game time to level {level}", seeds.Select(s => Number(s.summary, "secondsToLevel", Invariant(level))), Duration,
+                runs: reborn ? seeds.Select(s => Number(s.summary, "runOfLevel", Invariant(level))) : null);
+        Row(md, "game time to the score ceiling", seeds.Select(s => Number(s.summary, "secondsToScoreCeiling", null)), Duration,
+            runs: reborn ? seeds.Select(s => Number(s.summary, "runOfScoreCeiling", null)) : null);
         foreach (var (name, _) in PacingRecorder.pacingTimes)
-            Row(md, $"level at {name}", seeds.Select(s => Number(s.summary, "levelAt", name)), v => Invariant((int)v), "run shorter");
+            Row(md, $"level at {name}", seeds.Select(s => Number(s.summary, "levelAt", name)), v => Invariant((int)v), "run shorter",
+                reborn ? seeds.Select(s => Number(s.summary, "runAt", name)) : null);
         md.Append("\n\"not reached\": the run ended first, and counts as later than any time reached; the median of an even number of seeds is the mean of the middle two.\n");
+        if (seeds.Any(s => Runs(s.summary).Count > 0)) RunsTable(md, seeds);
 
         md.Append("\n## Plots\n\n");
         md.Append("![Score (log scale, left) and level (right) over game time](score-level.png)\n\n");
         md.Append("![Score earned each game minute (log scale)](income.png)\n\n");
         md.Append("![Upgrade levels over game time](upgrades.png)\n\n");
         md.Append("![Game seconds spent saving for each purchase (log scale)](saving.png)\n\n");
+        md.Append("![Level over the game time since each run began, one line a run](runs.png)\n\n");
+        if (reborn) md.Append("Dotted vertical lines mark the rebirths, in the seed's colour.\n\n");
 
         md.Append("## Seeds\n\n| seed | score | level | purchases | rewarded videos | wall seconds | files |\n|---|---|---|---|---|---|---|\n");
         foreach (var s in seeds)
@@ -58,15 +67,53 @@ public static class PacingReport
         return md.ToString();
     }
 
-    static void Row(StringBuilder md, string figure, IEnumerable<double?> values, Func<double, string> format, string missing = "not reached")
+    static void Row(StringBuilder md, string figure, IEnumerable<double?> values, Func<double, string> format, string missing = "not reached", IEnumerable<double?>? runs = null)
     {
         // Not reached counts as later than any time reached.
         var sorted = values.Select(v => v ?? double.PositiveInfinity).Order().ToList();
         string Show(double v) => double.IsPositiveInfinity(v) ? missing : format(v);
-        if (sorted.Count == 1) { md.Append(CultureInfo.InvariantCulture, $"| {figure} | {Show(sorted[0])} |\n"); return; }
+        // The runs the seeds met the figure in.
+        var met = runs?.OfType<double>().Distinct().Order().Select(r => Invariant((int)r)).ToList() ?? [];
+        if (sorted.Count == 1)
+        {
+            var run = met.Count > 0 && !double.IsPositiveInfinity(sorted[0]) ? $" (run {met[0]})" : "";
+            md.Append(CultureInfo.InvariantCulture, $"| {figure} | {Show(sorted[0])}{run} |\n");
+            return;
+        }
         var mid = sorted.Count / 2;
         var median = sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
-        md.Append(CultureInfo.InvariantCulture, $"| {figure} | {Show(sorted[0])} | {Show(median)} | {Show(sorted[^1])} |\n");
+        md.Append(CultureInfo.InvariantCulture, $"| {figure} | {Show(sorted[0])} | {Show(median)} | {Show(sorted[^1])} |");
+        if (runs != null) md.Append(' ').Append(string.Join(", ", met)).Append(" |");
+        md.Append('\n');
+    }
+
+    /// <summary>The runs of a seed's summary, as the rebirth player wrote them; none without rebirths.</summary>
+    static List<JsonElement> Runs(JsonElement summary) =>
+        summary.TryGetProperty("runs", out var r) && r.ValueKind == JsonValueKind.Array ? r.EnumerateArray().ToList() : [];
+
+    static void RunsTable(StringBuilder md, IReadOnlyList<Seed> seeds)
+    {
+        md.Append("\n## Runs\n\n");
+        md.Append("A run ends with a rebirth; the last run of each seed ended with the time instead. " +
+            "The first began before the simulation, at its start level. Multiplier: the score per hit's, from the stars of the runs before.\n\n");
+        var many = seeds.Count > 1;
+        md.Append(many ? "| seed " : "").Append("| run | start | length | start level | level reached | stars gained | multiplier | perks bought | length of the previous run's |\n");
+        md.Append(many ? "|---" : "").Append("|---|---|---|---|---|---|---|---|---|\n");
+        foreach (var s in seeds)
+        {
+            var runs = Runs(s.summary);
+            for (var i = 0; i < runs.Count; i++)
+            {
+                var r = runs[i];
+                double? Field(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : null;
+                string Count(string name) => Field(name) is { } v ? Invariant((int)v) : "";
+                var share = Field("ofPreviousLength") is { } p ? p.ToString("0%", CultureInfo.InvariantCulture) : "";
+                var multiplier = Field("multiplier") is { } m ? "x" + m.ToString("0.00", CultureInfo.InvariantCulture) : "";
+                if (many) md.Append(CultureInfo.InvariantCulture, $"| {s.seed} ");
+                md.Append(CultureInfo.InvariantCulture,
+                    $"| {i + 1} | {Duration(Field("startSecond") ?? 0)} | {Duration(Field("seconds") ?? 0)}{(i == runs.Count - 1 ? " (time ran out)" : "")} | {Count("startLevel")} | {Count("level")} | {Count("starsGained")} | {multiplier} | {Count("perks")} | {share} |\n");
+            }
+        }
     }
 
     static double? Number(JsonElement summary, string field, string? key)
@@ -91,10 +138,23 @@ public static class PacingReport
     static void Plots(string dir, IReadOnlyList<Seed> seeds, List<Table> timelines, List<Table> purchases)
     {
         var lastSecond = timelines.SelectMany(t => t.Column("second")).DefaultIfEmpty(60).Max();
-        var hours = lastSecond > 3 * 3600;
-        var unit = hours ? 3600.0 : 60.0;
-        var timeLabel = hours ? "game hours" : "game minutes";
+        var (unit, timeLabel) = TimeUnit(lastSecond);
         var palette = new ScottPlot.Palettes.Category10();
+        // Each seed's rebirths, as dotted lines in its colour, on every plot over game time.
+        void Rebirths(Plot plot)
+        {
+            var labelled = false;
+            for (var i = 0; i < seeds.Count; i++)
+            {
+                if (!seeds[i].summary.TryGetProperty("rebirthAtSecond", out var at) || at.ValueKind != JsonValueKind.Array) continue;
+                foreach (var second in at.EnumerateArray())
+                {
+                    var line = plot.Add.VerticalLine(second.GetDouble() / unit, 1.5f, palette.GetColor(i).WithAlpha(0.7), LinePattern.Dotted);
+                    line.LegendText = labelled ? "" : "rebirth";
+                    labelled = true;
+                }
+            }
+        }
 
         using (var plot = new Plot())
         {
@@ -112,6 +172,7 @@ public static class PacingReport
             }
             LogAxis(plot, "score");
             plot.Axes.Right.Label.Text = "level (dashed)";
+            Rebirths(plot);
             Finish(plot, "Score and level", timeLabel, Path.Combine(dir, plotFiles[0]));
         }
 
@@ -125,6 +186,7 @@ public static class PacingReport
                 line.LineWidth = 1.5f;
             }
             LogAxis(plot, "score earned in the minute");
+            Rebirths(plot);
             Finish(plot, "Income per game minute", timeLabel, Path.Combine(dir, plotFiles[1]));
         }
 
@@ -141,6 +203,7 @@ public static class PacingReport
                     line.LineWidth = i == 0 ? 2 : 1;
                 }
             plot.YLabel("upgrade level");
+            Rebirths(plot);
             Finish(plot, seeds.Count == 1 ? "Upgrade levels" : "Upgrade levels (one line a seed)", timeLabel, Path.Combine(dir, plotFiles[2]));
         }
 
@@ -156,9 +219,43 @@ public static class PacingReport
                 dots.MarkerSize = 5;
             }
             LogAxis(plot, "game seconds saving for it");
+            Rebirths(plot);
             Finish(plot, "Wait before each purchase", timeLabel, Path.Combine(dir, plotFiles[3]));
         }
+
+        // Level over each run's own time: whether a run with more stars climbs faster.
+        using (var plot = new Plot())
+        {
+            var lines = new List<(int seed, int run, double[] x, double[] level)>();
+            for (var i = 0; i < seeds.Count; i++)
+            {
+                // Without rebirths the one run began with the simulation.
+                var starts = Runs(seeds[i].summary).Select(r => (second: Get(r, "startSecond"), level: Get(r, "startLevel"))).ToList();
+                var rows = timelines[i].Column("second").Zip(timelines[i].Column("run"), timelines[i].Column("level")).ToList();
+                foreach (var group in rows.GroupBy(r => (int)r.Second))
+                {
+                    var (start, level) = group.Key >= 1 && group.Key <= starts.Count ? starts[group.Key - 1] : (0, group.First().Third);
+                    lines.Add((i, group.Key, [0, .. group.Select(r => r.First - start)], [level, .. group.Select(r => r.Third)]));
+                }
+            }
+            var (runUnit, runLabel) = TimeUnit(lines.SelectMany(l => l.x).DefaultIfEmpty(60).Max());
+            var patterns = new[] { LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted, LinePattern.DenselyDashed };
+            foreach (var (seed, run, x, level) in lines)
+            {
+                var line = plot.Add.ScatterLine(x.Select(v => v / runUnit).ToArray(), level, palette.GetColor(run - 1));
+                line.LegendText = seed == 0 ? $"run {run}" : "";
+                line.LineWidth = 2;
+                line.LinePattern = patterns[seed % patterns.Length];
+            }
+            plot.YLabel("level");
+            Finish(plot, seeds.Count == 1 ? "Level over each run" : "Level over each run (a line pattern a seed)", runLabel.Replace("game", "game time since the run began,", StringComparison.Ordinal), Path.Combine(dir, plotFiles[4]));
+        }
     }
+
+    static double Get(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : 0;
+
+    static (double unit, string label) TimeUnit(double lastSecond) =>
+        lastSecond > 3 * 3600 ? (3600.0, "game hours") : (60.0, "game minutes");
 
     static double Log(double v) => Math.Log10(Math.Max(1, v));
 

@@ -193,6 +193,75 @@ public class PacingReportTests
         finally { Delete(dir); }
     }
 
+    [Fact]
+    public void A_rebirth_run_is_reported_run_by_run_and_no_minute_counts_below_zero()
+    {
+        var dir = TempDir();
+        try
+        {
+            // A level short of the one at which the game offers a rebirth, which the player takes
+            // about three minutes in: the first minutes' touches outnumber the next run's.
+            var data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            var state = new GameState(DateTime.Now)
+            {
+                lastScore = 5_000_000,
+                bestScore = 9_000_000,
+                level = 69,
+                scoreForLeveling = 600_000,
+                paddlesLevel = 20,
+                current_PaddleLvlForAdd = 17,
+                next_PaddleLvlForAdd = 22,
+                amount_Paddles = 7,
+                ballsLevel = 12,
+                current_BallLvlForAdd = 12,
+                next_BallLvlForAdd = 17,
+                amount_Balls = 6,
+                reactionLevel = 9,
+                speedLevel = 14,
+            };
+            File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["--seconds", "420", "--buy", "cheapest", "--taps-per-second", "2", "--rebirth", "--report", dir, "--data-dir", data], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            Assert.Equal(1, summary.GetProperty("rebirths").GetInt32());
+            var runs = summary.GetProperty("runs").EnumerateArray().ToList();
+            Assert.Equal(2, runs.Count);
+            var stars = Rebirth.StarsFor(70);
+            Assert.Equal((69, 70, stars, 1.0), (runs[0].GetProperty("startLevel").GetInt32(), runs[0].GetProperty("level").GetInt32(),
+                runs[0].GetProperty("starsGained").GetInt32(), runs[0].GetProperty("multiplier").GetDouble()));
+            Assert.Equal((0, 0, Math.Round(Rebirth.Multiplier(stars), 3)), (runs[1].GetProperty("startLevel").GetInt32(),
+                runs[1].GetProperty("starsGained").GetInt32(), runs[1].GetProperty("multiplier").GetDouble()));
+            var rebirthEnd = runs[1].GetProperty("startSecond").GetInt32();
+
+            // Every count of every minute, the rebirth's included, is what the minute added.
+            var timeline = File.ReadAllLines(Path.Combine(dir, "timeline.csv"));
+            var header = timeline[0].Split(',');
+            var rows = timeline.Skip(1).Select(l => l.Split(',').Select(long.Parse).ToArray()).ToList();
+            Assert.All(rows, r => Assert.All(r, v => Assert.True(v >= 0, string.Join(",", r))));
+            var run = Array.IndexOf(header, "run");
+            var strikes = Array.IndexOf(header, "strikes");
+            // A minute's row belongs to the run under way at its end.
+            Assert.All(rows, r => Assert.Equal(r[0] > rebirthEnd ? 2 : 1, r[run]));
+            // The new scene's strikes are all there; the old scene's last ones only in the rebirth's minute.
+            var second = rows.Where(r => r[run] == 2).ToList();
+            Assert.InRange(second.Sum(r => r[strikes]) - summary.GetProperty("pinataStrikes").GetInt64(), 0, second[0][strikes]);
+
+            // A purchase after the rebirth waited at most since the run began.
+            var purchases = File.ReadAllLines(Path.Combine(dir, "purchases.csv")).Skip(1).Select(l => l.Split(',')).ToList();
+            var first = purchases.First(p => int.Parse(p[0]) > rebirthEnd);
+            Assert.InRange(int.Parse(first[4]), 1, int.Parse(first[0]) - rebirthEnd);
+
+            var md = File.ReadAllText(Path.Combine(dir, "summary.md"));
+            Assert.Contains("## Runs", md);
+            Assert.Contains($"| 1 | 0 s | {PacingReport.Duration(rebirthEnd)} | 69 | 70 | {stars} | x1.00 | 0 |  |", md);
+            Assert.Contains("(time ran out) | 0 |", md);
+            Assert.Contains("| level at 30 min | run shorter |", md);
+            Assert.Matches(@"\| game time to level 50 \| 1 s \(run 1\) \|", md);
+        }
+        finally { Delete(dir); }
+    }
+
     static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-report-" + Guid.NewGuid().ToString("N"));
 
     static void Delete(string dir)
