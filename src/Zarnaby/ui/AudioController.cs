@@ -98,6 +98,9 @@ public sealed class AudioController : Behaviour
         }
         if (Debug.debug) Debug.Log("sound " + name + " played");
         if (clip != null) PlayOnSourceFromPool(clip, isPitch, low, high, volume);
+        // A moment heard while the throttle is closed leaves it to the call already waiting: a
+        // second call of its own would open it early, and a held buy key would double the hits.
+        if (!isCanPlayNewHit) return;
         isCanPlayNewHit = false;
         Tween.DelayedCall(gameObject, 0.09f, openThrottle);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.Setup;
@@ -148,5 +149,71 @@ public class AudioTests
         other.AddComponent<AudioController>();
         Assert.True(other.isDestroyed);
         Assert.Same(first, AudioController.instance);
+    }
+}
+
+public class HeldPurchaseSoundTests
+{
+    static readonly string[] moments = ["level_up", "ability_lvl_up"];
+
+    // Frames of the sounds started while a buy button is held over a busy arena, by name.
+    static List<(int frame, string name)> HoldAndListen(Action<Zarnaby.Economy.IdleController> hold, float seconds, out int bought)
+    {
+        // Fifteen fast balls, and paddles from their first level: a score that buys them for seconds.
+        var late = Zarnaby.Tests.Faults.AbsurdSaveTests.LateGame();
+        (late.soundOn, late.paddlesLevel, late.current_PaddleLvlForAdd, late.next_PaddleLvlForAdd, late.amount_Paddles) = (true, 1, 1, 2, 1);
+        // Below the level where the game offers a rebirth by itself.
+        (late.level, late.scoreForLeveling) = (40, 0);
+        using var host = Zarnaby.Tests.Economy.EconomyKit.Saved(s => CopyInto(late, s));
+        var idle = host.Get<Zarnaby.Economy.IdleController>();
+        host.Run(1f);
+        host.log.maxLines = 1_000_000;
+        host.log.debug = true;
+        var started = new List<(int, string)>();
+        var levels = idle.SumOfLevels;
+        var seen = host.log.Lines.Count;
+        var frames = (int)(seconds * 60);
+        for (var f = 0; f < frames; f++)
+        {
+            hold(idle);
+            host.Step();
+            for (; seen < host.log.Lines.Count; seen++)
+                if (host.log.Lines[seen] is var line && line.StartsWith("sound ", StringComparison.Ordinal) && line.EndsWith(" played", StringComparison.Ordinal))
+                    started.Add((f, line["sound ".Length..^" played".Length]));
+        }
+        bought = idle.SumOfLevels - levels;
+        return started;
+    }
+
+    static void CopyInto(GameState from, GameState to)
+    {
+        // The stamps stay the launch's: no month away, no offline popup over the cards.
+        foreach (var f in typeof(GameState).GetFields())
+            if (f.FieldType != typeof(DateTime)) f.SetValue(to, f.GetValue(from));
+    }
+
+    [Fact]
+    public void A_held_buy_button_keeps_the_hits_to_one_per_throttle_and_every_purchase_is_heard()
+    {
+        Zarnaby.Platform.Button? button = null;
+        Vector2 centre = default;
+        var started = HoldAndListen(idle =>
+        {
+            if (button != null) return;
+            // Two cards carry a video offer, so the held one never gets a third and keeps buying.
+            idle.MakeAddBallRV(true);
+            idle.MakeAddSpeedRV(true);
+            button = idle.game.upgrades!.addPaddleButton;
+            centre = button.GetComponent<RectTransform>()!.canvasRect.center;
+            idle.scene.input.PointerDown(centre);
+        }, 4f, out var bought);
+
+        var hits = started.Where(s => !moments.Contains(s.name)).Select(s => s.frame).ToList();
+        // A busy arena asks for far more hits than are heard: the throttle decides the pace.
+        Assert.InRange(hits.Count, 4 * 8, 4 * 10);
+        // No two hits closer than 0.09 s, purchases or not.
+        Assert.All(hits.Zip(hits.Skip(1)), p => Assert.True(p.Second - p.First >= 6, $"hits at frames {p.First} and {p.Second}"));
+        Assert.InRange(bought, 25, 32);
+        Assert.Equal(bought, started.Count(s => s.name == "ability_lvl_up"));
     }
 }
