@@ -34,6 +34,7 @@ public sealed partial class IdleController
             card = reaction, key = "AddPaddlesReaction", tag = AdsController.rvTags.UP_REACTION, cardName = "Reaction", icon = "icon/reaction", captions = static l => l.reaction,
             title = new("Reaction", "反应", "反應"), coeff = coeff_AddPaddlesReaction, firstLevel = 0, maxLevel = SaveBounds.maxReactionLevel, savedLevel = new(static s => s.reactionLevel, static (s, v) => s.reactionLevel = v),
             everyLevel = static i => i.paddles.AddReaction(), nextLevel = UpgradeTooltip.reactionStep, nextLevelValues = static (i, _) => (Two(i.Amount_PaddlesReaction), Two(Math.Max(0.1f, i.Amount_PaddlesReaction - 0.01f))),
+            atLimit = UpgradeTooltip.reactionFastest,
         },
         new()
         {

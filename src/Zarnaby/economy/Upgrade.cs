@@ -43,6 +43,8 @@ public sealed class Upgrade
     /// <summary>The tooltip's line for the next level of an upgrade without milestones, and its values now and after.</summary>
     public Words? nextLevel { get; init; }
     public Func<IdleController, int, (string now, string next)>? nextLevelValues { get; init; }
+    /// <summary>The tooltip's line, with the value now, where the next level changes nothing shown (the reaction at its floor).</summary>
+    public Words? atLimit { get; init; }
 
     /// <summary>
     /// The price at <paramref name="level"/>. Past the 32-bit range the offset wraps the price

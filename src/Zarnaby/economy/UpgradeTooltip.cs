@@ -25,6 +25,9 @@ public sealed class UpgradeTooltip : Behaviour
 
     int shown = -1;
     float sinceRefresh;
+    // Rows of text the card needs (three, or one for a complete upgrade), and the height of three.
+    int rows = 3;
+    float fullHeight;
 
     public int card => shown;
 
@@ -32,6 +35,7 @@ public sealed class UpgradeTooltip : Behaviour
     internal static readonly Words towards = new("Next level: {0} more to the next {1}", "下一级：再升 {0} 级得到下一个{1}", "下一級：再升 {0} 級得到下一個{1}");
     internal static readonly Words milestoneUnit = new("Milestone: at level {0}, {2}: {1}", "里程碑：第 {0} 级，{2}：{1}", "里程碑：第 {0} 級，{2}：{1}");
     internal static readonly Words reactionStep = new("Next level: reaction {0} s » {1} s", "下一级：反应 {0} 秒 » {1} 秒", "下一級：反應 {0} 秒 » {1} 秒");
+    internal static readonly Words reactionFastest = new("Reaction at its fastest: {0} s", "反应已达最快：{0} 秒", "反應已達最快：{0} 秒");
     internal static readonly Words speedStep = new("Next level: ball speed {0} » {1}", "下一级：球速 {0} » {1}", "下一級：球速 {0} » {1}");
     internal static readonly Words offlineStep = new("Next level: offline income x{0} » x{1}", "下一级：离线收入 x{0} » x{1}", "下一級：離線收入 x{0} » x{1}");
     internal static readonly Words videoLevel = new("Milestone: level {0} is offered for a video", "里程碑：第 {0} 级可观看视频免费获得", "里程碑：第 {0} 級可觀看影片免費獲得");
@@ -56,9 +60,18 @@ public sealed class UpgradeTooltip : Behaviour
         if (c < 0) { root?.SetActive(false); return; }
         Write(c);
         if (root?.GetComponent<RectTransform>() is { } rt && rowTops.Length > 0)
-            rt.rect = rt.rect with { y = rowTops[Math.Min(c / 2, rowTops.Length - 1)] };
+        {
+            if (fullHeight <= 0f) fullHeight = rt.rect.height;
+            // Each row left out shortens the tooltip from the top: its bottom stays just above the card.
+            var height = rows == 3 || RowSpan() is not { } span ? fullHeight : fullHeight - span;
+            rt.rect = rt.rect with { y = rowTops[Math.Min(c / 2, rowTops.Length - 1)] + fullHeight - height, height = height };
+        }
         root?.SetActive(true);
     }
+
+    // From the first row of text to the last: what a tooltip of one row leaves out.
+    float? RowSpan() =>
+        next?.GetComponent<RectTransform>() is { } first && afford?.GetComponent<RectTransform>() is { } last ? last.rect.y - first.rect.y : null;
 
     bool Shown(Button b) =>
         b.gameObject.activeInHierarchy && UiSystem.ButtonOf(scene.ui.HitTest(b.GetComponent<RectTransform>()!.canvasRect.center)) == b;
@@ -84,7 +97,8 @@ public sealed class UpgradeTooltip : Behaviour
         else
         {
             var (now, after) = u.nextLevelValues!(idle, level);
-            nextLine = F(u.nextLevel!.Value, now, after);
+            // A level that changes nothing the player could read says the upgrade is at its limit.
+            nextLine = now == after && u.atLimit is { } limit ? F(limit, now) : F(u.nextLevel!.Value, now, after);
             milestoneLine = F(videoLevel, u.NextOfferLevel(level));
         }
         var score = idle.game.Score;
@@ -95,8 +109,10 @@ public sealed class UpgradeTooltip : Behaviour
             : !UpgradePrice.IsSellable(price) || price == int.MaxValue ? F(outOfReach)
             : rate <= 0 ? F(noIncome)
             : F(affordableIn, Durations.Format((price - (double)score) / rate * 60.0, lang), ShortNumber.Show((long)Math.Round(rate)));
-        if (next != null) next.text = maxed ? "" : nextLine;
+        // A complete upgrade has one line to say: it takes the first row, and the tooltip its height.
+        if (next != null) next.text = maxed ? affordLine : nextLine;
         if (milestone != null) milestone.text = maxed ? "" : milestoneLine;
-        if (afford != null) afford.text = affordLine;
+        if (afford != null) afford.text = maxed ? "" : affordLine;
+        rows = maxed ? 1 : 3;
     }
 }

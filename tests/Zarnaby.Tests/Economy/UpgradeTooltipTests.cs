@@ -64,4 +64,47 @@ public class UpgradeTooltipTests
         host.Step();
         Assert.False(tip.root!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(89, "en", "Next level: reaction 0.11 s » 0.10 s")]
+    [InlineData(90, "en", "Reaction at its fastest: 0.10 s")]
+    [InlineData(150, "zh-Hans-CN", "反应已达最快：0.10 秒")]
+    [InlineData(150, "zh-Hant-TW", "反應已達最快：0.10 秒")]
+    public void The_reaction_card_says_when_the_reaction_is_at_its_fastest(int level, string lang, string next)
+    {
+        using var host = EconomyKit.Saved(s => (s.reactionLevel, s.lastScore) = (level, 1), new HeadlessOptions { languageOverride = lang }).Still();
+        var tip = host.Get<UpgradeTooltip>();
+        host.scene.input.PointerMove(host.Panel().addPaddlesReactionButton.GetComponent<RectTransform>()!.canvasRect.center);
+        host.Step();
+        Assert.Equal(next, tip.next!.text);
+    }
+
+    [Theory]
+    [InlineData("en", "Complete: every level bought")]
+    [InlineData("zh-Hans-CN", "已满级")]
+    [InlineData("zh-Hant-TW", "已滿級")]
+    public void A_complete_upgrade_says_so_in_one_row_with_no_blank_rows_under_it(string lang, string complete)
+    {
+        using var host = EconomyKit.Saved(s => (s.reactionLevel, s.lastScore) = (200, 1), new HeadlessOptions { languageOverride = lang }).Still();
+        var tip = host.Get<UpgradeTooltip>();
+        var panel = host.Panel();
+        var full = tip.root!.GetComponent<RectTransform>()!.canvasRect;
+        var card = panel.addPaddlesReactionButton.GetComponent<RectTransform>()!.canvasRect;
+        host.scene.input.PointerMove(card.center);
+        host.Step();
+        Assert.Equal(complete, tip.next!.text);
+        Assert.Equal(["", ""], new[] { tip.milestone!.text, tip.afford!.text });
+        // Shorter by the two rows it leaves out, and still just above the card's row.
+        var shown = tip.root.GetComponent<RectTransform>()!.canvasRect;
+        Assert.True(shown.bottom <= card.y);
+        Assert.Equal(full.bottom, shown.bottom, 1);
+        Assert.True(shown.height < full.height * 0.6f, $"{shown.height} of {full.height}");
+        Assert.True(shown.bottom > tip.next.GetComponent<RectTransform>()!.canvasRect.bottom, "the row is cut");
+
+        // The next card, not complete, has all three rows again.
+        host.scene.input.PointerMove(panel.addPaddleButton.GetComponent<RectTransform>()!.canvasRect.center);
+        host.Step();
+        Assert.Equal(full.height, tip.root.GetComponent<RectTransform>()!.canvasRect.height, 1);
+        Assert.All(new[] { tip.next.text, tip.milestone.text, tip.afford.text }, t => Assert.NotEqual("", t));
+    }
 }
