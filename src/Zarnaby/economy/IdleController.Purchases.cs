@@ -70,7 +70,13 @@ public sealed partial class IdleController
         return true;
     }
 
-    void EndPurchase() => game.audioc?.PlaySound("ability_lvl_up");
+    // A purchase of many levels at once (Shift) is heard once, not once a level.
+    bool manyAtOnce;
+
+    void EndPurchase()
+    {
+        if (!manyAtOnce) game.audioc?.PlaySound("ability_lvl_up");
+    }
 
     /// <summary>
     /// Glides a milestone slider from the previous level to <paramref name="level"/>; at a milestone
@@ -139,13 +145,20 @@ public sealed partial class IdleController
     public int BuyAsManyAsAffordable(int card)
     {
         var bought = 0;
-        // Prices grow geometrically, so no score buys more than a few hundred levels at once.
-        while (bought < 10000 && CanBuyForScore(card))
+        manyAtOnce = true;
+        try
         {
-            BuyCard(card);
-            bought++;
+            // Prices grow geometrically, so no score buys more than a few hundred levels at once.
+            while (bought < 10000 && CanBuyForScore(card))
+            {
+                BuyCard(card);
+                bought++;
+            }
         }
-        if (bought > 0) Debug.Log($"Bought {bought} levels of card {card + 1} at once");
+        finally { manyAtOnce = false; }
+        if (bought == 0) return 0;
+        game.audioc?.PlaySound("ability_lvl_up");
+        Debug.Log($"Bought {bought} levels of card {card + 1} at once");
         return bought;
     }
 }

@@ -50,4 +50,17 @@ public class RepeatedPurchaseTests
         }
         Assert.Equal(Play(atOnce: false), Play(atOnce: true));
     }
+
+    [Theory]
+    [InlineData(1, 100, 10, 1)]   // ten levels of reaction: one purchase sound
+    [InlineData(0, 4, 0, 0)]      // no paddle bought, nothing heard
+    public void Buying_as_many_as_affordable_is_heard_once(int card, int score, int levels, int sounds)
+    {
+        using var h = EconomyKit.Saved(s => s.lastScore = score).Still();
+        h.Step();
+        h.log.debug = true;
+        Assert.Equal(levels, h.Idle().BuyAsManyAsAffordable(card));
+        Assert.Equal(sounds, h.log.Count("sound ability_lvl_up played"));
+        Assert.Equal(sounds, Zarnaby.Tests.Arena.ArenaKit.SoundingClips(h).Count(c => c == "ability_lvl_up"));
+    }
 }
