@@ -11,6 +11,7 @@ namespace Zarnaby.Tests.Faults;
 /// that never comes, and /dev/zero never ends. Each is moved aside like a damaged file, and the
 /// game starts within seconds on what it has.
 /// </summary>
+[Collection(ProcessWide.name)] // some of these catch standard error
 public class DeviceFileTests : IDisposable
 {
     readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"))).FullName;

@@ -10,6 +10,7 @@ namespace Zarnaby.Tests.Faults;
 /// writer works again once the disk takes it. A directory where the file should be refuses each
 /// write as a full disk does; /dev/full refuses with "No space left on device" itself.
 /// </summary>
+[Collection(ProcessWide.name)] // some of these catch standard error
 public class FullDiskTests : IDisposable
 {
     readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "zarnaby-test-" + Guid.NewGuid().ToString("N"))).FullName;

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Zarnaby.Arena;
+using Zarnaby.Core;
+using Zarnaby.Platform;
+using Zarnaby.Setup;
+
+namespace Zarnaby.Tests.Arena;
+
+public class AlarmRayTests
+{
+    // The alarm looks only at the wall a ball heads for and at what stands before it: at a late
+    // load, slow and at top speed, it must send every paddle where the whole cast would, to the bit.
+    [Theory]
+    [InlineData(30, 12, 0, 1f, 1f)]
+    [InlineData(30, 12, 200, 2f, 2f)]
+    [InlineData(85, 40, 200, 2f, 2f)]
+    public void The_alarm_ray_finds_the_wall_point_the_whole_cast_finds(int ballCount, int paddleCount, int speedLevel, float booster, float energy)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 5, memorySettings = true });
+        var bm = host.Get<BallManager>();
+        var pm = host.Get<PaddleManager>();
+        for (var i = 0; i < speedLevel; i++) bm.AddSpeed();
+        while (pm.paddles.Count < paddleCount) pm.AddPaddle();
+        while (bm.balls.Count < ballCount) bm.AddBall();
+        bm.speedBooster = booster;
+        int rays = 0, walls = 0, mismatches = 0;
+        for (var f = 0; f < 1200; f++)
+        {
+            pm.Energy = energy;
+            host.Step();
+            foreach (var b in bm.balls)
+            {
+                if (!b.gameObject.activeSelf) continue;
+                var p = b.rb!.position;
+                var whole = host.scene.physics.Raycast(p, b.rb.velocity, float.PositiveInfinity, b.rb);
+                var wallName = whole.collider?.gameObject.name is "LeftWall" or "RightWall" or "TopWall" or "BottomWall" ? whole.collider.gameObject.name : null;
+                var towards = bm.WallRay(p, b.rb.velocity, b.rb);
+                var towardsName = towards.collider?.gameObject.name is "LeftWall" or "RightWall" or "TopWall" or "BottomWall" ? towards.collider.gameObject.name : null;
+                rays++;
+                if (wallName != null) walls++;
+                if (wallName != towardsName || (wallName != null && whole.point != towards.point)) mismatches++;
+            }
+        }
+        // Most rays meet a ball or a paddle first; enough reach a wall to tell.
+        Assert.True(walls > 50, $"{walls} of {rays} rays met a wall");
+        Assert.Equal(0, mismatches);
+    }
+}
