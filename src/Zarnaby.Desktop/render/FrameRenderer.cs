@@ -107,10 +107,16 @@ public sealed class FrameRenderer : IDisposable
         // A canvas that covers every pixel is the clear colour itself: no layer is drawn under it.
         var c = lb.canvasArea;
         var fills = c.x <= 0.5f && c.y <= 0.5f && c.right >= width - 0.5f && c.bottom >= height - 0.5f;
-        clearColor = fills ? canvasColor : bars;
+        var looks = scene.services.options.current;
+        // The canvas's own colour follows the look too (the standard one keeps its exact colour).
+        var canvas = looks.palette == Palette.standard ? canvasColor : Colors.Premul(Palette.Map(Theme.background, looks.palette));
+        clearColor = fills ? canvas : bars;
         Surround(lb, now);
-        if (!fills) painter.Fill(c, canvasColor);
+        if (!fills) painter.Fill(c, canvas);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
+        ui.palette = looks.palette;
+        texts.palette = looks.palette;
+        texts.largerText = looks.largerText;
         ui.Draw(scene, painter, behindWorld: true, now);
         painter.SetCanvasClip(new RectF(0, 0, Scene.screenWidth, Scene.screenHeight));
         world.Draw(scene, painter, now);

@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 using Color = Zarnaby.Platform.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -20,6 +21,12 @@ public sealed class TextDrawer
     /// <summary>A text that changes all the time (the score under many balls) pops at this pace, not every frame.</summary>
     const float popEvery = 0.3f;
     const int minPx = 5, maxPx = 400;
+    /// <summary>How much larger the panels' body text is drawn with the larger-text option.</summary>
+    const float largerBy = 1.25f;
+
+    /// <summary>The player's look and larger-text option, set each frame from the options.</summary>
+    public string palette { get; set; } = Palette.standard;
+    public bool largerText { get; set; }
 
     sealed class Layout
     {
@@ -73,6 +80,7 @@ public sealed class TextDrawer
         var system = text.bold ? fonts.bold : fonts.regular;
         if (system == null) return;
         var size = text.fontSizeOverride > 0 ? text.fontSizeOverride : text.fontSize;
+        if (text.body && largerText) size *= largerBy;
         var requested = Math.Clamp((int)MathF.Round(size * pxPerUnit), minPx, maxPx);
         var c = box.center;
         var unscaled = new RectF(c.X - box.width / uiScale / 2f, c.Y - box.height / uiScale / 2f, box.width / uiScale, box.height / uiScale);
@@ -98,7 +106,7 @@ public sealed class TextDrawer
         var k = uiScale * pop;
         var scale = new Vector2(k, k);
 
-        var color = Colors.Premul(Colors.Multiply(text.color, tint), alpha);
+        var color = Colors.Premul(Colors.Multiply(Palette.Map(text.color, palette), tint), alpha);
         var outline = text.outline is { } o ? Colors.Premul(o, alpha * tint.a) : XColor.Transparent;
         var shadow = text.outline is { } so ? Colors.Premul(so.WithAlpha(so.a * 0.8f), alpha * tint.a) : XColor.Transparent;
 

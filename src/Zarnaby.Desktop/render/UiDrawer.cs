@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarnaby.Platform;
+using Zarnaby.Ui;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Zarnaby.Desktop.Render;
@@ -111,7 +112,10 @@ public sealed partial class UiDrawer
             {
                 switch (comps[ci])
                 {
-                    case Image img: DrawImage(painter, img, px, uiScale, alpha, now); break;
+                    case Image img:
+                        DrawImage(painter, img, px, uiScale, alpha, now);
+                        if (button != null && look == Look.Disabled && lookDepth == node.depth && Palette.IsAccessible(palette)) Hatch(painter, img, px, uiScale, alpha);
+                        break;
                     case Slider s: DrawSlider(painter, s, px, alpha, now); break;
                     case LineChart chart: ChartDrawer.Draw(painter, chart, px, uiScale, alpha); break;
                     case Text t: texts.Draw(painter, t, px, lb.scale, rtScale * (lookDepth >= 0 ? lookScale : 1f), alpha, Tint(Color.white, true), now); break;
@@ -122,6 +126,18 @@ public sealed partial class UiDrawer
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Stripes over a button that cannot be pressed now, under its caption: in the accessible
+    /// looks "not now" is told by more than a greyer colour.
+    /// </summary>
+    void Hatch(Painter painter, Image img, RectF px, float uiScale, float alpha)
+    {
+        var r = MathF.Min(img.cornerRadius * uiScale, MathF.Min(px.width, px.height) / 2f);
+        var inner = new RectF(px.x + r * 0.6f, px.y + r * 0.3f, px.width - r * 1.2f, px.height - r * 0.6f);
+        if (inner.width <= 0f || inner.height <= 0f) return;
+        lines.Draw(painter, inner, Colors.Premul(Color.black, 0.38f * alpha), 0f);
     }
 
     void BeginLook(Button b, UiNode node, bool ghost)
@@ -140,8 +156,12 @@ public sealed partial class UiDrawer
 
     static float ScaleOf(RectTransform rt) => MathF.Abs(rt.canvasScale.Y);
 
+    /// <summary>The player's look, set each frame from the options.</summary>
+    public string palette { get; set; } = Palette.standard;
+
     Color Tint(Color c, bool plain)
     {
+        c = Palette.Map(c, palette);
         if (lookDepth < 0) return c;
         return look switch
         {

@@ -20,6 +20,10 @@ public sealed class GameOptions
     /// <summary>"" for the system's language, else "en", "zh-hans" or "zh-hant".</summary>
     public string language { get; set; } = "";
     public bool reducedMotion { get; set; }
+    /// <summary>The look: "standard", "colour-blind" or "high-contrast".</summary>
+    public string palette { get; set; } = "standard";
+    /// <summary>The panels' body text a size larger.</summary>
+    public bool largerText { get; set; }
     public FrameCap frameCap { get; set; } = FrameCap.VSync;
     /// <summary>Whether Skip on a rewarded video asks before the reward is given up; the question's own tick turns it off.</summary>
     public bool confirmVideoSkip { get; set; } = true;
@@ -59,6 +63,7 @@ public sealed class GameOptions
 
     public static readonly string[] numberChoices = ["game", "standard", "scientific"];
     public static readonly string[] languageChoices = ["", "en", "zh-hans", "zh-hant"];
+    public static readonly string[] paletteChoices = ["standard", "colour-blind", "high-contrast"];
 
     /// <summary>Brings every value into range; returns the names of those it changed.</summary>
     internal List<string> Repair(List<string>? keyFaults = null)
@@ -75,6 +80,7 @@ public sealed class GameOptions
         Fix(Array.IndexOf(numberChoices, numbers) < 0, nameof(numbers), () => numbers = "game");
         Fix(Array.IndexOf(languageChoices, language ?? "") < 0, nameof(language), () => language = "");
         language ??= "";
+        Fix(Array.IndexOf(paletteChoices, palette ?? "") < 0, nameof(palette), () => palette = "standard");
         Fix(!Enum.IsDefined(frameCap), nameof(frameCap), () => frameCap = FrameCap.VSync);
         var before = keys;
         keys = KeyMap.Repair(keys, keyFaults ?? new List<string>());

@@ -105,6 +105,8 @@ public sealed class Text : Component
     public bool bestFit = true;
     /// <summary>A paragraph: a sentence that does not fit wraps into lines before it shrinks at all.</summary>
     public bool wrap;
+    /// <summary>A panel's body text: drawn a size larger when the player asks for larger text.</summary>
+    public bool body;
     public Color? outline = new Color(0, 0, 0, 0.45f);
     /// <summary>Bumped on every change of <see cref="text"/>; the host animates numbers that change.</summary>
     public int version;

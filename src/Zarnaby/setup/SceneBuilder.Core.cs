@@ -90,7 +90,7 @@ public sealed partial class SceneBuilder
 
     public OptionsController options { get; private set; } = null!;
 
-    const float settingsWidth = 1000f, optionRowHeight = 80f, optionsTop = 140f;
+    const float settingsWidth = 1000f, optionRowHeight = 72f, optionControl = optionRowHeight - 10f, optionsTop = 140f;
 
     GameObject BuildSettingsPanel()
     {
@@ -100,10 +100,13 @@ public sealed partial class SceneBuilder
         options.chosenColor = Theme.buttonGreen;
         options.otherColor = Theme.buttonGrey;
 
-        // Ten option rows, then the key help with the buttons of the keys panel and of how to play, then Quit and the close tick.
-        var keys = new RectF(40, optionsTop + 10 * optionRowHeight + 16, settingsWidth - 80, 20 + keyRowHeight * LocalLabels.keyRows.Length);
+        // Twelve option rows, then the key help with the buttons of the keys panel and of how to play, then Quit and the close tick.
+        var keys = new RectF(40, optionsTop + 12 * optionRowHeight + 16, settingsWidth - 80, 20 + keyRowHeight * LocalLabels.keyRows.Length);
         var bottomRow = keys.bottom + 12 + 72 + 20;
         var (root, card) = UiFactory.Popup(popupCanvas, "SettingsPanel", new Vector2(settingsWidth, bottomRow + 116 + 32));
+        // Centred over what the banner leaves, so its bottom row is never under it.
+        var cardRect = card.GetComponent<RectTransform>()!;
+        cardRect.rect = cardRect.rect with { y = MathF.Max(8f, (Layout.menuButtons.bottom - cardRect.rect.height) / 2f) };
         card.AddComponent<PopIn>();
 
         var title = UiFactory.Label(card, "Title", new RectF(40, 30, settingsWidth - 80, 100), "SETTINGS", 72, Theme.gold);
@@ -118,7 +121,7 @@ public sealed partial class SceneBuilder
         (hapticsButton, var hapticsMark) = SwitchRow(card, "Haptics", Row(3), new Words("HAPTICS", "震动", "震動"), vibro.SetIsVibroOn);
         vibro.vibroButtonOn = hapticsMark;
         // On a desktop the only haptics are a gamepad's rumble: say so under the name.
-        labels.Add(UiFactory.Label(card, "HapticsNote", new RectF(40, Row(3) + 52, 380, 28), "", 26, Theme.textDim, TextAlign.Left), hapticsNote);
+        labels.Add(UiFactory.Label(card, "HapticsNote", new RectF(40, Row(3) + 44, 380, 26), "", 24, Theme.textDim, TextAlign.Left), hapticsNote);
         ChoiceRow(card, "Numbers", Row(4), new Words("NUMBERS", "数字", "數字"), options.numberButtons, options.ChooseNumbers,
             [new Words("1.5B", "1.5B", "1.5B"), new Words("1.5M", "1.5M", "1.5M"), new Words("1.5e6", "1.5e6", "1.5e6")]);
         ChoiceRow(card, "Language", Row(5), new Words("LANGUAGE", "语言", "語言"), options.languageButtons, options.ChooseLanguage,
@@ -129,6 +132,9 @@ public sealed partial class SceneBuilder
             [new Words("VSYNC", "垂直同步", "垂直同步"), new Words("30", "30", "30"), new Words("60", "60", "60")]);
         // Whether Skip on a video asks first (its question can turn it off).
         (_, options.confirmSkipOn) = SwitchRow(card, "ConfirmSkip", Row(9), confirmSkipName, options.ToggleConfirmSkip);
+        ChoiceRow(card, "Palette", Row(10), new Words("COLOURS", "配色", "配色"), options.paletteButtons, options.ChoosePalette,
+            [new Words("STANDARD", "标准", "標準"), new Words("COLOUR-BLIND", "色盲友好", "色盲友善"), new Words("CONTRAST", "高对比度", "高對比")]);
+        (_, options.largerTextOn) = SwitchRow(card, "LargerText", Row(11), new Words("LARGER TEXT", "大号文字", "大字體"), options.ToggleLargerText);
 
         BuildKeyHelp(card, keys);
         KeysSetupButton(card, new RectF(40, keys.bottom + 12, 440, 72));
@@ -231,13 +237,13 @@ public sealed partial class SceneBuilder
     internal static readonly Words confirmSkipName = new("CONFIRM SKIP", "跳过前确认", "跳過前確認");
     internal static readonly Words hapticsNote = new("gamepad rumble only", "仅用于手柄震动", "僅用於手把震動");
 
-    const float keyRowHeight = 40f;
+    const float keyRowHeight = 38f;
 
     /// <summary>The keys and gamepad buttons as keycaps, each row with what it does; the caps follow the player's keys.</summary>
     void BuildKeyHelp(GameObject card, RectF box)
     {
         UiFactory.Panel(card, "KeysBack", box, Theme.backgroundLow, 28f, shadow: false).raycastTarget = false;
-        const float rowHeight = keyRowHeight, capHeight = 35f;
+        const float rowHeight = keyRowHeight, capHeight = 34f;
         var help = card.AddComponent<KeyHelp>();
         help.left = box.x + 24;
         help.right = box.x + 390;
@@ -264,17 +270,17 @@ public sealed partial class SceneBuilder
 
     /// <summary>A row's name at the left, in the panel's look.</summary>
     void OptionName(GameObject card, string name, float y, Words label) =>
-        labels.Add(UiFactory.Label(card, name + "Label", new RectF(40, y, 380, 68), "", 44, Theme.text, TextAlign.Left), label);
+        labels.Add(UiFactory.Label(card, name + "Label", new RectF(40, y, 380, optionControl), "", 42, Theme.text, TextAlign.Left), label);
 
     /// <summary>A volume: a slider the player drags, with a knob and the value in per cent.</summary>
     (Slider slider, Text value) VolumeRow(GameObject card, string name, float y, Words label)
     {
         OptionName(card, name, y, label);
-        var slider = UiFactory.Bar(card, name + "Slider", new RectF(440, y + 20, 380, 30), Theme.sky, 0, 100);
+        var slider = UiFactory.Bar(card, name + "Slider", new RectF(440, y + optionControl / 2 - 15, 380, 30), Theme.sky, 0, 100);
         slider.draggable = true;
         var knob = UiFactory.Panel(slider.gameObject, "Knob", new RectF(0, -10, 50, 50), Theme.text, 25f);
         knob.raycastTarget = false;
-        var value = UiFactory.Label(card, name + "Value", new RectF(840, y, 120, 68), "100%", 38, Theme.text, TextAlign.Right);
+        var value = UiFactory.Label(card, name + "Value", new RectF(840, y, 120, optionControl), "100%", 38, Theme.text, TextAlign.Right);
         return (slider, value);
     }
 
@@ -287,7 +293,7 @@ public sealed partial class SceneBuilder
         for (var i = 0; i < choices.Length; i++)
         {
             var index = i;
-            var b = UiFactory.Button(card, name + "Choice" + i, new RectF(left + i * (w + gap), y + 4, w, 64), Theme.buttonGrey, "", () => choose(index), 34);
+            var b = UiFactory.Button(card, name + "Choice" + i, new RectF(left + i * (w + gap), y + 3, w, optionControl - 6), Theme.buttonGrey, "", () => choose(index), 34);
             labels.Add(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), choices[i]);
             into.Add(b);
         }
@@ -297,11 +303,11 @@ public sealed partial class SceneBuilder
     (Button button, GameObject onMark) SwitchRow(GameObject card, string name, float y, Words label, Action? onClick)
     {
         OptionName(card, name, y, label);
-        var button = UiFactory.Button(card, name + "Button", new RectF(720, y + 4, 240, 68), Theme.buttonGrey, "OFF", onClick, 40);
+        var button = UiFactory.Button(card, name + "Button", new RectF(720, y + 2, 240, optionControl - 4), Theme.buttonGrey, "OFF", onClick, 40);
         labels.Add(button.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "OFF", "关", "關");
-        var mark = UiFactory.Panel(button.gameObject, "On", new RectF(0, 0, 240, 68), Theme.buttonGreen, 30f, shadow: false);
+        var mark = UiFactory.Panel(button.gameObject, "On", new RectF(0, 0, 240, optionControl - 4), Theme.buttonGreen, 28f, shadow: false);
         mark.raycastTarget = false;
-        labels.Add(UiFactory.Label(mark.gameObject, "Text", new RectF(10, 0, 220, 68), "ON", 40), "ON", "开", "開");
+        labels.Add(UiFactory.Label(mark.gameObject, "Text", new RectF(10, 0, 220, optionControl - 4), "ON", 40), "ON", "开", "開");
         return (button, mark.gameObject);
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class SceneBuilder
             var text = UiFactory.Label(row, "Body", new RectF(132, 50, 770, 86), "", 28, Theme.text, TextAlign.Left);
             text.valign = TextVAlign.Top;
             text.wrap = true;
+            text.body = true;
             labels.Add(text, body);
         }
         var keys = UiFactory.Button(card, "KeysButton", new RectF(40, rowsBottom + 16, 440, 84), Theme.buttonBlue, "", () => { settings.HideHelp(); settings.ShowKeys(); }, 38);

@@ -22,7 +22,8 @@ public sealed class OptionsController : Behaviour
     public readonly List<Button> numberButtons = new();
     public readonly List<Button> languageButtons = new();
     public readonly List<Button> frameCapButtons = new();
-    public GameObject? fullscreenOn, reducedMotionOn, confirmSkipOn;
+    public GameObject? fullscreenOn, reducedMotionOn, confirmSkipOn, largerTextOn;
+    public readonly List<Button> paletteButtons = new();
     public Color chosenColor = Color.Hex("#2fd67b");
     public Color otherColor = Color.Hex("#6b5e88");
 
@@ -111,6 +112,18 @@ public sealed class OptionsController : Behaviour
         Saved("Frame rate: " + options.frameCap);
     }
 
+    public void ChoosePalette(int index)
+    {
+        options.palette = GameOptions.paletteChoices[Math.Clamp(index, 0, GameOptions.paletteChoices.Length - 1)];
+        Saved("Colours: " + options.palette);
+    }
+
+    public void ToggleLargerText()
+    {
+        options.largerText = !options.largerText;
+        Saved("Larger text: " + (options.largerText ? "on" : "off"));
+    }
+
     public void ToggleReducedMotion()
     {
         options.reducedMotion = !options.reducedMotion;
@@ -152,6 +165,8 @@ public sealed class OptionsController : Behaviour
         Mark(frameCapButtons, (int)options.frameCap);
         fullscreenOn?.SetActive(window?.fullscreen ?? false);
         reducedMotionOn?.SetActive(options.reducedMotion);
+        largerTextOn?.SetActive(options.largerText);
+        Mark(paletteButtons, Array.IndexOf(GameOptions.paletteChoices, options.palette));
         confirmSkipOn?.SetActive(options.confirmVideoSkip);
     }
 

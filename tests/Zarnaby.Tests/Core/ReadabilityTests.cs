@@ -1,0 +1,69 @@
+using Zarnaby.Platform;
+using Zarnaby.Setup;
+using Zarnaby.Ui;
+
+namespace Zarnaby.Tests.Core;
+
+public class ReadabilityTests
+{
+    static readonly Color[] themeColours =
+    [
+        Theme.background, Theme.backgroundLow, Theme.panel, Theme.panelLight, Theme.card, Theme.text, Theme.textDim, Theme.gold,
+        Theme.pink, Theme.mint, Theme.sky, Theme.orange, Theme.red, Theme.buttonGreen, Theme.buttonBlue, Theme.buttonGrey,
+    ];
+
+    [Theory]
+    [InlineData("standard")]
+    [InlineData("colour-blind")]
+    [InlineData("high-contrast")]
+    public void Each_look_maps_the_palette_alone_and_the_standard_look_changes_nothing(string palette)
+    {
+        var art = Color.Hex("#123456");
+        Assert.Equal(art, Palette.Map(art, palette));
+        foreach (var c in themeColours)
+        {
+            var half = c with { a = 0.5f };
+            var mapped = Palette.Map(half, palette);
+            Assert.Equal(0.5f, mapped.a);
+            if (palette == Palette.standard) Assert.Equal(half, mapped);
+        }
+        if (palette == Palette.standard) return;
+        // The colour that says "you can buy it" is no longer the green a red-green blind player cannot tell from grey or red.
+        var buy = Palette.Map(Theme.buttonGreen, palette);
+        Assert.NotEqual(Theme.buttonGreen, buy);
+        Assert.NotEqual(Palette.Map(Theme.red, palette), buy);
+        Assert.NotEqual(Palette.Map(Theme.buttonGrey, palette), buy);
+    }
+
+    [Fact]
+    public void The_look_and_larger_text_are_chosen_in_the_settings_kept_in_the_options_file_and_a_bad_look_read_back_is_the_standard_one()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-looks-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+            {
+                host.Get<SettingsController>().OpenSettings();
+                host.Run(0.5f);
+                Button Find(string name) => host.scene.Find("PopupCanvas/SettingsPanel/Card/" + name)!.GetRequired<Button>();
+                host.Press(Find("PaletteChoice2"));
+                host.Press(Find("LargerTextButton"));
+                var o = host.services.options.current;
+                Assert.Equal((Palette.highContrast, true), (o.palette, o.largerText));
+                var file = File.ReadAllText(Path.Combine(dir, OptionsStore.fileName));
+                Assert.Contains("\"palette\": \"high-contrast\"", file, StringComparison.Ordinal);
+                Assert.Contains("\"largerText\": true", file, StringComparison.Ordinal);
+                host.Close();
+            }
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+                Assert.Equal((Palette.highContrast, true), (host.services.options.current.palette, host.services.options.current.largerText));
+            File.WriteAllText(Path.Combine(dir, OptionsStore.fileName), "{ \"palette\": \"sepia\" }");
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+            {
+                Assert.Equal(Palette.standard, host.services.options.current.palette);
+                Assert.Contains(host.log.errors, e => e.Contains("palette out of range", StringComparison.Ordinal));
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
