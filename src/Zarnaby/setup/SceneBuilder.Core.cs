@@ -200,7 +200,9 @@ public sealed partial class SceneBuilder
             var index = i;
             var row = UiFactory.Rect(card, "Row" + KeyMap.actions[i].id, new RectF(40, rowsTop + i * setupRowHeight, settingsWidth - 80, setupRowHeight - 6));
             if (i % 2 == 0) UiFactory.Panel(row, "Back", new RectF(0, 0, settingsWidth - 80, setupRowHeight - 6), Theme.backgroundLow, 16f, shadow: false).raycastTarget = false;
-            labels.Add(UiFactory.Label(row, "Name", new RectF(24, 0, 480, setupRowHeight - 6), "", 34, Theme.text, TextAlign.Left), LocalLabels.actionNames[i]);
+            var name = UiFactory.Label(row, "Name", new RectF(24, 0, 480, setupRowHeight - 6), "", 34, Theme.text, TextAlign.Left);
+            name.body = true;
+            labels.Add(name, LocalLabels.actionNames[i]);
             var key = UiFactory.Button(row, "KeyButton", new RectF(520, 3, 220, setupRowHeight - 12), Theme.panelLight, "", () => setup.StartCapture(index), 32);
             var (off, on) = SmallSwitch(row, new RectF(760, 3, 140, setupRowHeight - 12), () => setup.Toggle(index));
             setup.rows.Add(new KeysSetup.Row
@@ -214,6 +216,7 @@ public sealed partial class SceneBuilder
             });
         }
         setup.status = UiFactory.Label(card, "Status", new RectF(40, rowsBottom + 8, settingsWidth - 80, 56), "", 32, Theme.gold);
+        setup.status.body = true;
         labels.Add(UiFactory.Label(card, "EscNote", new RectF(40, rowsBottom + 64, settingsWidth - 80, 44), "", 28, Theme.textDim), escNote);
         setup.resetButton = UiFactory.Button(card, "ResetButton", new RectF(250, rowsBottom + 64 + 44 + 16, 500, 100), Theme.orange, "", setup.ResetToDefaults, 40);
         labels.Add(setup.resetButton.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("RESET TO DEFAULTS", "恢复默认", "恢復預設"));
