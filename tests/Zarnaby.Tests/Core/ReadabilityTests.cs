@@ -66,4 +66,25 @@ public class ReadabilityTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_larger_text_the_help_s_topics_grow_and_scroll_in_their_frame_to_the_last(bool larger)
+    {
+        using var host = new HeadlessHost();
+        host.services.options.current.largerText = larger;
+        host.Get<SettingsController>().ShowHelp();
+        host.Run(0.5f);
+        var scroll = host.scene.Find("ToastCanvas/HelpPanel/Card/Viewport")!.GetRequired<ScrollRect>();
+        var frame = scroll.GetComponent<RectTransform>()!.canvasRect;
+        Assert.Equal(larger, scroll.maxOffset > 0f);
+        for (var i = 0; i < 40; i++)
+        {
+            host.scene.input.Wheel(frame.center, 90f);
+            host.Step();
+        }
+        var last = host.scene.Find("ToastCanvas/HelpPanel/Card/Viewport/Content/Topic8")!.GetRequired<RectTransform>().canvasRect;
+        Assert.True(last.bottom <= frame.bottom + 0.5f && last.y >= frame.y, $"the last topic at {last} outside the frame {frame}");
+    }
 }
