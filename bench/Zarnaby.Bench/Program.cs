@@ -11,7 +11,7 @@ using Zarnaby.Setup;
 // profile BALLS [PADDLES [SPEED-LEVEL]] (time per behaviour kind);
 // contacts BALLS PADDLES [top|fresh] (pairs of each kind in the game and the bare world); hunt BALLS PADDLES,.. SPEEDS,.. REACTIONS,.. SEEDS FRAMES
 // (escapes across loads); run BALLS PADDLES [top|fresh [FRAMES [bare]]] (the game or the bare world alone, for a profiler); ab BALLS SETTING and physics BALLS (interleaved
-// comparisons); simulate ARGS... (the simulate command itself).
+// comparisons); simulate ARGS... (the simulate command itself); seeds N SECONDS ROUNDS (simulate --seeds N against one seed, alternating).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "profile") { Profile.Run(args.Length > 1 ? int.Parse(args[1]) : 30, args.Length > 2 ? int.Parse(args[2]) : 30, args.Length > 3 ? int.Parse(args[3]) : 200); return 0; }
@@ -70,6 +70,7 @@ if (mode == "hunt")
     return 0;
 }
 if (mode == "simulate") return Simulation.Run(args[1..], Console.Out);
+if (mode == "seeds") { SeedsBench.Run(int.Parse(args[1]), double.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3]) : 3); return 0; }
 if (mode == "run")
 {
     // The game alone for a while, to be watched by a sampling profiler.
