@@ -65,10 +65,9 @@ public sealed partial class Simulation
                 ? offers.MinBy(o => (recorder.ExpectedPayback(o.upgrade, o.price), o.price))
                 : offers.MinBy(o => o.price);
             if (pick.price > panel.game.Score) break;
-            var before = panel.game.Score;
+            // The recorder hears of the level from the game (see NoticeRun).
             if (!pick.button.Click()) break;
             purchases++;
-            recorder.Bought(pick.upgrade, UpgradeLevels(panel.idle)[pick.upgrade], before - panel.game.Score);
         }
     }
 

@@ -69,6 +69,15 @@ public sealed partial class Simulation
         recordedGame = scene.FindObjectOfType<GameController>();
         recordedPinatas = scene.FindObjectOfType<PinataManager>();
         recordedBalls = scene.FindObjectOfType<BallManager>();
+        var idle = scene.FindObjectOfType<IdleController>();
+        if (idle != null) idle.LevelGained += LevelGained;
+    }
+
+    // Every level change of the run, however it came; the cards are numbered as the recorder's upgrades.
+    void LevelGained(int card, int level, LevelSource source, int price)
+    {
+        if (source == LevelSource.Bought) recorder.Bought(card, level, price);
+        else recorder.Free(card, level, source == LevelSource.Video ? PacingRecorder.video : PacingRecorder.randomLevelUp);
     }
 
     // Once a game second, after the scripted player.

@@ -24,7 +24,11 @@ public sealed class PacingRecorder
     public readonly record struct Sample(int score, int bestScore, int level, int balls, int paddles, int[] upgrades,
         long strikes, long paddleTouches, long bursts, int videos, int diamonds);
 
-    public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds);
+    /// <summary>The kinds of level change, as purchases.csv names them.</summary>
+    public const string bought = "bought", video = "video", randomLevelUp = "random level-up", perk = "perk";
+
+    /// <summary>A level gained; the wait is only a bought one's (0 for a free level).</summary>
+    public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds, string kind = bought);
 
     readonly List<long> earned = new();
     readonly List<(int second, int run, Sample sample, long earned, Sample? previous)> minutes = new();
@@ -46,6 +50,9 @@ public sealed class PacingRecorder
 
     public IReadOnlyList<Purchase> Purchases => purchases;
     public int seconds => earned.Count;
+
+    /// <summary>A free level gained during the coming second: it costs nothing and waits for nothing.</summary>
+    public void Free(int upgrade, int newLevel, string kind) => purchases.Add(new Purchase(earned.Count + 1, upgrade, newLevel, 0, 0, kind));
 
     /// <summary>A purchase made during the coming second, with the score it cost.</summary>
     public void Bought(int upgrade, int newLevel, int price)
@@ -135,7 +142,7 @@ public sealed class PacingRecorder
             var p = purchases[measuredUpTo];
             var (before, after) = Around(p.second);
             if (after == null) break;
-            if (before is not > 0) continue;
+            if (before is not > 0 || p.kind != bought) continue;
             var group = purchases.Where(q => q.second == p.second).Sum(q => (double)q.price);
             var share = (after.Value / before.Value - 1) * p.price / group;
             relativeGain[p.upgrade] = relativeGain[p.upgrade] is { } g ? 0.7 * g + 0.3 * share : share;
@@ -160,7 +167,7 @@ public sealed class PacingRecorder
 
     public const string timelineHeader =
         "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run";
-    public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds";
+    public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds,kind";
 
     public void WriteCsv(string dir)
     {
@@ -177,8 +184,11 @@ public sealed class PacingRecorder
         var b = new StringBuilder(purchasesHeader).Append('\n');
         foreach (var p in purchases)
         {
-            var payback = Payback(p.second);
-            b.Append(CultureInfo.InvariantCulture, $"{p.second},{upgradeNames[p.upgrade]},{p.newLevel},{p.price},{p.savingSeconds},{(payback is { } v ? Math.Round(v, 1).ToString(CultureInfo.InvariantCulture) : "")}\n");
+            // A free level has no wait and pays nothing back; its row says when it came.
+            var free = p.kind != bought;
+            var payback = free ? null : Payback(p.second);
+            var wait = free ? "" : p.savingSeconds.ToString(CultureInfo.InvariantCulture);
+            b.Append(CultureInfo.InvariantCulture, $"{p.second},{upgradeNames[p.upgrade]},{p.newLevel},{p.price},{wait},{(payback is { } v ? Math.Round(v, 1).ToString(CultureInfo.InvariantCulture) : "")},{p.kind}\n");
         }
         File.WriteAllText(Path.Combine(dir, "purchases.csv"), b.ToString());
     }

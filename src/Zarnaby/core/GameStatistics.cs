@@ -25,8 +25,10 @@ public sealed class GameStatistics
     public long paddleTouches;
     public long bursts;
     public long levelUps;
-    /// <summary>Purchases of each upgrade, in the cards' order.</summary>
+    /// <summary>Levels gained by each upgrade, bought or free, in the cards' order.</summary>
     public long[] purchases = new long[6];
+    /// <summary>Of <see cref="purchases"/>, the free levels: video offers and random level-ups (counted since this field came).</summary>
+    [OptionalField] public long[] freeLevels = new long[6];
     public long videosWatched;
     public long diamondsEarned;
     /// <summary>Score earned in each of the last minutes of play; <see cref="chartMinute"/> is the play minute of the newest.</summary>

@@ -232,6 +232,7 @@ static class SaveBounds
     public static GameStatistics Normalise(GameStatistics s)
     {
         s.purchases = Fit(nameof(s.purchases), s.purchases, 6);
+        s.freeLevels = Fit(nameof(s.freeLevels), s.freeLevels, 6);
         s.scorePerMinute = Fit(nameof(s.scorePerMinute), s.scorePerMinute, GameStatistics.chartMinutes);
         s.playedSeconds = Seconds(nameof(s.playedSeconds), s.playedSeconds);
         s.awaySeconds = Seconds(nameof(s.awaySeconds), s.awaySeconds);

@@ -8,13 +8,21 @@ namespace Zarnaby.Economy;
 public sealed partial class IdleController
 {
     /// <summary>
+    /// A level gained, after its effect: the card, its new level, how it came and the score paid
+    /// (0 for a free one). The balancing report listens; the game itself follows the level by its texts.
+    /// </summary>
+    public event Action<int, int, LevelSource, int>? LevelGained;
+
+    /// <summary>
     /// One level of a card: paid (unless free), counted, saved once, offered for a video when its
     /// level calls for it, applied, shown, heard.
     /// </summary>
-    void Purchase(int card, bool isFree)
+    void Purchase(int card, LevelSource source)
     {
         var u = upgrades[card];
-        if (!BeginPurchase(card, Price(card), isFree, particlesField[card](this), IsMaxed(card))) return;
+        var isFree = source != LevelSource.Bought;
+        var price = isFree ? 0 : Price(card);
+        if (!BeginPurchase(card, price, isFree, particlesField[card](this), IsMaxed(card))) return;
         var level = ++levelField[card](this);
         u.savedLevel.set(SaveLoad.savedGame, level);
         if (u.milestone is { } m) StepMilestone(card, m, level);
@@ -26,6 +34,7 @@ public sealed partial class IdleController
         u.everyLevel?.Invoke(this);
         game.upgrades?.UpdateText(card);
         EndPurchase();
+        LevelGained?.Invoke(card, level, source, price);
     }
 
     // Short of the next milestone the slider glides one level on; at it, one more unit, and the
@@ -60,7 +69,7 @@ public sealed partial class IdleController
         if (maxed) return false;
         if (!isFree && (!UpgradePrice.IsSellable(price) || game.Score < price)) return false;
         SumOfLevels = SumOfLevels + 1;
-        Zarnaby.Ui.Statistics.Instance?.Purchase(card);
+        Zarnaby.Ui.Statistics.Instance?.Purchase(card, isFree);
         if (particles != null)
         {
             particles.SetActive(false);
@@ -124,8 +133,8 @@ public sealed partial class IdleController
         return !IsMarked(card) && !IsMaxed(card) && UpgradePrice.IsSellable(price) && game.Score >= price;
     }
 
-    /// <summary>A free level of a card, as a reward grants it.</summary>
-    public void Grant(int card) => Purchase(card, true);
+    /// <summary>A free level of a card, as the random level-up grants it.</summary>
+    public void Grant(int card) => Purchase(card, LevelSource.RandomLevelUp);
 
     /// <summary>A card's button action: a marked card asks for its video (the level comes with the reward), any other buys one level.</summary>
     public void BuyCard(int card)
@@ -135,7 +144,7 @@ public sealed partial class IdleController
             issdk?.ShowRewardedVideo(upgrades[card].tag);
             AnalyticsState.Instance?.LogEvent("AdClick_005");
         }
-        else Purchase(card, false);
+        else Purchase(card, LevelSource.Bought);
     }
 
     /// <summary>

@@ -90,12 +90,12 @@ public sealed partial class IdleController
     public int Price_AddScorePerHit => Price(hit);
     public int Price_AddOfflineIncome => Price(offline);
 
-    public void AddPaddle(bool isFree) => Purchase(paddle, isFree);
-    public void AddPaddlesReaction(bool isFree) => Purchase(reaction, isFree);
-    public void AddBall(bool isFree) => Purchase(ball, isFree);
-    public void AddBallsSpeed(bool isFree) => Purchase(speed, isFree);
-    public void AddScorePerHit(bool isFree) => Purchase(hit, isFree);
-    public void AddOfflineIncome(bool isFree) => Purchase(offline, isFree);
+    public void AddPaddle(bool isFree) => Purchase(paddle, isFree ? LevelSource.Video : LevelSource.Bought);
+    public void AddPaddlesReaction(bool isFree) => Purchase(reaction, isFree ? LevelSource.Video : LevelSource.Bought);
+    public void AddBall(bool isFree) => Purchase(ball, isFree ? LevelSource.Video : LevelSource.Bought);
+    public void AddBallsSpeed(bool isFree) => Purchase(speed, isFree ? LevelSource.Video : LevelSource.Bought);
+    public void AddScorePerHit(bool isFree) => Purchase(hit, isFree ? LevelSource.Video : LevelSource.Bought);
+    public void AddOfflineIncome(bool isFree) => Purchase(offline, isFree ? LevelSource.Video : LevelSource.Bought);
 
     public void MakeAddPaddleRV(bool isRv) => Mark(upgrades[paddle], isRv);
     public void MakeAddReactionRV(bool isRv) => Mark(upgrades[reaction], isRv);

@@ -40,13 +40,14 @@ public sealed partial class SceneBuilder
             p.values.Add(UiFactory.Label(back.gameObject, "Value", new RectF(200, 0, 232, lineHeight - 8), "0", 36, Theme.text, TextAlign.Right));
         }
 
-        labels.Add(UiFactory.Label(card, "PurchasesTitle", new RectF(40, purchasesY, width - 80, 50), "", 36, Theme.textDim, TextAlign.Left), new Words("Purchases per upgrade", "每项升级的购买次数", "每項升級的購買次數"));
+        labels.Add(UiFactory.Label(card, "PurchasesTitle", new RectF(40, purchasesY, width - 80, 50), "", 36, Theme.textDim, TextAlign.Left), new Words("Levels per upgrade: bought, and +free", "每项升级的等级：购买，+免费", "每項升級的等級：購買，+免費"));
         for (var i = 0; i < statisticsCardIcons.Length; i++)
         {
             var cell = UiFactory.Panel(card, "Purchases" + i, new RectF(40 + i * 155f, purchasesY + 56, 145, 110), Theme.backgroundLow, 24f, shadow: false);
             cell.raycastTarget = false;
             UiFactory.Picture(cell.gameObject, "Icon", new RectF(10, 20, 70, 70), new Sprite(statisticsCardIcons[i]));
-            p.purchases.Add(UiFactory.Label(cell.gameObject, "Count", new RectF(78, 0, 60, 110), "0", 36, Theme.text, TextAlign.Left));
+            p.purchases.Add(UiFactory.Label(cell.gameObject, "Count", new RectF(78, 6, 64, 56), "0", 36, Theme.text, TextAlign.Left));
+            p.freeLevels.Add(UiFactory.Label(cell.gameObject, "Free", new RectF(78, 58, 64, 46), "+0", 28, Theme.textDim, TextAlign.Left));
         }
 
         labels.Add(UiFactory.Label(card, "ChartTitle", new RectF(40, chartY, width - 80, 50), "", 36, Theme.textDim, TextAlign.Left), new Words("Score earned per minute, the last hour of play", "每分钟得分（最近一小时的游戏）", "每分鐘得分（最近一小時的遊戲）"));

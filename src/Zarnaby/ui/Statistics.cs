@@ -92,7 +92,13 @@ public sealed class Statistics : Behaviour
     public void LevelUp() => record.levelUps++;
     public void VideoWatched() => record.videosWatched++;
     public void DiamondsEarned(int n) { if (n > 0) record.diamondsEarned += n; }
-    public void Purchase(int card) { if (card >= 0 && card < record.purchases.Length) record.purchases[card]++; }
+    /// <summary>A level of an upgrade: bought, or free (from a video offer or a random level-up).</summary>
+    public void Purchase(int card, bool free = false)
+    {
+        if (card < 0 || card >= record.purchases.Length) return;
+        record.purchases[card]++;
+        if (free) record.freeLevels[card]++;
+    }
 
     /// <summary>Score the player gained (not spent): the total and the chart's minute.</summary>
     public void ScoreEarned(long n)

@@ -23,8 +23,10 @@ public sealed class StatisticsPanel : Behaviour
     public Text? chartMax;
     /// <summary>One text per line of <see cref="lines"/>, in its order.</summary>
     public readonly List<Text> values = new();
-    /// <summary>Purchases of each upgrade, in the cards' order.</summary>
+    /// <summary>Levels bought of each upgrade, in the cards' order.</summary>
     public readonly List<Text> purchases = new();
+    /// <summary>Free levels of each upgrade (video offers, random level-ups), in the cards' order.</summary>
+    public readonly List<Text> freeLevels = new();
 
     float sinceRefresh;
     readonly float[] chartValues = new float[GameStatistics.chartMinutes];
@@ -94,7 +96,11 @@ public sealed class StatisticsPanel : Behaviour
             Durations.Format(stats.simulatedTime, lang),
         };
         for (var i = 0; i < values.Count && i < shown.Length; i++) values[i].text = shown[i];
-        for (var i = 0; i < purchases.Count && i < r.purchases.Length; i++) purchases[i].text = ShortNumber.Show(r.purchases[i]);
+        // The free levels are counted since the game told them apart: never more than all levels.
+        for (var i = 0; i < purchases.Count && i < r.purchases.Length; i++)
+            purchases[i].text = ShortNumber.Show(Math.Max(0, r.purchases[i] - r.freeLevels[i]));
+        for (var i = 0; i < freeLevels.Count && i < r.freeLevels.Length; i++)
+            freeLevels[i].text = "+" + ShortNumber.Show(Math.Min(r.freeLevels[i], r.purchases[i]));
         if (chart != null)
         {
             stats.Chart(chartValues);

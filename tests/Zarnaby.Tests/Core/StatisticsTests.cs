@@ -35,6 +35,17 @@ public class StatisticsTests
         Assert.Equal(earned + 500, r.scoreEarned);
         Assert.Equal([1, 2, 0, 0, 0, 0], r.purchases);
         Assert.Equal(host.Leveling().Level, r.levelUps);
+        // A video's level and a random level-up's are levels too, and free: the panel shows them apart.
+        host.Idle().AddBall(true);
+        host.Idle().Grant(1);
+        Assert.Equal(earned + 500, r.scoreEarned);
+        Assert.Equal([1, 3, 1, 0, 0, 0], r.purchases);
+        Assert.Equal([0, 1, 1, 0, 0, 0], r.freeLevels);
+        var panel = host.Get<StatisticsPanel>();
+        panel.Open();
+        Assert.Equal(["1", "2", "0", "0", "0", "0"], panel.purchases.Select(t => t.text));
+        Assert.Equal(["+0", "+1", "+1", "+0", "+0", "+0"], panel.freeLevels.Select(t => t.text));
+        panel.Close();
 
         host.UntilVideoReady();
         host.Ads().ShowRewardedVideo(Zarnaby.Services.AdsController.rvTags.BONUS_FREE);

@@ -262,6 +262,39 @@ public class PacingReportTests
         finally { Delete(dir); }
     }
 
+    [Fact]
+    public void Every_level_change_is_a_row_of_its_kind_and_the_statistics_tell_bought_from_free()
+    {
+        var dir = TempDir();
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["--seconds", "300", "--buy", "cheapest", "--taps-per-second", "2", "--watch-ads", "--report", dir], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            var rows = File.ReadAllLines(Path.Combine(dir, "purchases.csv")).Skip(1).Select(l => l.Split(',')).ToList();
+            var kinds = rows.GroupBy(r => r[6]).ToDictionary(g => g.Key, g => g.Count());
+            Assert.Equal(summary.GetProperty("purchases").GetInt32(), kinds[PacingRecorder.bought]);
+            Assert.True(kinds.GetValueOrDefault(PacingRecorder.video) > 0 && kinds.GetValueOrDefault(PacingRecorder.randomLevelUp) > 0, string.Join(", ", kinds));
+            // A free level costs nothing and waits for nothing; a bought one waited since the purchase before.
+            Assert.All(rows.Where(r => r[6] != PacingRecorder.bought), r => Assert.Equal(("0", "", ""), (r[3], r[4], r[5])));
+            Assert.All(rows.Where(r => r[6] == PacingRecorder.bought), r => Assert.True(int.Parse(r[3]) > 0 && int.Parse(r[4]) >= 0, string.Join(",", r)));
+
+            var stats = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data") + GameStatistics.fileName)).RootElement;
+            var all = stats.GetProperty("purchases").EnumerateArray().Select(e => e.GetInt64()).ToArray();
+            var free = stats.GetProperty("freeLevels").EnumerateArray().Select(e => e.GetInt64()).ToArray();
+            for (var u = 0; u < PacingRecorder.upgradeNames.Length; u++)
+            {
+                var name = PacingRecorder.upgradeNames[u];
+                var levels = rows.Where(r => r[1] == name).Select(r => int.Parse(r[2])).ToList();
+                // One row a level, none skipped, up to the level the run ended at.
+                Assert.Equal(Enumerable.Range(levels[0], levels.Count), levels);
+                Assert.Equal(summary.GetProperty("upgrades").GetProperty(name).GetInt32(), levels[^1]);
+                Assert.Equal((rows.Count(r => r[1] == name), rows.Count(r => r[1] == name && r[6] != PacingRecorder.bought)), (all[u], free[u]));
+            }
+        }
+        finally { Delete(dir); }
+    }
+
     static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-report-" + Guid.NewGuid().ToString("N"));
 
     static void Delete(string dir)
