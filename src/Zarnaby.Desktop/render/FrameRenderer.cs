@@ -156,7 +156,7 @@ public sealed class FrameRenderer : IDisposable
     void HostMarks(Scene scene, Letterbox lb, float now)
     {
         if (ui.focusedArea is { } f) FocusRing(lb.CanvasToWindow(f), lb.scale, now);
-        if (hoverHints && ui.hoveredShortcut is { } h && KeyHint(scene, h.button.shortcut) is { Length: > 0 and <= 5 } key
+        if (hoverHints && ui.hoveredShortcut is { } h && KeyHelp.HintOf(scene.services.options.current, h.button.shortcut) is { Length: > 0 and <= 5 } key
             && UiSystem.ButtonOf(scene.ui.HitTest(h.area.center)) == h.button)
         {
             var px = lb.CanvasToWindow(h.area);
@@ -169,14 +169,6 @@ public sealed class FrameRenderer : IDisposable
             var c = cap.center;
             texts.DrawLabel(painter, key, new XVector2(c.X, c.Y), size * 0.7f, XColor.White);
         }
-    }
-
-    /// <summary>The key the player has for a button's shortcut now; "" when its action is off.</summary>
-    static string KeyHint(Scene scene, string? shortcut)
-    {
-        if (shortcut is null or "") return "";
-        if (shortcut is Shortcuts.close or Shortcuts.escape) return Shortcuts.escape;
-        return KeyMap.ForShortcut(shortcut) is { } a ? scene.services.options.current.KeyOf(a.id) : shortcut;
     }
 
     /// <summary>

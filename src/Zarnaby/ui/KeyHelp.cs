@@ -45,6 +45,14 @@ public sealed class KeyHelp : Behaviour
         return keys.SequenceEqual(["1", "2", "3", "4", "5", "6"]) ? "1 - 6" : string.Join(" ", keys);
     }
 
+    /// <summary>The key a hover hint names for a button's shortcut: the player's key, "" when its action is off.</summary>
+    public static string HintOf(GameOptions options, string? shortcut)
+    {
+        if (shortcut is null or "") return "";
+        if (shortcut is Shortcuts.close or Shortcuts.escape) return Shortcuts.escape;
+        return KeyMap.ForShortcut(shortcut) is { } a ? options.KeyOf(a.id) : shortcut;
+    }
+
     public void Show()
     {
         shownVersion = options.keysVersion;

@@ -154,6 +154,20 @@ public class KeysTests
         Assert.True(Collection(host).activeSelf);
     }
 
+    [Theory]
+    [InlineData("1", null, null, "1")]
+    [InlineData("1", "card1", "Z", "Z")]
+    [InlineData("Q", "incomeBooster", "", "")]
+    [InlineData("Enter", "collect", "PgDn", "PgDn")]
+    [InlineData("Close", "collect", "", "Esc")]
+    [InlineData("Esc", null, null, "Esc")]
+    public void A_hover_hint_names_the_player_s_key_and_none_for_an_action_switched_off(string shortcut, string? action, string? key, string hint)
+    {
+        var options = new GameOptions();
+        if (action != null) Assert.True(options.Bind(action, key!));
+        Assert.Equal(hint, KeyHelp.HintOf(options, shortcut));
+    }
+
     public static TheoryData<string, string, string, string?> Files => new()
     {
         { "{ \"card1\": \"Foo\" }", "card1", "1", "card1 has the unknown key 'Foo'" },
