@@ -249,6 +249,9 @@ public sealed class DesktopInput
             }
             return;
         }
+        // The D-pad's up and down scroll the help while it is up; the cards take left and right.
+        if (Pressed(Buttons.DPadUp)) scene.FindObjectOfType<SettingsController>()?.ScrollHelp(-90f);
+        if (Pressed(Buttons.DPadDown)) scene.FindObjectOfType<SettingsController>()?.ScrollHelp(90f);
         if (Pressed(Buttons.RightShoulder) || Pressed(Buttons.DPadRight)) cards.Move(scene, +1);
         if (Pressed(Buttons.LeftShoulder) || Pressed(Buttons.DPadLeft)) cards.Move(scene, -1);
         // B first backs out of the highlight, so A taps the arena again.

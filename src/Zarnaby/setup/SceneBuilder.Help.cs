@@ -30,6 +30,7 @@ public sealed partial class SceneBuilder
         scroll.content = content.GetComponent<RectTransform>();
         var layout = card.AddComponent<HelpLayout>();
         layout.scroll = scroll;
+        settings.helpScroll = scroll;
         layout.rowHeight = helpRowHeight;
         for (var i = 0; i < topics.Length; i++)
         {

@@ -6,7 +6,8 @@ namespace Zarnaby.Ui;
 /// <summary>
 /// The keyboard as a player uses it: the keys pressed this frame, by name (<see cref="KeyMap"/>),
 /// become the actions the player bound them to. While the keys panel waits for a key, the next
-/// key is its answer; while it is open, Up, Down, Enter and Del move through it.
+/// key is its answer; while it is open, Up, Down, Enter and Del move through it. Up, Down, PgUp
+/// and PgDn scroll the help while it is up.
 /// </summary>
 public sealed class KeyboardControl
 {
@@ -53,6 +54,7 @@ public sealed class KeyboardControl
             if (key == KeyMap.escape) { Shortcuts.Escape(scene, scratch); continue; }
             if (alt && key == "Enter") { toggleFullscreen(); continue; }
             if (setup is { isOpen: true } && Navigate(setup, key)) continue;
+            if (settings is { isHelpOpen: true } && ScrollHelp(settings, key)) continue;
             // Ctrl and Alt with a character are the system's or another program's.
             if ((ctrl || alt) && key.Length == 1) continue;
             var action = options.ActionOf(key);
@@ -75,6 +77,18 @@ public sealed class KeyboardControl
             default: return false;
         }
     }
+
+    /// <summary>Canvas units a key scrolls the help by: a line's worth, or most of its frame.</summary>
+    const float lineStep = 90f, pageStep = 900f;
+
+    static bool ScrollHelp(SettingsController settings, string key) => key switch
+    {
+        "Up" => settings.ScrollHelp(-lineStep),
+        "Down" => settings.ScrollHelp(lineStep),
+        "PgUp" => settings.ScrollHelp(-pageStep),
+        "PgDn" => settings.ScrollHelp(pageStep),
+        _ => false,
+    };
 
     void Do(Scene scene, KeyAction a)
     {

@@ -21,6 +21,17 @@ public sealed class SettingsController : Behaviour
 
     /// <summary>How to play, from the settings and F1.</summary>
     public GameObject? helpPanel;
+    /// <summary>The frame the help's topics scroll in (with larger text they outgrow it).</summary>
+    public ScrollRect? helpScroll;
+    public bool isHelpOpen => helpPanel != null && helpPanel.activeInHierarchy;
+
+    /// <summary>Up, Down, PgUp and PgDn (and the D-pad) scroll the help while it is up.</summary>
+    public bool ScrollHelp(float by)
+    {
+        if (!isHelpOpen || helpScroll == null) return false;
+        helpScroll.ScrollBy(by);
+        return true;
+    }
     /// <summary>The keys panel, from the settings, the key help and --open keys.</summary>
     public KeysSetup? keysSetup;
 

@@ -86,5 +86,18 @@ public class ReadabilityTests
         }
         var last = host.scene.Find("ToastCanvas/HelpPanel/Card/Viewport/Content/Topic8")!.GetRequired<RectTransform>().canvasRect;
         Assert.True(last.bottom <= frame.bottom + 0.5f && last.y >= frame.y, $"the last topic at {last} outside the frame {frame}");
+
+        // The keyboard scrolls it back to the top, and PgDn down to the last again.
+        var keys = new KeyboardControl(() => { }, () => { });
+        void Press(string key)
+        {
+            keys.Update(host.scene, [key], _ => false, shift: false, ctrl: false, alt: false, now: host.scene.time.unscaledTime);
+            host.Step();
+        }
+        Press("PgUp");
+        Assert.Equal(0f, scroll.offset);
+        Press("PgDn");
+        Press("PgDn");
+        Assert.Equal(scroll.maxOffset, scroll.offset);
     }
 }
