@@ -227,6 +227,10 @@ public sealed class DesktopInput
         }
     }
 
+    Scene? padScene;
+    KeysSetup? padSetup;
+    SettingsController? padSettings;
+
     void Gamepad(Scene scene)
     {
         var before = pad;
@@ -234,7 +238,14 @@ public sealed class DesktopInput
         catch (Exception) { pad = default; }
         if (!pad.IsConnected) { pad = default; return; }
         bool Pressed(Buttons b) => pad.IsButtonDown(b) && !before.IsButtonDown(b);
-        if (scene.FindObjectOfType<KeysSetup>() is { isOpen: true } setup)
+        if (padScene != scene)
+        {
+            // Looked up once a scene (a rebirth makes a new one), not at every frame of a connected pad.
+            padScene = scene;
+            padSetup = scene.FindObjectOfType<KeysSetup>();
+            padSettings = scene.FindObjectOfType<SettingsController>();
+        }
+        if (padSetup is { isOpen: true } setup)
         {
             // The keys panel takes the pad while it is up: the D-pad walks its rows, A changes one (a key from the
             // keyboard then), X switches it, B backs out.
@@ -250,8 +261,8 @@ public sealed class DesktopInput
             return;
         }
         // The D-pad's up and down scroll the help while it is up; the cards take left and right.
-        if (Pressed(Buttons.DPadUp)) scene.FindObjectOfType<SettingsController>()?.ScrollHelp(-90f);
-        if (Pressed(Buttons.DPadDown)) scene.FindObjectOfType<SettingsController>()?.ScrollHelp(90f);
+        if (Pressed(Buttons.DPadUp)) padSettings?.ScrollHelp(-90f);
+        if (Pressed(Buttons.DPadDown)) padSettings?.ScrollHelp(90f);
         if (Pressed(Buttons.RightShoulder) || Pressed(Buttons.DPadRight)) cards.Move(scene, +1);
         if (Pressed(Buttons.LeftShoulder) || Pressed(Buttons.DPadLeft)) cards.Move(scene, -1);
         // B first backs out of the highlight, so A taps the arena again.
