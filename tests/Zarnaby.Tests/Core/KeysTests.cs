@@ -152,6 +152,14 @@ public class KeysTests
         keys.Press(KeyMap.escape);
         Assert.False(shown.activeSelf);
         Assert.True(Collection(host).activeSelf);
+
+        // The keys' CHANGE KEYS button trades them for the keys panel.
+        keys.Press("?");
+        host.Run(0.5f);
+        var overlay = host.scene.Find("ToastCanvas/KeysPanel")!;
+        host.Press(overlay.transform.Find("Card/KeysSetupButton")!.gameObject.GetComponent<Button>()!);
+        Assert.False(overlay.activeSelf);
+        Assert.True(host.Get<KeysSetup>().isOpen);
     }
 
     [Theory]
