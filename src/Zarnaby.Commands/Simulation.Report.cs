@@ -93,7 +93,8 @@ public sealed partial class Simulation
             balls?.balls.Count ?? 0, scene.FindObjectOfType<PaddleManager>()?.paddles.Count ?? 0,
             idle != null ? UpgradeLevels(idle) : new int[PacingRecorder.upgradeNames.Length],
             strikesBefore + (pinatas?.strikes ?? 0), touchesBefore + (balls?.paddleTouches ?? 0), burstsBefore + (pinatas?.bursts ?? 0), adsPlayer.rewardedVideosShown,
-            scene.FindObjectOfType<Zarnaby.Collection.Collection>()?.DiamondsCount ?? 0));
+            scene.FindObjectOfType<Zarnaby.Collection.Collection>()?.DiamondsCount ?? 0,
+            AchievementsController.earnedCount));
     }
 
     void ReportPacing(Dictionary<string, object?> summary) => summary["pacing"] = recorder.Pacing();

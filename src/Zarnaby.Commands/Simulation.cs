@@ -243,6 +243,7 @@ public sealed partial class Simulation
             ["ballContacts"] = balls?.ballContacts ?? 0,
             ["bursts"] = pinatas?.bursts ?? 0,
             ["maxBallsOutside"] = balls?.maxBallsOutside ?? 0,
+            ["achievements"] = AchievementsController.earnedCount,
             ["errors"] = host.log.errorCount,
         };
         ReportEconomy(summary);

@@ -22,7 +22,7 @@ public sealed class PacingRecorder
     /// are totals since the simulation began, across rebirths, so a minute's count is never negative.
     /// </summary>
     public readonly record struct Sample(int score, int bestScore, int level, int balls, int paddles, int[] upgrades,
-        long strikes, long paddleTouches, long bursts, int videos, int diamonds);
+        long strikes, long paddleTouches, long bursts, int videos, int diamonds, int achievements = 0);
 
     /// <summary>The kinds of level change, as purchases.csv names them.</summary>
     public const string bought = "bought", video = "video", randomLevelUp = "random level-up", perk = "perk";
@@ -166,7 +166,7 @@ public sealed class PacingRecorder
     static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);
 
     public const string timelineHeader =
-        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run";
+        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run,achievements";
     public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds,kind";
 
     public void WriteCsv(string dir)
@@ -177,7 +177,7 @@ public sealed class PacingRecorder
         {
             var p = previous ?? new Sample(0, 0, 0, 0, 0, [], 0, 0, 0, 0, 0);
             t.AppendJoin(',', [second, s.score, s.bestScore, s.level, s.balls, s.paddles, .. s.upgrades.Select(u => (long)u),
-                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds, run]).Append('\n');
+                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds, run, s.achievements]).Append('\n');
         }
         File.WriteAllText(Path.Combine(dir, "timeline.csv"), t.ToString());
 

@@ -31,6 +31,14 @@ public sealed class GameStatistics
     [OptionalField] public long[] freeLevels = new long[6];
     public long videosWatched;
     public long diamondsEarned;
+    /// <summary>Taps on the arena (the pinata's among them).</summary>
+    [OptionalField] public long taps;
+    /// <summary>Boosters started: income x2, speed x2, random level-up.</summary>
+    [OptionalField] public long boosters;
+    /// <summary>Random bonuses taken, free or doubled.</summary>
+    [OptionalField] public long bonuses;
+    /// <summary>Offline incomes collected.</summary>
+    [OptionalField] public long offlineCollections;
     /// <summary>Score earned in each of the last minutes of play; <see cref="chartMinute"/> is the play minute of the newest.</summary>
     public long[] scorePerMinute = new long[chartMinutes];
     public long chartMinute;

@@ -244,6 +244,10 @@ static class SaveBounds
         s.levelUps = Count(nameof(s.levelUps), s.levelUps);
         s.videosWatched = Count(nameof(s.videosWatched), s.videosWatched);
         s.diamondsEarned = Count(nameof(s.diamondsEarned), s.diamondsEarned);
+        s.taps = Count(nameof(s.taps), s.taps);
+        s.boosters = Count(nameof(s.boosters), s.boosters);
+        s.bonuses = Count(nameof(s.bonuses), s.bonuses);
+        s.offlineCollections = Count(nameof(s.offlineCollections), s.offlineCollections);
         s.chartMinute = Count(nameof(s.chartMinute), s.chartMinute);
         return s;
     }

@@ -103,6 +103,7 @@ public sealed class BonusController : Behaviour
             offlineIncomeParticles.SetActive(false);
             offlineIncomeParticles.SetActive(true);
         }
+        Zarnaby.Ui.Statistics.Instance?.Bonus();
         if (game != null) game.Score = ScoreMath.SaturatingAdd(game.Score, RandomBonusIncomeAmount);
     }
 
@@ -114,6 +115,7 @@ public sealed class BonusController : Behaviour
         HideRandomBonusButton();
         randomBonusPanel?.SetActive(false);
         offlineIncomeParticles?.SetActive(true);
+        Zarnaby.Ui.Statistics.Instance?.Bonus();
         if (game != null) game.Score = ScoreMath.SaturatingAdd(game.Score, 2L * RandomBonusIncomeAmount);
     }
 

@@ -58,6 +58,7 @@ public sealed class BoostersController : Behaviour
 
     public void DoubleIncomeBoosterCallback()
     {
+        Zarnaby.Ui.Statistics.Instance?.Booster();
         isDoubleIncomeActive = true;
         game?.bonus?.HideRandomBonusButton();
         if (game != null) game.scorePerHitBooster = 2;
@@ -74,6 +75,7 @@ public sealed class BoostersController : Behaviour
 
     public void DoubleSpeedBoosterCallback()
     {
+        Zarnaby.Ui.Statistics.Instance?.Booster();
         isDoubleSpeedActive = true;
         game?.bonus?.HideRandomBonusButton();
         if (game?.balls != null) game.balls.speedBooster = 2f;
@@ -113,6 +115,7 @@ public sealed class BoostersController : Behaviour
 
     public void RandomAbilityLevelUpCallback()
     {
+        Zarnaby.Ui.Statistics.Instance?.Booster();
         game?.bonus?.HideRandomBonusButton();
         var r = Random.Range(0, 6);
         var idle = game?.idle;

@@ -123,6 +123,7 @@ public sealed class OfflineIncome : Behaviour
             return;
         }
         if (game != null) game.Score = ScoreMath.SaturatingAdd(game.Score, (long)times * OfflineIncomeAmount);
+        Zarnaby.Ui.Statistics.Instance?.OfflineCollected();
         SaveLoad.savedGame.lastOfflineIncomeDateTime = scene.clock.Now;
     }
 }

@@ -27,6 +27,8 @@ public sealed class GameOptions
     public FrameCap frameCap { get; set; } = FrameCap.VSync;
     /// <summary>Whether Skip on a rewarded video asks before the reward is given up; the question's own tick turns it off.</summary>
     public bool confirmVideoSkip { get; set; } = true;
+    /// <summary>A short line over the game when an achievement is earned.</summary>
+    public bool achievementToasts { get; set; } = true;
     /// <summary>Each keyboard action's key by the action's name ("" when switched off).</summary>
     public Dictionary<string, string>? keys { get; set; } = KeyMap.Defaults();
 

@@ -55,7 +55,12 @@ public sealed partial class SceneBuilder
         arenaTapArea = tapGo.AddComponent<TapArea>();
         arenaTapArea.area = Layout.arena;
         var paddles = paddleManager;
-        arenaTapArea.AddListener((_, _) => paddles.UpEnergy());
+        var stats = statistics;
+        arenaTapArea.AddListener((_, _) =>
+        {
+            paddles.UpEnergy();
+            stats.Tap();
+        });
     }
 
     void BuildWalls()

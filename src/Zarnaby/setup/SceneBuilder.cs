@@ -131,6 +131,7 @@ public sealed partial class SceneBuilder
         BuildCollection();
         BuildRebirth();
         BuildStatistics();
+        BuildAchievements();
         BuildComposedTexts();
         BuildFinish();
     }
@@ -185,6 +186,8 @@ public sealed partial class SceneBuilder
     {
         Statistics.record = new();
         Statistics.Join();
+        AchievementsController.record = new();
+        AchievementsController.Join();
     }
 
     partial void ResetStaticsOfSubsystems();
@@ -194,5 +197,6 @@ public sealed partial class SceneBuilder
     partial void BuildAds();
     partial void BuildCollection();
     partial void BuildRebirth();
+    partial void BuildAchievements();
     partial void BuildFinish();
 }

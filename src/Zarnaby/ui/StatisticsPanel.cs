@@ -51,6 +51,7 @@ public sealed class StatisticsPanel : Behaviour
         new("Skins unlocked", "已解锁皮肤", "已解鎖皮膚"),
         new("Rebirths", "重生次数", "重生次數"),
         new("Simulated time", "模拟时间", "模擬時間"),
+        new("Achievements", "成就", "成就"),
     ];
 
     public void Open()
@@ -94,6 +95,7 @@ public sealed class StatisticsPanel : Behaviour
             // The main record's count: it is written in the one move that makes the rebirth.
             ShortNumber.Show(SaveLoad.savedGame.rebirths),
             Durations.Format(stats.simulatedTime, lang),
+            AchievementsController.earnedCount.ToString(CultureInfo.InvariantCulture) + " / " + Achievements.all.Length.ToString(CultureInfo.InvariantCulture),
         };
         for (var i = 0; i < values.Count && i < shown.Length; i++) values[i].text = shown[i];
         // The free levels are counted since the game told them apart: never more than all levels.

@@ -40,7 +40,11 @@ public class FontCoverageTests
                 case Words[] ws: later.AddRange(ws); break;
                 case (string, Words t, Words l)[] banners: foreach (var b in banners) later.AddRange([b.t, b.l]); break;
                 case (Words t, Words l)[] adverts: foreach (var a in adverts) later.AddRange([a.t, a.l]); break;
+                case Zarnaby.Core.Achievement[] goals:
+                    foreach (var g in goals) later.AddRange(g.unit is { } u ? [g.name, g.condition, u] : [g.name, g.condition]);
+                    break;
             }
+        foreach (var g in Enum.GetValues<Zarnaby.Core.AchievementGroup>()) later.Add(Zarnaby.Core.Achievements.GroupName(g));
         Assert.True(later.Count > 20);
         foreach (var w in later) shown.Add(w.In(local.lang));
 

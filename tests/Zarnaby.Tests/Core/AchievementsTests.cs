@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Text.Json;
+using Zarnaby.Arena;
+using Zarnaby.Core;
+using Zarnaby.Platform;
+using Zarnaby.Setup;
+using Zarnaby.Tests.Economy;
+using Zarnaby.Ui;
+
+namespace Zarnaby.Tests.Core;
+
+public class AchievementsTests
+{
+    static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-ach-" + Guid.NewGuid().ToString("N"));
+
+    static List<string> Unlocked(HeadlessHost h) =>
+        h.Analytics().events.Where(e => e.name == "AchievementUnlocked").Select(e => e.parameters!["key"]).ToList();
+
+    [Fact]
+    public void The_table_holds_forty_goals_across_the_game_with_a_few_secrets_and_progress_lines()
+    {
+        var all = Achievements.all;
+        Assert.True(all.Length >= 40, $"{all.Length} achievements");
+        Assert.Equal(all.Length, all.Select(a => a.key).Distinct().Count());
+        Assert.InRange(all.Count(a => a.secret), 4, 7);
+        foreach (var g in Enum.GetValues<AchievementGroup>().Where(g => g != AchievementGroup.Secret))
+            Assert.True(all.Count(a => a.group == g) >= 2, $"group {g}");
+
+        var f = new AchievementFacts { bursts = 37 };
+        var bursts = Achievements.Find("bursts-100")!;
+        Assert.Equal("37 / 100 bursts", bursts.Progress(f, "en"));
+        Assert.Equal("37 / 100 次打爆", bursts.Progress(f, "zh-hans"));
+        f.bursts = 250;
+        Assert.Equal("100 / 100 bursts", bursts.Progress(f, "en"));
+        Assert.True(bursts.IsMet(f));
+        Assert.Null(Achievements.Find("night-owl")!.Progress(f, "en"));
+    }
+
+    [Fact]
+    public void Taps_in_play_earn_a_goal_once_with_its_event_its_toast_and_its_file()
+    {
+        using var host = new HeadlessHost();
+        host.Get<BallManager>().RemoveBalls();
+        host.Step();
+        Assert.Empty(AchievementsController.record.earned);
+        // A corner of the arena, clear of the pinata.
+        var corner = new Vector2(Layout.arena.x + 30, Layout.arena.y + 30);
+        for (var i = 0; i < 100; i++)
+        {
+            host.Tap(corner);
+            host.Step();
+        }
+        Assert.Equal(100, Statistics.record.taps);
+        host.Run(1.1f);
+        Assert.Equal(["taps-100"], AchievementsController.record.earned.Keys);
+        Assert.Equal(host.clock.Now, AchievementsController.record.earned["taps-100"], TimeSpan.FromSeconds(1.5));
+        Assert.Equal(["taps-100"], Unlocked(host));
+        Assert.Equal("Achievement: Busy Fingers", host.Get<Toast>().shown);
+        var saved = JsonSerializer.Deserialize<GameAchievements>(File.ReadAllText(host.data.path + GameAchievements.fileName), RecordFile.json)!;
+        Assert.Equal(["taps-100"], saved.earned.Keys);
+
+        host.Run(5f);
+        Assert.Equal(["taps-100"], Unlocked(host));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_that_already_meets_goals_is_granted_them_once_at_start_with_one_toast(bool toasts)
+    {
+        var dir = TempDir();
+        try
+        {
+            var options = new HeadlessOptions
+            {
+                dataDir = dir,
+                configure = h => File.WriteAllText(Path.Combine(h.data.path, OptionsStore.fileName), $"{{\"achievementToasts\": {(toasts ? "true" : "false")}}}"),
+            };
+            string[] expected = ["level-5", "level-10", "level-25", "best-10k", "balls-10", "no-rush"];
+            using (var host = EconomyKit.Saved(s => { s.level = 30; s.bestScore = 20000; s.amount_Balls = 10; }, options))
+            {
+                Assert.Equal(expected.Order(), AchievementsController.record.earned.Keys.Order());
+                Assert.Equal(expected.Order(), Unlocked(host).Order());
+                Assert.Equal(toasts ? "6 achievements" : null, host.Get<Toast>().shown);
+
+                var panel = host.Get<StatisticsPanel>();
+                panel.Open();
+                var line = Array.FindIndex(StatisticsPanel.lines, w => w.In("en") == "Achievements");
+                Assert.Equal($"6 / {Achievements.all.Length}", panel.values[line].text);
+                host.Close();
+            }
+            using var again = new HeadlessHost(new HeadlessOptions { dataDir = dir });
+            again.Run(2f);
+            Assert.Equal(expected.Order(), AchievementsController.record.earned.Keys.Order());
+            Assert.Empty(Unlocked(again));
+            Assert.Null(again.Get<Toast>().shown);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("{\"earned\": {\"level-5\": \"2024-03-01T10:00:00\", \"made-up\": \"2024-03-01T10:00:00\"}}", "level-5", "keys the game does not know", false)]
+    [InlineData("{\"earned\": null}", "", "no list", false)]
+    [InlineData("[1, 2]", "", "could not be read", true)]
+    [InlineData("{\"earned\": {\"level-5\": 12}}", "", "could not be read", true)]
+    [InlineData("{\"earned\": {\"level-5\": \"2024-03-01T10:00:00\"", "", "could not be read", true)]
+    public void A_damaged_or_edited_file_keeps_what_it_can(string file, string kept, string logged, bool setAside)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            configure = h => File.WriteAllText(h.data.path + GameAchievements.fileName, file),
+        });
+        host.Step();
+        Assert.Equal(kept.Split(',', StringSplitOptions.RemoveEmptyEntries), AchievementsController.record.earned.Keys);
+        Assert.Contains(host.log.errors, e => e.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(setAside, SaveFiles.Corrupt(host.data.path).Any(f => f.Contains("achievements", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_export_carries_them_a_reset_clears_them_and_the_import_brings_them_back()
+    {
+        using var host = EconomyKit.Saved(s => { s.level = 12; s.bestScore = 15000; });
+        var before = AchievementsController.record.earned.ToDictionary();
+        Assert.Contains("level-10", before.Keys);
+        var saves = host.Get<SavesController>();
+        saves.ExportSave();
+        host.Step();
+
+        saves.ConfirmReset();
+        host.Run(2f);
+        Assert.Empty(AchievementsController.record.earned);
+
+        host.Get<SavesController>().ImportNewest();
+        host.Run(2f);
+        Assert.Equal(before, AchievementsController.record.earned);
+    }
+}
