@@ -32,13 +32,10 @@ public sealed class AchievementsController : Behaviour
     public static void Join() =>
         SaveRecords.Add("achievements", GameAchievements.fileName, () => record, GameAchievements.Normalise, () => new GameAchievements());
 
-    public static readonly Words earnedOne = new("Achievement: {0}", "成就：{0}", "成就：{0}");
-    public static readonly Words earnedMany = new("{0} achievements", "{0} 个成就", "{0} 個成就");
-
     public GameController? game;
     public IdleController? idle;
     public SkinsManager? skins;
-    public Toast? toast;
+    public AchievementToast? toast;
     public LocalizationManager? local;
 
     readonly AchievementFacts facts = new();
@@ -128,10 +125,7 @@ public sealed class AchievementsController : Behaviour
             files.Batch(() => files.SaveIfChanged(saved.fileName, saved.Serialise()));
         }
         if (toast != null && scene.services.options.current.achievementToasts)
-        {
-            if (fresh.Count == 1) toast.Show(earnedOne, fresh[0].name.In(local?.lang ?? "en"));
-            else toast.Show(earnedMany, fresh.Count);
-        }
+            foreach (var a in fresh) toast.Add(a.key, a.name);
         return fresh.Count;
     }
 }

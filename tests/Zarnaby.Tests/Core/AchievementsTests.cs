@@ -55,12 +55,31 @@ public class AchievementsTests
         Assert.Equal(["taps-100"], AchievementsController.record.earned.Keys);
         Assert.Equal(host.clock.Now, AchievementsController.record.earned["taps-100"], TimeSpan.FromSeconds(1.5));
         Assert.Equal(["taps-100"], Unlocked(host));
-        Assert.Equal("Achievement: Busy Fingers", host.Get<Toast>().shown);
+        Assert.Equal("Achievement: Busy Fingers", host.Get<AchievementToast>().shown);
         var saved = JsonSerializer.Deserialize<GameAchievements>(File.ReadAllText(host.data.path + GameAchievements.fileName), RecordFile.json)!;
         Assert.Equal(["taps-100"], saved.earned.Keys);
 
         host.Run(5f);
         Assert.Equal(["taps-100"], Unlocked(host));
+    }
+
+    [Fact]
+    public void The_line_waits_while_a_popup_is_open_and_goes_after_a_few_seconds()
+    {
+        // Granted at start, before the first frame could show it.
+        using var host = EconomyKit.Saved(s => s.level = 6);
+        var panel = host.Get<StatisticsPanel>();
+        panel.Open();
+        host.Run(2f);
+        var line = host.Get<AchievementToast>();
+        Assert.Null(line.shown);
+        Assert.Equal(1, line.waiting);
+        panel.Close();
+        host.Step();
+        Assert.Equal("Achievement: First Steps", line.shown);
+        host.Run(AchievementToast.showSeconds + 0.5f);
+        Assert.Null(line.shown);
+        Assert.Equal(0, line.waiting);
     }
 
     [Theory]
@@ -81,19 +100,21 @@ public class AchievementsTests
             {
                 Assert.Equal(expected.Order(), AchievementsController.record.earned.Keys.Order());
                 Assert.Equal(expected.Order(), Unlocked(host).Order());
-                Assert.Equal(toasts ? "6 achievements" : null, host.Get<Toast>().shown);
+                var line = host.Get<AchievementToast>();
+                host.Step();
+                Assert.Equal(toasts ? "6 achievements" : null, line.shown);
 
                 var panel = host.Get<StatisticsPanel>();
                 panel.Open();
-                var line = Array.FindIndex(StatisticsPanel.lines, w => w.In("en") == "Achievements");
-                Assert.Equal($"6 / {Achievements.all.Length}", panel.values[line].text);
+                var row = Array.FindIndex(StatisticsPanel.lines, w => w.In("en") == "Achievements");
+                Assert.Equal($"6 / {Achievements.all.Length}", panel.values[row].text);
                 host.Close();
             }
             using var again = new HeadlessHost(new HeadlessOptions { dataDir = dir });
             again.Run(2f);
             Assert.Equal(expected.Order(), AchievementsController.record.earned.Keys.Order());
             Assert.Empty(Unlocked(again));
-            Assert.Null(again.Get<Toast>().shown);
+            Assert.Null(again.Get<AchievementToast>().shown);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
