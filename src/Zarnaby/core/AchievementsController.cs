@@ -9,7 +9,7 @@ namespace Zarnaby.Core;
 /// <summary>
 /// Grants the achievements. Once a second of real time (and once at start, so a save that
 /// already meets goals is granted them) it reads what the game counts into one set of facts and
-/// grants every goal met; all goals granted in one check share one toast and one save.
+/// grants every goal met; goals granted together share one toast.
 /// </summary>
 public sealed class AchievementsController : Behaviour
 {
@@ -118,12 +118,8 @@ public sealed class AchievementsController : Behaviour
             AnalyticsState.Instance?.LogEvent("AchievementUnlocked", new Dictionary<string, string> { ["key"] = a.key });
         }
         Debug.Log($"Achievements earned: {string.Join(", ", fresh.Select(a => a.key))} ({r.earned.Count} / {Achievements.all.Length})");
-        // Written at once: a goal earned is on disk before the next autosave comes round.
-        if (SaveRecords.Find("achievements") is { } saved)
-        {
-            var files = RecordFile.current;
-            files.Batch(() => files.SaveIfChanged(saved.fileName, saved.Serialise()));
-        }
+        // The autosave writes the record with the counters it follows, so a crash loses both or
+        // neither, and a goal lost with them is granted again once they are met again.
         if (toast != null && scene.services.options.current.achievementToasts)
             foreach (var a in fresh) toast.Add(a.key, a.name);
         return fresh.Count;

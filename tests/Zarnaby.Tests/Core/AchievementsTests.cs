@@ -37,7 +37,7 @@ public class AchievementsTests
     }
 
     [Fact]
-    public void Taps_in_play_earn_a_goal_once_with_its_event_its_toast_and_its_file()
+    public void Taps_in_play_earn_a_goal_once_with_its_event_its_toast_and_the_autosave()
     {
         using var host = new HeadlessHost();
         host.Get<BallManager>().RemoveBalls();
@@ -56,10 +56,10 @@ public class AchievementsTests
         Assert.Equal(host.clock.Now, AchievementsController.record.earned["taps-100"], TimeSpan.FromSeconds(1.5));
         Assert.Equal(["taps-100"], Unlocked(host));
         Assert.Equal("Achievement: Busy Fingers", host.Get<AchievementToast>().shown);
+        host.Run(Autosave.defaultInterval);
         var saved = JsonSerializer.Deserialize<GameAchievements>(File.ReadAllText(host.data.path + GameAchievements.fileName), RecordFile.json)!;
         Assert.Equal(["taps-100"], saved.earned.Keys);
 
-        host.Run(5f);
         Assert.Equal(["taps-100"], Unlocked(host));
     }
 
