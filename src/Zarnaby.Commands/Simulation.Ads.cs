@@ -9,6 +9,8 @@ public sealed partial class Simulation
 {
     readonly AdsSimPlayer adsPlayer = new();
     bool adsAttached;
+    /// <summary>Frames with an advert on screen: the player watches, neither tapping nor buying.</summary>
+    int watchingFrames;
 
     static partial void AdsOptions(OptionBinder<Simulation> options)
     {
@@ -19,6 +21,17 @@ public sealed partial class Simulation
             CommandLine.Number("--away-seconds", 0.0, 1e11, s => $"--away-seconds needs a number of seconds from 0 to 1e11, not '{s}'")), (sim, v) => sim.adsPlayer.awaySeconds = v);
         options.Add(CommandLine.Value<float>("--ads-fill-rate", "F", "the chance, 0 to 1, that a video or interstitial is filled",
             CommandLine.Number("--ads-fill-rate", 0f, 1f, s => $"--ads-fill-rate needs a probability from 0 to 1, not '{s}'")), (sim, v) => sim.adsPlayer.fillRate = v);
+        options.Add(CommandLine.Value<float>("--video-seconds", "S",
+            "each rewarded video and interstitial runs S game seconds (30 by default), the game standing still and the player watching; 0.5 for the quick adverts of before",
+            CommandLine.Number("--video-seconds", 0f, 600f, s => $"--video-seconds needs a number of seconds from 0 to 600, not '{s}'")), (sim, v) => sim.adsPlayer.videoSeconds = v);
+    }
+
+    // Once a frame, before the taps: while an advert runs the player only watches it.
+    bool Watching()
+    {
+        if (host.adNetwork is not { isShowing: true }) return false;
+        watchingFrames++;
+        return true;
     }
 
     partial void AdsPlayer()
@@ -31,5 +44,13 @@ public sealed partial class Simulation
         adsPlayer.Tick();
     }
 
-    partial void ReportAds(Dictionary<string, object?> summary) => adsPlayer.Report(summary);
+    partial void ReportAds(Dictionary<string, object?> summary)
+    {
+        adsPlayer.Report(summary);
+        var hours = seconds / 3600.0;
+        summary["videoSeconds"] = adsPlayer.videoSeconds;
+        summary["watchingSeconds"] = Math.Round(watchingFrames / 60.0, 1);
+        summary["rewardedVideosPerHour"] = Math.Round(adsPlayer.rewardedVideosShown / hours, 2);
+        summary["interstitialsPerHour"] = Math.Round(adsPlayer.interstitialAdsShown / hours, 2);
+    }
 }

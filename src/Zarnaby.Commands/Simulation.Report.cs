@@ -104,6 +104,7 @@ public sealed partial class Simulation
         $"buy: {buyPolicy ?? "nothing"}",
         $"{tapsPerSecond.ToString(CultureInfo.InvariantCulture)} taps a second",
         adsPlayer.watchAds ? "watches videos" : "no videos",
+        $"adverts last {adsPlayer.videoSeconds.ToString(CultureInfo.InvariantCulture)} s",
         $"{seconds.ToString(CultureInfo.InvariantCulture)} game seconds");
 
     void WriteReport(string summaryLine, TextWriter errors)

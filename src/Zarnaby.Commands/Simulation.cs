@@ -135,7 +135,7 @@ public sealed partial class Simulation
             {
                 for (var f = 0; f < frames; f++)
                 {
-                    ScriptedTaps();
+                    if (!Watching()) ScriptedTaps();
                     host.Step();
                     if (f % 60 == 59)
                     {

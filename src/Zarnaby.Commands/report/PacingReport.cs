@@ -45,6 +45,10 @@ public static class PacingReport
         foreach (var (name, _) in PacingRecorder.pacingTimes)
             Row(md, $"level at {name}", seeds.Select(s => Number(s.summary, "levelAt", name)), v => Invariant((int)v), "run shorter",
                 reborn ? seeds.Select(s => Number(s.summary, "runAt", name)) : null);
+        Row(md, "rewarded videos an hour", seeds.Select(s => Number(s.summary, "rewardedVideosPerHour", null, top: true)), v => v.ToString("0.#", CultureInfo.InvariantCulture));
+        Row(md, "interstitials an hour", seeds.Select(s => Number(s.summary, "interstitialsPerHour", null, top: true)), v => v.ToString("0.#", CultureInfo.InvariantCulture));
+        Row(md, "game time watching adverts", seeds.Select(s => Number(s.summary, "watchingSeconds", null, top: true)),
+            v => v > 0 ? Duration(v) : "0 s");
         md.Append("\n\"not reached\": the run ended first, and counts as later than any time reached; the median of an even number of seeds is the mean of the middle two.\n");
         if (seeds.Any(s => Runs(s.summary).Count > 0)) RunsTable(md, seeds);
 
@@ -116,9 +120,12 @@ public static class PacingReport
         }
     }
 
-    static double? Number(JsonElement summary, string field, string? key)
+    // A pacing figure, or with top a figure of the summary itself.
+    static double? Number(JsonElement summary, string field, string? key, bool top = false)
     {
-        if (!summary.TryGetProperty("pacing", out var pacing) || !pacing.TryGetProperty(field, out var v)) return null;
+        var from = summary;
+        if (!top && !summary.TryGetProperty("pacing", out from)) return null;
+        if (!from.TryGetProperty(field, out var v)) return null;
         if (key != null && (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty(key, out v))) return null;
         return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : null;
     }

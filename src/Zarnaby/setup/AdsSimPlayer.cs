@@ -7,8 +7,9 @@ using Zarnaby.Services;
 namespace Zarnaby.Setup;
 
 /// <summary>
-/// The advertising side of the simulate command. Adverts there last half a second and close by
-/// themselves once run, as a player who watches to the end would; with --watch-ads the scripted
+/// The advertising side of the simulate command. Adverts there last <see cref="videoSeconds"/>
+/// (30 s, as a real one does) and close by themselves once run, as a player who watches to the
+/// end would; the game stands still meanwhile, as it does under any advert; with --watch-ads the scripted
 /// player takes every video offer the screen shows. With --away-seconds A the player leaves in
 /// the first second and comes back A seconds after the saved last collection of the offline
 /// income, so the offline panel shows the income of that absence.
@@ -18,12 +19,15 @@ public sealed class AdsSimPlayer
     public bool watchAds;
     public double? awaySeconds;
     public float fillRate = 1f;
+    /// <summary>How long each rewarded video and interstitial runs, in game seconds.</summary>
+    public float videoSeconds = 30f;
 
     readonly Dictionary<string, int> rewards = new(StringComparer.Ordinal);
     HeadlessHost? host;
     int rewardedShown, interstitialsShown;
 
     public int rewardedVideosShown => rewardedShown;
+    public int interstitialAdsShown => interstitialsShown;
     string? offlineShown;
     string? offlineTaken;
     bool offlineSeen;
@@ -40,8 +44,8 @@ public sealed class AdsSimPlayer
         {
             var s = net.settings;
             s.fillRate = fillRate;
-            s.rewardedDuration = 0.5f;
-            s.interstitialDuration = 0.5f;
+            s.rewardedDuration = videoSeconds;
+            s.interstitialDuration = videoSeconds;
             s.autoClose = true;
             net.RewardedVideoAdOpened += () => rewardedShown++;
             net.InterstitialAdOpened += () => interstitialsShown++;

@@ -25,7 +25,8 @@ public class AdsSimPlayerTests
     [Fact]
     public void A_player_who_watches_every_advert_gets_the_boosters()
     {
-        var summary = Simulate(new AdsSimPlayer { watchAds = true }, 150);
+        // Quick adverts: none is still running, unpaid, when the time is up.
+        var summary = Simulate(new AdsSimPlayer { watchAds = true, videoSeconds = 0.5f }, 150);
         var paid = (SortedDictionary<string, int>)summary["rewardsPaid"]!;
         Assert.Contains("income_x2", paid.Keys);
         Assert.Contains("speed_x2", paid.Keys);

@@ -269,7 +269,8 @@ public class PacingReportTests
         try
         {
             var output = new StringWriter();
-            Assert.Equal(0, Simulation.Run(["--seconds", "300", "--buy", "cheapest", "--taps-per-second", "2", "--watch-ads", "--report", dir], output, new StringWriter()));
+            // Quick adverts: many free levels of both kinds in a short run.
+            Assert.Equal(0, Simulation.Run(["--seconds", "300", "--buy", "cheapest", "--taps-per-second", "2", "--watch-ads", "--video-seconds", "0.5", "--report", dir], output, new StringWriter()));
             var summary = JsonDocument.Parse(output.ToString()).RootElement;
             var rows = File.ReadAllLines(Path.Combine(dir, "purchases.csv")).Skip(1).Select(l => l.Split(',')).ToList();
             var kinds = rows.GroupBy(r => r[6]).ToDictionary(g => g.Key, g => g.Count());
@@ -291,6 +292,34 @@ public class PacingReportTests
                 Assert.Equal(summary.GetProperty("upgrades").GetProperty(name).GetInt32(), levels[^1]);
                 Assert.Equal((rows.Count(r => r[1] == name), rows.Count(r => r[1] == name && r[6] != PacingRecorder.bought)), (all[u], free[u]));
             }
+        }
+        finally { Delete(dir); }
+    }
+
+    [Theory]
+    [InlineData(null, 30.0)]
+    [InlineData("0.5", 0.5)]
+    [InlineData("12", 12.0)]
+    public void Each_advert_holds_the_player_for_its_seconds_and_the_summary_says_how_long(string? given, double seconds)
+    {
+        var dir = TempDir();
+        try
+        {
+            List<string> args = ["--seconds", "400", "--buy", "cheapest", "--taps-per-second", "2", "--watch-ads", "--report", dir];
+            if (given != null) args.AddRange(["--video-seconds", given]);
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run([.. args], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            var adverts = summary.GetProperty("rewardedVideosShown").GetInt32() + summary.GetProperty("interstitialsShown").GetInt32();
+            var watching = summary.GetProperty("watchingSeconds").GetDouble();
+            Assert.Equal(seconds, summary.GetProperty("videoSeconds").GetDouble());
+            Assert.True(adverts > 2, $"{adverts} adverts");
+            // Each advert its seconds, and a frame or two to close it; the last may still be running at the end.
+            Assert.InRange(watching, (adverts - 1) * seconds, adverts * (seconds + 0.1));
+            Assert.Equal(Math.Round(summary.GetProperty("rewardedVideosShown").GetInt32() / (400 / 3600.0), 2), summary.GetProperty("rewardedVideosPerHour").GetDouble());
+            var md = File.ReadAllText(Path.Combine(dir, "summary.md"));
+            Assert.Contains($"adverts last {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s", md);
+            Assert.Contains($"| game time watching adverts | {(watching > 0 ? PacingReport.Duration(watching) : "0 s")} |", md);
         }
         finally { Delete(dir); }
     }
