@@ -7,7 +7,7 @@
 #
 #
 # With --rebirth the kills fall around a rebirth instead: every run starts afresh from one save at
-# level 160, where the game offers the rebirth at once, and is `simulate --rebirth`, whose player
+# level 160 with the score at its ceiling, where the game offers the rebirth at once, and is `simulate --rebirth`, whose player
 # takes it in its first game second, so the old run's last saves and the rebirth's own writes all
 # fall within the moments the kills are spread over. save-check.cs --rebirth then checks that
 # every directory holds the run before the rebirth or the run after it, never a mix.
@@ -44,7 +44,7 @@ if [ "$rebirth" -eq 1 ]; then
     # A save the game wrote, raised to a late run.
     seed=$work/seed
     dotnet "$dll" simulate --seconds 1 --data-dir "$seed" >/dev/null
-    jq ".level = $level | .lastScore = 123456789 | .scoreForLeveling = 1000" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
+    jq ".level = $level | .lastScore = 2147483647 | .scoreForLeveling = 1000" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
     jq ".diamondsCount = $diamonds" "$seed/savedGameCollection0.gd" >"$work/coll" && mv "$work/coll" "$seed/savedGameCollection0.gd"
     rm -f "$seed"/*.bak
 fi

@@ -6,9 +6,9 @@ using Zarnaby.Setup;
 namespace Zarnaby.Commands;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
-// (the level at which it makes the multiplier four times higher, or the score at its ceiling). The summary gives
-// the rebirths, the game second of each, and per run its length, level, stars and how soon it
-// reached the previous run's level.
+// (a slowed run that a rebirth would make four times faster per hit, or the score at its ceiling).
+// The summary gives the rebirths, the game second of each, per run its length, level, stars and
+// how soon it reached the previous run's level, and the longest stretch at the score's ceiling.
 public sealed partial class Simulation
 {
     bool takeRebirths;
@@ -17,9 +17,11 @@ public sealed partial class Simulation
     Zarnaby.Platform.Scene? runScene;
     int runStart, runLevel, runStartLevel, runStars, rebirthSeconds;
     int? previousLevel, previousRunSeconds, previousLevelAt;
+    // Seconds in a row the score has stood at its ceiling, and the longest such stretch.
+    int ceilingSeconds, longestAtCeiling;
 
     static partial void RebirthOptions(OptionBinder<Simulation> options) =>
-        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: at the level that makes the multiplier four times higher, or with the score at its ceiling"),
+        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: once the run has slowed and a rebirth would make the score per hit four times higher, or with the score at its ceiling"),
             (sim, v) => sim.takeRebirths = v);
 
     partial void RebirthPlayer()
@@ -40,6 +42,8 @@ public sealed partial class Simulation
         var level = host.scene.FindObjectOfType<LevelingController>()?.Level ?? 0;
         runLevel = Math.Max(runLevel, level);
         if (previousLevel is { } p && previousLevelAt == null && level >= p) previousLevelAt = rebirthSeconds - runStart;
+        ceilingSeconds = host.scene.FindObjectOfType<GameController>()?.Score == int.MaxValue ? ceilingSeconds + 1 : 0;
+        longestAtCeiling = Math.Max(longestAtCeiling, ceilingSeconds);
 
         if (!takeRebirths || host.scene.time.timeScale <= 0f) return;
         var rebirth = host.scene.FindObjectOfType<RebirthController>();
@@ -83,5 +87,6 @@ public sealed partial class Simulation
         // The run under way when the time ran out.
         EndRun(rebirthSeconds);
         summary["runs"] = runs;
+        summary["longestSecondsAtCeiling"] = longestAtCeiling;
     }
 }

@@ -52,6 +52,8 @@ public sealed class GameState
     [OptionalField] public int rebirthStars = 0;
     /// <summary>Diamonds earned by all rebirths together; the collection record counts those it holds.</summary>
     [OptionalField] public int rebirthDiamonds = 0;
+    /// <summary>Whether the game has already offered this run's rebirth by itself: once a run, across launches.</summary>
+    [OptionalField] public bool rebirthOffered = false;
 }
 
 /// <summary>A field that saves written before it existed lack: its absence is its initial value, not damage.</summary>

@@ -8,10 +8,12 @@ namespace Zarnaby.Core;
 
 /// <summary>
 /// The rebirth: from level 50 a button on the main screen and in settings opens a popup that says
-/// what is kept, what starts again and what is gained; a score at its ceiling opens it at once,
-/// and so does the first level at which a rebirth would make the multiplier four times higher.
-/// Confirming writes the next run's record and restarts the game on it (see <see cref="Rebirth"/>).
-/// The stars and the multiplier they give stand on the main screen once the player has any.
+/// what is kept, what starts again and what is gained. The game opens it by itself once a run, when
+/// the run has slowed (no level-up for <see cref="slowSeconds"/> of play) and a rebirth would make
+/// the score per hit at least four times higher, or when the score stands at its ceiling; it waits
+/// for any other popup to close first. Confirming writes the next run's record and restarts the
+/// game on it (see <see cref="Rebirth"/>). The stars and the multiplier they give stand on the main
+/// screen once the player has any.
 /// </summary>
 public sealed class RebirthController : Behaviour
 {
@@ -26,11 +28,21 @@ public sealed class RebirthController : Behaviour
     public Text? starsText, multiplierText;
 
     public GameObject? popup;
+    /// <summary>The canvas of every popup: while another one of them stands open, the offer waits.</summary>
+    public GameObject? popupCanvas;
     public Text? popupTitle, gainedText, formulaText, resetText, keptText;
 
-    /// <summary>True once the ceiling, or the fourfold offer, has opened the popup this run, so closing it keeps it closed.</summary>
-    public bool ceilingOffered { get; private set; }
-    public bool fourfoldOffered { get; private set; }
+    /// <summary>
+    /// Play without a level-up after which a run counts as slowed: a run still levelling every few
+    /// minutes, such as a reborn one racing back, is left to play.
+    /// </summary>
+    public const float slowSeconds = 300f;
+
+    /// <summary>True once the game has opened the popup by itself this run (saved with the run), so closing it keeps it closed.</summary>
+    public bool offered => SaveLoad.savedGame.rebirthOffered;
+    /// <summary>Play since the last level-up, or since the start of this session.</summary>
+    public float secondsSinceLevelUp { get; private set; }
+    int lastLevel = -1;
     /// <summary>A rebirth asked for while an advert is up; it follows as soon as the advert closes.</summary>
     public bool isPending { get; private set; }
     bool restarting;
@@ -38,7 +50,8 @@ public sealed class RebirthController : Behaviour
 
     public static readonly Words titleWords = new("Rebirth", "重生", "重生");
     public static readonly Words ceilingTitleWords = new("Score at its limit!", "分数已达上限！", "分數已達上限！");
-    public static readonly Words offerTitleWords = new("Rebirth: hit score x4!", "重生：击分 x4！", "重生：擊分 x4！");
+    /// <summary>{0}: how many times the score per hit a rebirth now brings, as the popup's numbers show it.</summary>
+    public static readonly Words offerTitleWords = new("Rebirth: score per hit {0}!", "重生：击分 {0}！", "重生：擊分 {0}！");
     public static readonly Words gainedWords = new("+{0} stars\nScore per hit {1} » {2}\n+{3} diamonds",
         "+{0} 星\n击分 {1} » {2}\n+{3} 钻石", "+{0} 星\n擊分 {1} » {2}\n+{3} 鑽石");
     public static readonly Words formulaWords = new("Stars = level² ÷ {0}; each star: score per hit ×{1}",
@@ -73,7 +86,6 @@ public sealed class RebirthController : Behaviour
     {
         WriteMultiplier();
         if (popup is not { activeSelf: true }) return;
-        if (popupTitle != null) popupTitle.text = shownTitle.In(lang).ToUpperInvariant();
         WriteNumbers();
     }
 
@@ -81,24 +93,43 @@ public sealed class RebirthController : Behaviour
     {
         if (restarting) return;
         Refresh();
-        // The score stands still at its ceiling: the run has nothing more to give, so say so once.
-        if (isOffered && Time.timeScale > 0f && popup is { activeSelf: false })
+        var level = leveling?.Level ?? 0;
+        if (level != lastLevel)
         {
-            var gain = Rebirth.StarsGained(SaveLoad.savedGame.rebirthStars, leveling!.Level);
-            // With every star owned the run simply goes on (its bar still fills at the ceiling);
-            // the button still offers a rebirth for its diamonds.
-            if (!ceilingOffered && gain > 0 && game != null && game.Score == int.MaxValue)
-            {
-                ceilingOffered = true;
-                ShowPopup(ceilingTitleWords);
-            }
-            else if (!fourfoldOffered && gain >= Rebirth.offerStars)
-            {
-                fourfoldOffered = true;
-                ShowPopup(offerTitleWords);
-            }
+            lastLevel = level;
+            secondsSinceLevelUp = 0f;
+        }
+        else secondsSinceLevelUp += Time.deltaTime;
+        if (!offered && isOffered && Time.timeScale > 0f && popup is { activeSelf: false } && !OtherPopupOpen())
+        {
+            var s = SaveLoad.savedGame;
+            var gain = Rebirth.StarsGained(s.rebirthStars, level);
+            // The score stands still at its ceiling: the run has nothing more to give, so say so,
+            // even with every star owned (the rebirth still brings its diamonds).
+            if (game != null && game.Score == int.MaxValue) Offer(ceilingTitleWords);
+            else if (gain >= Rebirth.offerStars && secondsSinceLevelUp >= slowSeconds) Offer(offerTitleWords);
         }
         if (isPending && Time.timeScale > 0f) Confirm();
+    }
+
+    void Offer(Words title)
+    {
+        SaveLoad.savedGame.rebirthOffered = true;
+        Debug.Log($"Rebirth offered at level {leveling?.Level ?? 0}");
+        ShowPopup(title);
+    }
+
+    /// <summary>Whether a popup other than this one stands open (the offline income, a bonus, a panel, a new collectable).</summary>
+    bool OtherPopupOpen()
+    {
+        if (popupCanvas == null) return false;
+        foreach (var child in popupCanvas.transform.children)
+        {
+            var o = child.gameObject;
+            if (o == popup || !o.activeSelf) continue;
+            if (child.Find("Card") != null || o.name == "NewCollectablePanel") return true;
+        }
+        return false;
     }
 
     void Refresh()
@@ -112,7 +143,7 @@ public sealed class RebirthController : Behaviour
     /// <summary>The main screen's and the settings' button: the popup with the numbers.</summary>
     public void OpenPopup() => ShowPopup(titleWords);
 
-    /// <summary>Whether the popup stands open because the game itself offered the rebirth (ceiling or fourfold).</summary>
+    /// <summary>Whether the popup stands open because the game itself offered the rebirth (ceiling or slowed run).</summary>
     public bool isOfferOpen => popup is { activeSelf: true } && offerOpen;
     bool offerOpen;
     Words shownTitle = titleWords;
@@ -122,7 +153,6 @@ public sealed class RebirthController : Behaviour
         if (popup == null || !isOffered) return;
         offerOpen = !title.Equals(titleWords);
         shownTitle = title;
-        if (popupTitle != null) popupTitle.text = title.In(lang).ToUpperInvariant();
         WriteNumbers();
         popup.SetActive(true);
     }
@@ -138,6 +168,8 @@ public sealed class RebirthController : Behaviour
         var stars = Rebirth.StarsGained(s.rebirthStars, level);
         var now = Rebirth.Multiplier(s.rebirthStars);
         var next = Rebirth.Multiplier(s.rebirthStars + stars);
+        if (popupTitle != null)
+            popupTitle.text = string.Format(c, shownTitle.In(lang), Rebirth.MultiplierText(next / now)).ToUpperInvariant();
         if (gainedText != null)
             gainedText.text = string.Format(c, gainedWords.In(lang), stars, Rebirth.MultiplierText(now), Rebirth.MultiplierText(next), Rebirth.DiamondsFor(level));
         if (formulaText != null)

@@ -65,6 +65,7 @@ public sealed partial class SceneBuilder
         // No key: Enter collects bonuses, and a popup that opens by itself must not take that press for a rebirth.
         labels.Add(confirm.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), "REBIRTH", "重生", "重生");
         rebirth.popup = root;
+        rebirth.popupCanvas = popupCanvas;
         root.SetActive(false);
     }
 }

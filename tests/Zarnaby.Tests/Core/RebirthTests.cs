@@ -161,6 +161,16 @@ public class RebirthTests
             var game = host.Get<GameController>();
             game.Score = int.MaxValue;
             host.Step();
+            // The score's jump has opened the level-up bonus: the offer waits until it is collected.
+            var levelUp = host.Get<LevelingController>().levelUpBonusPanel;
+            Assert.True(levelUp.activeSelf);
+            Assert.False(r.popup.activeSelf);
+            for (var i = 0; i < 600 && !r.popup.activeSelf; i++)
+            {
+                if (levelUp.activeSelf) Collect(host, levelUp);
+                host.Step();
+            }
+            Assert.False(levelUp.activeSelf);
             Assert.True(r.popup.activeSelf);
             Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
             var level = host.Get<LevelingController>().Level;
@@ -185,7 +195,8 @@ public class RebirthTests
         using var host = Host(run);
         host.Run(0.5f);
         var r = Rebirth(host);
-        Assert.True(r.isOfferOpen);
+        host.Press(r.rebirthButton!.GetRequired<Button>());
+        Assert.True(r.popup!.activeSelf);
         Assert.Matches(@"score 5(\.\d+)?B, level 75", r.resetText!.text);
         var options = host.Get<OptionsController>();
         try
@@ -194,23 +205,104 @@ public class RebirthTests
             Assert.Matches(@"score 5(\.\d+)?e6, level 75", r.resetText.text);
             Assert.Equal("x1.06e3", r.multiplierText!.text);
             options.ChooseLanguage(2);
-            Assert.Equal("重生：击分 X4！", r.popupTitle!.text);
+            Assert.Equal("重生", r.popupTitle!.text);
             Assert.Matches(@"^重新开始：分数 5(\.\d+)?e6、", r.resetText.text);
             Assert.StartsWith("保留：", r.keptText!.text, StringComparison.Ordinal);
         }
         finally { options.ChooseNumbers(0); }
     }
 
-    [Theory]
-    [InlineData(69, false)]
-    [InlineData(70, true)]
-    public void The_popup_offers_the_rebirth_from_the_level_that_makes_the_multiplier_four_times_higher(int level, bool offered)
+    static readonly DateTime hostStart = new(2024, 3, 7, 9, 5, 3);
+
+    /// <summary>A late run whose offline income was collected a little while ago: a small offline panel, no level-up from it.</summary>
+    static GameState SlowRun(int level, int stars = 0, double hoursAway = 0)
     {
-        using var host = Host(LateRun(level: level, score: 1000));
-        host.Run(0.5f);
+        var run = LateRun(level: level, score: 1000);
+        run.rebirthStars = stars;
+        run.lastOfflineIncomeDateTime = hostStart.AddHours(-hoursAway);
+        return run;
+    }
+
+    static void Collect(HeadlessHost host, GameObject panel) =>
+        host.Press(panel.transform.Find("Card/CollectButton")!.gameObject.GetRequired<Button>());
+
+    [Theory]
+    [InlineData(69, 0, 0, null, null)]                 // 136 stars: less than four times the score per hit
+    [InlineData(70, 0, 0, "x1.00 » x4.02", "REBIRTH: SCORE PER HIT X4.02!")]
+    [InlineData(75, 100, 0, "x2.70 » x13.2", "REBIRTH: SCORE PER HIT X4.91!")]
+    [InlineData(70, 0, 2, "x1.00 » x4.02", "重生：击分 X4.02！")]
+    [InlineData(75, 100, 3, "x2.70 » x13.2", "重生：擊分 X4.91！")]
+    public void The_game_offers_the_rebirth_once_the_run_has_slowed_and_the_title_says_the_gain(int level, int stars, int language, string? numbers, string? title)
+    {
+        using var host = Host(SlowRun(level, stars));
         var r = Rebirth(host);
-        Assert.Equal(offered, r.isOfferOpen);
-        if (offered) Assert.Equal("REBIRTH: HIT SCORE X4!", r.popupTitle!.text);
+        host.Get<OptionsController>().ChooseLanguage(language);
+        try
+        {
+            // Still levelling, or not long enough without a level-up: the run is left to play.
+            host.Run(RebirthController.slowSeconds - 10f);
+            Assert.Equal(level, host.Get<LevelingController>().Level);
+            Assert.False(r.popup!.activeSelf);
+            host.Run(20f);
+            Assert.Equal(title != null, r.isOfferOpen);
+            Assert.Equal(title != null, SaveLoad.savedGame.rebirthOffered);
+            if (title == null) return;
+            Assert.Equal(title, r.popupTitle!.text);
+            Assert.Contains(numbers!, r.gainedText!.text);
+            // Closed, it stays closed for the run, and the button still opens it.
+            host.Press(r.popup.transform.Find("Card/CloseButton")!.gameObject.GetRequired<Button>());
+            host.Run(RebirthController.slowSeconds + 10f);
+            Assert.False(r.popup.activeSelf);
+            host.Press(r.rebirthButton!.GetRequired<Button>());
+            Assert.True(r.popup.activeSelf);
+            Assert.Equal(language == 0 ? "REBIRTH" : "重生", r.popupTitle.text);
+        }
+        finally { host.Get<OptionsController>().ChooseLanguage(0); }
+    }
+
+    [Fact]
+    public void A_launch_at_level_72_opens_the_offline_panel_and_the_offer_waits_for_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-rebirth-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = Host(SlowRun(72, hoursAway: 2), dir: dir))
+            {
+                var r = Rebirth(host);
+                var offline = host.Get<OfflineIncome>().offlinePanel!;
+                host.Run(2f);
+                Assert.True(offline.activeSelf);
+                Assert.False(r.popup!.activeSelf);
+                // Left open for longer than a slowed run needs: the offer still waits.
+                host.Run(RebirthController.slowSeconds + 30f);
+                Assert.True(offline.activeSelf);
+                Assert.False(r.popup.activeSelf);
+                Assert.False(SaveLoad.savedGame.rebirthOffered);
+                Collect(host, offline);
+                host.Step(2);
+                Assert.True(r.isOfferOpen);
+                Assert.Equal("REBIRTH: SCORE PER HIT X4.36!", r.popupTitle!.text);
+                Assert.Equal(72, host.Get<LevelingController>().Level);
+                // The flag travels with an export.
+                var export = string.Concat(SaveExport.Current(host.settings).records.Values).Replace(" ", "");
+                Assert.Contains("\"rebirthOffered\":true", export, StringComparison.Ordinal);
+            }
+            // Offered once for the run: the next launch, with the save's flag, does not offer it again.
+            var saved = SaveFiles.Read<GameState>(SaveFiles.MainPath(dir));
+            Assert.True(saved.rebirthOffered);
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir, start = hostStart.AddMinutes(20) }))
+            {
+                var offline = host.Get<OfflineIncome>().offlinePanel!;
+                host.Run(2f);
+                if (offline.activeSelf) Collect(host, offline);
+                host.Run(RebirthController.slowSeconds + 30f);
+                Assert.False(Rebirth(host).popup!.activeSelf);
+                Assert.Equal(0, host.log.errorCount);
+                // The rebirth starts a run that has not been offered one yet.
+                Assert.False(Zarnaby.Core.Rebirth.NextRun(SaveLoad.savedGame, 72, host.clock.Now).rebirthOffered);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]
@@ -250,9 +342,9 @@ public class RebirthTests
     }
 
     [Theory]
-    [InlineData(10, true)]
-    [InlineData(0, false)]
-    public void Near_the_stars_bound_the_game_offers_only_what_it_can_give(int starsLeft, bool ceilingOffer)
+    [InlineData(10)]
+    [InlineData(0)]
+    public void At_the_stars_bound_the_ceiling_still_offers_the_rebirth_for_what_it_gives(int starsLeft)
     {
         var run = LateRun(level: 200, score: 1000);
         run.rebirths = 40;
@@ -260,12 +352,14 @@ public class RebirthTests
         using var host = Host(run);
         host.Run(0.5f);
         var r = Rebirth(host);
-        // The multiplier fills the score at the first hit; the ceiling offers a rebirth only while it adds stars.
+        // The multiplier fills the score at the first hit: the run stands at the ceiling, and with
+        // nothing more to earn the game says so, with what a rebirth still brings.
         Assert.Equal(int.MaxValue, host.Get<GameController>().Score);
-        Assert.False(r.fourfoldOffered);
-        Assert.Equal(ceilingOffer, r.isOfferOpen);
+        Assert.True(r.isOfferOpen);
+        Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
+        Assert.Contains($"+{starsLeft} stars", r.gainedText!.text);
+        Assert.Contains("+40 diamonds", r.gainedText.text);
         Assert.Equal(starsLeft, Zarnaby.Core.Rebirth.StarsGained(run.rebirthStars, 200));
-        Assert.True(r.rebirthButton!.activeInHierarchy || r.popup!.activeSelf);
     }
 
     [Fact]
@@ -362,7 +456,7 @@ public class RebirthTests
     {
         // An older save: every other field, none of the rebirth's.
         var old = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(SaveFiles.Record(40), RecordFile.json))!.AsObject();
-        foreach (var f in new[] { "rebirths", "rebirthStars", "rebirthDiamonds" }) Assert.True(old.Remove(f));
+        foreach (var f in new[] { "rebirths", "rebirthStars", "rebirthDiamonds", "rebirthOffered" }) Assert.True(old.Remove(f));
         var collection = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(new GameStateCollection { diamondsCount = 3 }, RecordFile.json))!.AsObject();
         Assert.True(collection.Remove("rebirthDiamondsPaid"));
         using var host = new HeadlessHost(new HeadlessOptions
@@ -374,7 +468,7 @@ public class RebirthTests
             },
         });
         var s = SaveLoad.savedGame;
-        Assert.Equal((40, 0, 0, 0), (s.lastScore, s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        Assert.Equal((40, 0, 0, 0, false), (s.lastScore, s.rebirths, s.rebirthStars, s.rebirthDiamonds, s.rebirthOffered));
         Assert.Equal(3, SaveLoadCollection.savedGame.diamondsCount);
         Assert.Equal(1.0, host.Get<GameController>().rebirthMultiplier);
         Assert.False(Rebirth(host).starsBadge!.activeSelf);

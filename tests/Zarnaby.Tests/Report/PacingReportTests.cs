@@ -199,8 +199,9 @@ public class PacingReportTests
         var dir = TempDir();
         try
         {
-            // A level short of the one at which the game offers a rebirth, which the player takes
-            // about three minutes in: the first minutes' touches outnumber the next run's.
+            // A level short of the one at which a rebirth would make the score per hit four times
+            // higher; the player reaches it about three minutes in, and the game offers the rebirth,
+            // which the player takes, once the run has stood at it for five minutes.
             var data = Path.Combine(dir, "data");
             Directory.CreateDirectory(data);
             var state = new GameState(DateTime.Now)
@@ -222,7 +223,7 @@ public class PacingReportTests
             };
             File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
             var output = new StringWriter();
-            Assert.Equal(0, Simulation.Run(["--seconds", "420", "--buy", "cheapest", "--taps-per-second", "2", "--rebirth", "--report", dir, "--data-dir", data], output, new StringWriter()));
+            Assert.Equal(0, Simulation.Run(["--seconds", "900", "--buy", "cheapest", "--taps-per-second", "2", "--rebirth", "--report", dir, "--data-dir", data], output, new StringWriter()));
             var summary = JsonDocument.Parse(output.ToString()).RootElement;
             Assert.Equal(1, summary.GetProperty("rebirths").GetInt32());
             var runs = summary.GetProperty("runs").EnumerateArray().ToList();
