@@ -30,6 +30,10 @@ public sealed partial class Simulation
     PinataManager? recordedPinatas;
     BallManager? recordedBalls;
     long strikesBefore, touchesBefore, burstsBefore;
+    readonly WaitRecorder waits = new();
+    // Whether an upgrade was affordable for score at the end of the second's frames, before the buyer.
+    bool affordable;
+    int waitLevel = -1;
 
     static partial void ReportOptions(OptionBinder<Simulation> options)
     {
@@ -57,9 +61,13 @@ public sealed partial class Simulation
     void NoticeRun()
     {
         var scene = host.scene;
+        var panel = scene.FindObjectOfType<UpgradesPanel>();
+        affordable = panel != null && ForSale(panel).Any(o => o.price <= panel.game.Score);
         if (scene == recordedScene) return;
         if (recordedScene != null)
         {
+            waits.Event(recorder.seconds + 1);
+            waitLevel = 0;
             recorder.NewRun(recordedGame?.Score ?? 0);
             strikesBefore += recordedPinatas?.strikes ?? 0;
             touchesBefore += recordedBalls?.paddleTouches ?? 0;
@@ -76,7 +84,11 @@ public sealed partial class Simulation
     // Every level change of the run, however it came; the cards are numbered as the recorder's upgrades.
     void LevelGained(int card, int level, LevelSource source, int price)
     {
-        if (source == LevelSource.Bought) recorder.Bought(card, level, price);
+        if (source == LevelSource.Bought)
+        {
+            waits.Event(recorder.seconds + 1);
+            recorder.Bought(card, level, price);
+        }
         else recorder.Free(card, level, source == LevelSource.Video ? PacingRecorder.video : PacingRecorder.randomLevelUp);
     }
 
@@ -88,8 +100,12 @@ public sealed partial class Simulation
         var idle = scene.FindObjectOfType<IdleController>();
         var pinatas = scene.FindObjectOfType<PinataManager>();
         var balls = scene.FindObjectOfType<BallManager>();
+        var level = scene.FindObjectOfType<LevelingController>()?.Level ?? 0;
+        if (waitLevel >= 0 && level > waitLevel) waits.Event(recorder.seconds + 1);
+        waitLevel = level;
+        waits.Second(affordable);
         recorder.Second(new PacingRecorder.Sample(
-            game?.Score ?? 0, game?.BestScore ?? 0, scene.FindObjectOfType<LevelingController>()?.Level ?? 0,
+            game?.Score ?? 0, game?.BestScore ?? 0, level,
             balls?.balls.Count ?? 0, scene.FindObjectOfType<PaddleManager>()?.paddles.Count ?? 0,
             idle != null ? UpgradeLevels(idle) : new int[PacingRecorder.upgradeNames.Length],
             strikesBefore + (pinatas?.strikes ?? 0), touchesBefore + (balls?.paddleTouches ?? 0), burstsBefore + (pinatas?.bursts ?? 0), adsPlayer.rewardedVideosShown,
@@ -97,7 +113,11 @@ public sealed partial class Simulation
             AchievementsController.earnedCount));
     }
 
-    void ReportPacing(Dictionary<string, object?> summary) => summary["pacing"] = recorder.Pacing();
+    void ReportPacing(Dictionary<string, object?> summary)
+    {
+        summary["pacing"] = recorder.Pacing();
+        summary["waits"] = waits.Days();
+    }
 
     /// <summary>What every seed of the run shares, for the report's heading.</summary>
     string RunDescription() => string.Join(" · ",

@@ -51,6 +51,7 @@ public static class PacingReport
             v => v > 0 ? Duration(v) : "0 s");
         md.Append("\n\"not reached\": the run ended first, and counts as later than any time reached; the median of an even number of seeds is the mean of the middle two.\n");
         if (seeds.Any(s => Runs(s.summary).Count > 0)) RunsTable(md, seeds);
+        WaitsTable(md, seeds);
 
         md.Append("\n## Plots\n\n");
         md.Append("![Score (log scale, left) and level (right) over game time](score-level.png)\n\n");
@@ -94,6 +95,27 @@ public static class PacingReport
     /// <summary>The runs of a seed's summary, as the rebirth player wrote them; none without rebirths.</summary>
     static List<JsonElement> Runs(JsonElement summary) =>
         summary.TryGetProperty("runs", out var r) && r.ValueKind == JsonValueKind.Array ? r.EnumerateArray().ToList() : [];
+
+    static void WaitsTable(StringBuilder md, IReadOnlyList<Seed> seeds)
+    {
+        md.Append("\n## Waits\n\n");
+        md.Append("The game time between meaningful events (a purchase, a perk, a level, a rebirth), by game day: a wait counts in the day it ends, " +
+            "and the one still open at the end counts too. Nothing affordable: the share of the day's seconds that ended with no upgrade the score could buy.\n\n");
+        var many = seeds.Count > 1;
+        md.Append(many ? "| seed " : "").Append("| day | events | median wait | 90th percentile | longest wait | nothing affordable |\n");
+        md.Append(many ? "|---" : "").Append("|---|---|---|---|---|---|\n");
+        foreach (var s in seeds)
+        {
+            if (!s.summary.TryGetProperty("waits", out var days) || days.ValueKind != JsonValueKind.Array) continue;
+            foreach (var d in days.EnumerateArray())
+            {
+                string Wait(string name) => d.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? Duration(v.GetDouble()) : "none";
+                if (many) md.Append(CultureInfo.InvariantCulture, $"| {s.seed} ");
+                md.Append(CultureInfo.InvariantCulture,
+                    $"| {Get(d, "day")} | {Get(d, "events")} | {Wait("medianWait")} | {Wait("p90Wait")} | {Wait("longestWait")} | {Get(d, "nothingAffordableShare").ToString("0.0%", CultureInfo.InvariantCulture)} |\n");
+            }
+        }
+    }
 
     static void RunsTable(StringBuilder md, IReadOnlyList<Seed> seeds)
     {

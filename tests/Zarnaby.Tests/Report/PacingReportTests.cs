@@ -255,6 +255,11 @@ public class PacingReportTests
 
             var md = File.ReadAllText(Path.Combine(dir, "summary.md"));
             Assert.Contains("## Runs", md);
+            var day = summary.GetProperty("waits")[0];
+            Assert.True(day.GetProperty("events").GetInt32() > 0);
+            Assert.True(day.GetProperty("medianWait").GetDouble() <= day.GetProperty("p90Wait").GetDouble()
+                && day.GetProperty("p90Wait").GetDouble() <= day.GetProperty("longestWait").GetDouble());
+            Assert.Contains("| day | events | median wait | 90th percentile | longest wait | nothing affordable |", md);
             Assert.Contains($"| 1 | 0 s | {PacingReport.Duration(rebirthEnd)} | 69 | 70 | {stars} | x1.00 | 0 |  |", md);
             Assert.Contains("(time ran out) | 0 |", md);
             Assert.Contains("| level at 30 min | run shorter |", md);
@@ -323,6 +328,42 @@ public class PacingReportTests
             Assert.Contains($"| game time watching adverts | {(watching > 0 ? PacingReport.Duration(watching) : "0 s")} |", md);
         }
         finally { Delete(dir); }
+    }
+
+    [Fact]
+    public void Waits_run_from_event_to_event_the_open_one_counts_and_each_day_has_its_own()
+    {
+        var w = new WaitRecorder();
+        // Day 1: events at 10 (twice in one second), 40 and 100; affordable only in seconds 1 to 30.
+        int[] events = [10, 10, 40, 100, WaitRecorder.daySeconds + 300];
+        var e = 0;
+        for (var second = 1; second <= WaitRecorder.daySeconds + 400; second++)
+        {
+            for (; e < events.Length && events[e] == second; e++) w.Event(second);
+            w.Second(second <= 30);
+        }
+        var days = JsonSerializer.SerializeToElement(w.Days()).EnumerateArray().ToList();
+        Assert.Equal(2, days.Count);
+        // Day 1: waits 10, 30, 60; day 2: the one ending at its 300th second (86,200 s), then the open 100 s.
+        (int events, double median, double p90, double longest, double nothing)[] expected =
+        [
+            (3, 30, 60, 60, Math.Round((WaitRecorder.daySeconds - 30) / (double)WaitRecorder.daySeconds, 4)),
+            (1, (100 + WaitRecorder.daySeconds + 200) / 2.0, WaitRecorder.daySeconds + 200, WaitRecorder.daySeconds + 200, 1),
+        ];
+        for (var d = 0; d < 2; d++)
+            Assert.Equal(expected[d], (days[d].GetProperty("events").GetInt32(), days[d].GetProperty("medianWait").GetDouble(), days[d].GetProperty("p90Wait").GetDouble(),
+                days[d].GetProperty("longestWait").GetDouble(), days[d].GetProperty("nothingAffordableShare").GetDouble()));
+        Assert.Equal(400, days[1].GetProperty("seconds").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(new double[] { 5 }, 5, 5)]
+    [InlineData(new double[] { 1, 2, 3, 4 }, 2.5, 4)]
+    [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 }, 6, 10)]
+    public void Median_and_90th_percentile_of_sorted_waits(double[] sorted, double median, double p90)
+    {
+        Assert.Equal(median, WaitRecorder.Median(sorted));
+        Assert.Equal(p90, WaitRecorder.Percentile(sorted, 0.9));
     }
 
     static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-report-" + Guid.NewGuid().ToString("N"));
