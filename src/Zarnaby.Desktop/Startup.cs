@@ -19,11 +19,15 @@ sealed class Startup
     public required WindowControl control;
     public required GamepadHaptics haptics;
     public required Func<PlatformServices, Scene> build;
+    /// <summary>The remembered window, read while SDL starts.</summary>
+    public required Task<WindowPlacement?> placement;
     /// <summary>The back buffer's size, once the window manager knows it (none in full screen).</summary>
     public readonly TaskCompletionSource<Point?> firstSize = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public static Startup Begin(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene> buildScene)
     {
+        // Read while SDL starts, not after it.
+        var placement = Task.Run(() => WindowPlacement.Load(WindowManager.PathIn(data), log, DateTime.Now));
         var control = new WindowControl();
         var haptics = new GamepadHaptics { log = options.verbose ? log : null };
         var fonts = Task.Run(() => Fonts.Load(log));
@@ -41,7 +45,7 @@ sealed class Startup
             if (prep!.firstSize.Task.GetAwaiter().GetResult() is { } size) drawer.Prepare(built, size.X, size.Y);
             return (built, drawer);
         });
-        prep = new Startup { work = work, control = control, haptics = haptics, build = buildScene };
+        prep = new Startup { work = work, control = control, haptics = haptics, build = buildScene, placement = placement };
         return prep;
     }
 }

@@ -20,13 +20,16 @@ public sealed class WindowManager
     bool applying;
     bool fullscreen;
 
-    public WindowManager(Game game, GraphicsDeviceManager graphics, string path, IDebugLog log)
+    /// <summary>Where the placement is kept.</summary>
+    public static string PathIn(DataDirectory data) => Path.Combine(data.path, "window.json");
+
+    /// <param name="saved">The placement read from <paramref name="path"/> (<see cref="WindowPlacement.Load"/>), if any.</param>
+    public WindowManager(Game game, GraphicsDeviceManager graphics, string path, WindowPlacement? saved, IDebugLog log)
     {
         this.game = game;
         this.graphics = graphics;
         this.path = path;
         this.log = log;
-        var saved = WindowPlacement.Load(path, log, DateTime.Now);
         var desktop = Desktop();
         (windowed, keepPosition) = (saved ?? WindowPlacement.Default(desktop.X, desktop.Y)).FitTo(desktop.X, desktop.Y);
         keepPosition &= saved != null;

@@ -63,7 +63,7 @@ public sealed class ZarnabyGame : Game
             HardwareModeSwitch = false,
         };
         pacing = new FramePacing(graphics, check.on, log, Show);
-        window = new WindowManager(this, graphics, Path.Combine(data.path, "window.json"), log);
+        window = new WindowManager(this, graphics, WindowManager.PathIn(data), startup.placement.GetAwaiter().GetResult(), log);
         // A frame waiting to be swapped goes out before the window or its buffers change.
         window.beforeChange = pacing.ShowPending;
         window.ApplyStartSize(options.fullscreen);

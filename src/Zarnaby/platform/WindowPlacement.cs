@@ -28,7 +28,7 @@ public sealed record WindowPlacement
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<WindowPlacement>(RegularFile.Read(path, maxBytes));
+            return JsonSerializer.Deserialize(RegularFile.Read(path, maxBytes), WindowPlacementJson.Default.StoredPlacement)?.ToPlacement();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -40,7 +40,7 @@ public sealed record WindowPlacement
 
     public void Save(string path, IDebugLog log)
     {
-        try { AtomicFile.Write(path, JsonSerializer.Serialize(this)); }
+        try { AtomicFile.Write(path, JsonSerializer.Serialize(StoredPlacement.Of(this), WindowPlacementJson.Default.StoredPlacement)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.LogError($"Window placement could not be written to {path}: {e.Message}");
@@ -68,4 +68,27 @@ public sealed record WindowPlacement
         var keep = mid >= 0 && mid < desktopWidth && y >= 0 && y < desktopHeight - 40;
         return (this with { width = w, height = h }, keep);
     }
+}
+
+/// <summary>
+/// The placement's reader and writer made at build time: the window reads it while it opens, and
+/// the serialiser's reflection would cost that start-up tens of milliseconds. Generated readers
+/// fill init-only properties a file leaves out with zero, so they read a plain copy whose fields
+/// start at the defaults.
+/// </summary>
+[JsonSerializable(typeof(StoredPlacement))]
+[JsonSourceGenerationOptions(IncludeFields = true)]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;
+
+internal sealed class StoredPlacement
+{
+    public int x;
+    public int y;
+    public int width = WindowPlacement.defaultWidth;
+    public int height = WindowPlacement.defaultHeight;
+    public bool fullscreen;
+
+    public static StoredPlacement Of(WindowPlacement p) => new() { x = p.x, y = p.y, width = p.width, height = p.height, fullscreen = p.fullscreen };
+
+    public WindowPlacement ToPlacement() => new() { x = x, y = y, width = width, height = height, fullscreen = fullscreen };
 }

@@ -28,6 +28,32 @@ public class WindowPlacementTests
         Assert.Equal((w, h), (p.width, p.height));
     }
 
+    [Theory]
+    [InlineData("{}", true, 0, 0, 540, 960, false, 0)]
+    [InlineData("{\"x\":5,\"y\":6}", true, 5, 6, 540, 960, false, 0)]
+    [InlineData("{\"height\":700,\"fullscreen\":true,\"x\":-3}", true, -3, 0, 540, 700, true, 0)]
+    [InlineData("{\"x\":1,\"y\":2,\"width\":600,\"height\":1000,\"colour\":\"red\",\"Width\":9}", true, 1, 2, 600, 1000, false, 0)]
+    [InlineData("null", false, 0, 0, 0, 0, false, 0)]
+    [InlineData("{\"width\":\"wide\"}", false, 0, 0, 0, 0, false, 1)]
+    [InlineData("[540, 960]", false, 0, 0, 0, 0, false, 1)]
+    [InlineData("{\"width\":1e99}", false, 0, 0, 0, 0, false, 1)]
+    public void A_file_of_missing_unknown_or_wrong_keys_reads_as_a_player_would_expect(string text, bool read, int x, int y, int w, int h, bool full, int errors)
+    {
+        var dir = Directory.CreateTempSubdirectory("zarnaby-window-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "window.json");
+            File.WriteAllText(path, text);
+            var log = new MemoryLog();
+            var p = WindowPlacement.Load(path, log, new DateTime(2026, 12, 24, 21, 30, 0));
+            Assert.Equal(read, p != null);
+            if (p != null) Assert.Equal((x, y, w, h, full), (p.x, p.y, p.width, p.height, p.fullscreen));
+            Assert.Equal(errors, log.errorCount);
+            Assert.Equal(errors == 0, File.Exists(path));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [Fact]
     public void It_survives_a_round_trip_and_a_broken_file()
     {
