@@ -29,6 +29,7 @@ public static class PanelOpener
         ["interstitial"] = s => s.FindObjectOfType<AdsController>()?.ShowInterstitial(),
         ["rebirth"] = s => Press(s, "RebirthButton"),
         ["statistics"] = s => Press(s, "ButtonStatistics"),
+        ["achievements"] = s => Press(s, "ButtonAchievements"),
         ["saves"] = s => Saves(s)?.OpenSaves(),
         ["export"] = s => Saves(s)?.ExportSave(),
         ["reset"] = s => Saves(s)?.AskReset(),

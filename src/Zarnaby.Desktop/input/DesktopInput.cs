@@ -230,6 +230,7 @@ public sealed class DesktopInput
     Scene? padScene;
     KeysSetup? padSetup;
     SettingsController? padSettings;
+    AchievementsPanel? padAchievements;
 
     void Gamepad(Scene scene)
     {
@@ -244,6 +245,7 @@ public sealed class DesktopInput
             padScene = scene;
             padSetup = scene.FindObjectOfType<KeysSetup>();
             padSettings = scene.FindObjectOfType<SettingsController>();
+            padAchievements = scene.FindObjectOfType<AchievementsPanel>();
         }
         if (padSetup is { isOpen: true } setup)
         {
@@ -260,9 +262,9 @@ public sealed class DesktopInput
             }
             return;
         }
-        // The D-pad's up and down scroll the help while it is up; the cards take left and right.
-        if (Pressed(Buttons.DPadUp)) padSettings?.ScrollHelp(-90f);
-        if (Pressed(Buttons.DPadDown)) padSettings?.ScrollHelp(90f);
+        // The D-pad's up and down scroll the help or the achievements while one is up; the cards take left and right.
+        if (Pressed(Buttons.DPadUp) && padSettings?.ScrollHelp(-90f) != true) padAchievements?.ScrollBy(-120f);
+        if (Pressed(Buttons.DPadDown) && padSettings?.ScrollHelp(90f) != true) padAchievements?.ScrollBy(120f);
         if (Pressed(Buttons.RightShoulder) || Pressed(Buttons.DPadRight)) cards.Move(scene, +1);
         if (Pressed(Buttons.LeftShoulder) || Pressed(Buttons.DPadLeft)) cards.Move(scene, -1);
         // B first backs out of the highlight, so A taps the arena again.

@@ -27,7 +27,7 @@ public static class KeyMap
         new("card4", "4", "4"), new("card5", "5", "5"), new("card6", "6", "6"),
         new("incomeBooster", "Q", "Q"), new("speedBooster", "W", "W"), new("levelBooster", "E", "E"),
         new("bonus", "B", "B"),
-        new("collection", "C", "C"), new("backgrounds", "G", "G"), new("statistics", "S", "S"),
+        new("collection", "C", "C"), new("backgrounds", "G", "G"), new("statistics", "S", "S"), new("achievements", "A", "A"),
         new(tap, "Space"),
         new("collect", "Enter", "Enter"), new("collectTwice", "X", "X"),
         new(fullscreen, "F11"),

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
 namespace Zarnaby.Setup;
 
-// The achievements: the object that grants them and the line that tells of them.
+// The achievements: the object that grants them, the line that tells of them, and their panel
+// with its button beside the statistics' (key A).
 public sealed partial class SceneBuilder
 {
     public AchievementsController achievements { get; private set; } = null!;
@@ -19,6 +21,64 @@ public sealed partial class SceneBuilder
         a.skins = skins;
         a.local = local;
         a.toast = achievementToast = BuildAchievementToast(toast.root!.transform.parent!.gameObject);
+        BuildAchievementsPanel(a);
+    }
+
+    public AchievementsPanel achievementsPanel { get; private set; } = null!;
+
+    const float goalRowHeight = 120f, groupRowHeight = 70f;
+
+    void BuildAchievementsPanel(AchievementsController controller)
+    {
+        const float width = 1000f, height = 1560f, top = 200f;
+        var p = scene.Create("AchievementsPanel").AddComponent<AchievementsPanel>();
+        achievementsPanel = p;
+        p.achievements = controller;
+        p.local = local;
+
+        var (root, card) = UiFactory.Popup(popupCanvas, "AchievementsPanel", new Vector2(width, height));
+        card.AddComponent<Zarnaby.Economy.PopIn>();
+        labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, width - 240, 100), "", 72, Theme.gold), new Words("ACHIEVEMENTS", "成就", "成就"));
+        UiFactory.CloseMark(card, width, "ButtonClose", p.Close);
+        p.summary = UiFactory.Label(card, "Summary", new RectF(40, 128, width - 80, 56), "", 36, Theme.text);
+
+        var frame = new RectF(30, top, width - 60, height - top - 40);
+        var viewport = UiFactory.Panel(card, "Viewport", frame, new Color(0, 0, 0, 0), 0f, shadow: false).gameObject;
+        viewport.GetComponent<RectTransform>()!.clipChildren = true;
+        var scroll = viewport.AddComponent<ScrollRect>();
+        p.scroll = scroll;
+        var content = UiFactory.Rect(viewport, "Content", new RectF(0, 0, frame.width, frame.height));
+        var y = 0f;
+        foreach (var group in Enum.GetValues<AchievementGroup>())
+        {
+            var goals = Achievements.all.Where(g => g.group == group).ToList();
+            if (goals.Count == 0) continue;
+            labels.Add(UiFactory.Label(content, "Group " + group, new RectF(10, y + 10, frame.width - 20, groupRowHeight - 14), "", 40, Theme.textDim, TextAlign.Left), Achievements.GroupName(group));
+            y += groupRowHeight;
+            for (var i = 0; i < goals.Count; i++)
+            {
+                var goal = goals[i];
+                var row = UiFactory.Rect(content, "Goal " + goal.key, new RectF(0, y, frame.width, goalRowHeight - 10));
+                var back = UiFactory.Panel(row, "Back", new RectF(0, 0, frame.width, goalRowHeight - 10), Theme.backgroundLow, 24f, shadow: false);
+                back.raycastTarget = false;
+                var icon = UiFactory.Picture(row, "Icon", new RectF(10, 5, 100, 100), new Sprite("achievement/" + goal.key));
+                icon.raycastTarget = false;
+                var name = UiFactory.Label(row, "Name", new RectF(126, 8, 500, 52), "", 38, Theme.gold, TextAlign.Left);
+                var condition = UiFactory.Label(row, "Condition", new RectF(126, 58, 520, 44), "", 28, Theme.text, TextAlign.Left);
+                var state = UiFactory.Label(row, "State", new RectF(630, 0, frame.width - 650, goalRowHeight - 10), "", 30, Theme.textDim, TextAlign.Right);
+                p.rows.Add(new AchievementsPanel.Row { goal = goal, icon = icon, name = name, condition = condition, state = state });
+                y += goalRowHeight;
+            }
+        }
+        content.GetComponent<RectTransform>()!.rect = new RectF(0, 0, frame.width, y);
+        scroll.content = content.GetComponent<RectTransform>();
+
+        p.panel = root;
+        root.SetActive(false);
+
+        var button = UiFactory.Button(mainCanvas, "ButtonAchievements", new RectF(850, Layout.menuButtons.y + 6, 100, 78), Theme.panelLight, null, p.Open);
+        button.shortcut = "A";
+        UiFactory.Picture(button.gameObject, "Icon", new RectF(17, 6, 66, 66), new Sprite("achievement/many"));
     }
 
     // At the top of the arena, under the score: it shows only while no popup is open.

@@ -42,9 +42,9 @@ public sealed partial class SceneBuilder
         settings.keysSetup = BuildKeysSetup();
 
         var settingsButton = UiFactory.Button(menu.mainPanel.gameObject, "SettingsButton",
-            new RectF(860, Layout.menuButtons.y + 6, 200, Layout.menuButtons.height - 12), Theme.panelLight, null, settings.OpenSettings);
+            new RectF(960, Layout.menuButtons.y + 6, 100, Layout.menuButtons.height - 12), Theme.panelLight, null, settings.OpenSettings);
         settingsButton.shortcut = "Esc";
-        UiFactory.Picture(settingsButton.gameObject, "Icon", new RectF(66, 6, 66, 66), new Sprite("icon/settings"));
+        UiFactory.Picture(settingsButton.gameObject, "Icon", new RectF(17, 6, 66, 66), new Sprite("icon/settings"));
     }
 
     public Autosave autosave { get; private set; } = null!;

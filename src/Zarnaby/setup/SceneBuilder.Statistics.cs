@@ -63,8 +63,8 @@ public sealed partial class SceneBuilder
         p.panel = root;
         root.SetActive(false);
 
-        var button = UiFactory.Button(mainCanvas, "ButtonStatistics", new RectF(740, Layout.menuButtons.y + 6, 110, 78), Theme.panelLight, null, p.Open);
+        var button = UiFactory.Button(mainCanvas, "ButtonStatistics", new RectF(740, Layout.menuButtons.y + 6, 100, 78), Theme.panelLight, null, p.Open);
         button.shortcut = "S";
-        UiFactory.Picture(button.gameObject, "Icon", new RectF(22, 9, 66, 60), new Sprite("icon/statistics"));
+        UiFactory.Picture(button.gameObject, "Icon", new RectF(17, 9, 66, 60), new Sprite("icon/statistics"));
     }
 }

@@ -5,7 +5,7 @@ namespace Zarnaby.Ui;
 /// <summary>
 /// The line that says an achievement was earned. It waits while a panel, a popup or an advert
 /// is open (so it never sits over a popup's title) and while the message toast speaks, then
-/// shows for a few seconds of real time. There is only ever one: goals earned while it waits or
+/// shows for a few seconds of real time; one that opens while it shows sends it back to wait. There is only ever one: goals earned while it waits or
 /// shows join it ("3 achievements").
 /// </summary>
 public sealed class AchievementToast : Behaviour
@@ -75,6 +75,12 @@ public sealed class AchievementToast : Behaviour
             if (count == 0 || Blocked()) return;
             Write();
             root.SetActive(true);
+            return;
+        }
+        // A popup that opens over it sends it back to wait, to show whole once the screen is clear.
+        if (Blocked())
+        {
+            root.SetActive(false);
             return;
         }
         left -= Time.unscaledDeltaTime;

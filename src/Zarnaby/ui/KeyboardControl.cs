@@ -7,7 +7,7 @@ namespace Zarnaby.Ui;
 /// The keyboard as a player uses it: the keys pressed this frame, by name (<see cref="KeyMap"/>),
 /// become the actions the player bound them to. While the keys panel waits for a key, the next
 /// key is its answer; while it is open, Up, Down, Enter and Del move through it. Up, Down, PgUp
-/// and PgDn scroll the help while it is up.
+/// and PgDn scroll the help or the achievements while one is up.
 /// </summary>
 public sealed class KeyboardControl
 {
@@ -19,6 +19,7 @@ public sealed class KeyboardControl
     Scene? cachedScene;
     KeysSetup? setup;
     SettingsController? settings;
+    AchievementsPanel? achievements;
 
     public KeyboardControl(Action toggleFullscreen, Action toggleFrameFigures)
     {
@@ -37,6 +38,7 @@ public sealed class KeyboardControl
             cachedScene = scene;
             setup = scene.FindObjectOfType<KeysSetup>();
             settings = scene.FindObjectOfType<SettingsController>();
+            achievements = scene.FindObjectOfType<AchievementsPanel>();
         }
         var options = scene.services.options.current;
         if (setup is { isCapturing: true })
@@ -55,6 +57,7 @@ public sealed class KeyboardControl
             if (alt && key == "Enter") { toggleFullscreen(); continue; }
             if (setup is { isOpen: true } && Navigate(setup, key)) continue;
             if (settings is { isHelpOpen: true } && ScrollHelp(settings, key)) continue;
+            if (achievements is { isOpen: true } && Scroll(achievements.ScrollBy, key)) continue;
             // Ctrl and Alt with a character are the system's or another program's.
             if ((ctrl || alt) && key.Length == 1) continue;
             var action = options.ActionOf(key);
@@ -81,12 +84,14 @@ public sealed class KeyboardControl
     /// <summary>Canvas units a key scrolls the help by: a line's worth, or most of its frame.</summary>
     const float lineStep = 90f, pageStep = 900f;
 
-    static bool ScrollHelp(SettingsController settings, string key) => key switch
+    static bool ScrollHelp(SettingsController settings, string key) => Scroll(settings.ScrollHelp, key);
+
+    static bool Scroll(Func<float, bool> by, string key) => key switch
     {
-        "Up" => settings.ScrollHelp(-lineStep),
-        "Down" => settings.ScrollHelp(lineStep),
-        "PgUp" => settings.ScrollHelp(-pageStep),
-        "PgDn" => settings.ScrollHelp(pageStep),
+        "Up" => by(-lineStep),
+        "Down" => by(lineStep),
+        "PgUp" => by(-pageStep),
+        "PgDn" => by(pageStep),
         _ => false,
     };
 

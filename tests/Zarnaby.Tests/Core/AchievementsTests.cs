@@ -77,7 +77,16 @@ public class AchievementsTests
         panel.Close();
         host.Step();
         Assert.Equal("Achievement: First Steps", line.shown);
-        host.Run(AchievementToast.showSeconds + 0.5f);
+        // A panel opened over it sends it back; it shows whole again once the panel closes.
+        host.Run(AchievementToast.showSeconds - 1f);
+        panel.Open();
+        host.Step();
+        Assert.Null(line.shown);
+        Assert.Equal(1, line.waiting);
+        panel.Close();
+        host.Run(AchievementToast.showSeconds - 0.5f);
+        Assert.Equal("Achievement: First Steps", line.shown);
+        host.Run(1f);
         Assert.Null(line.shown);
         Assert.Equal(0, line.waiting);
     }
@@ -154,5 +163,42 @@ public class AchievementsTests
         host.Get<SavesController>().ImportNewest();
         host.Run(2f);
         Assert.Equal(before, AchievementsController.record.earned);
+    }
+
+    [Fact]
+    public void A_opens_the_panel_by_group_with_dates_progress_silhouettes_and_hidden_secrets()
+    {
+        using var host = EconomyKit.Saved(s => { s.level = 12; s.bestScore = 15000; });
+        host.Step();
+        var panel = host.Get<AchievementsPanel>();
+        var scratch = new List<UiNode>();
+        Assert.True(Shortcuts.Press(host.scene, "A", scratch));
+        host.Step();
+        Assert.True(panel.isOpen);
+        Assert.Equal(Achievements.all.Length, panel.rows.Count);
+        // By group, in the groups' order.
+        Assert.Equal(panel.rows.Select(r => r.goal.group).Order(), panel.rows.Select(r => r.goal.group));
+        var earned = AchievementsController.record.earned.Count;
+        Assert.Equal($"{earned} / {Achievements.all.Length} earned · Newcomer", panel.summary!.text);
+        Assert.Equal("Player", AchievementsPanel.TitleFor(5).en);
+
+        AchievementsPanel.Row Row(string key) => panel.rows.Single(r => r.goal.key == key);
+        Assert.Equal(("First Steps", "Earned 2024-03-07"), (Row("level-5").name.text, Row("level-5").state.text));
+        Assert.Equal(Color.white, Row("level-5").icon.color);
+        Assert.Equal(("Climber", "12 / 25 levels"), (Row("level-25").name.text, Row("level-25").state.text));
+        Assert.Equal(AchievementsPanel.silhouette, Row("level-25").icon.color);
+        Assert.Equal(("Secret", ""), (Row("hoarder").name.text, Row("hoarder").state.text));
+        Assert.DoesNotContain("500", Row("hoarder").condition.text);
+        Assert.Equal("Night Owl", Row("night-owl").goal.name.en);
+
+        // It scrolls, and Esc closes it.
+        var scroll = panel.scroll!;
+        Assert.True(scroll.maxOffset > 3000f, $"max offset {scroll.maxOffset}");
+        Assert.True(panel.ScrollBy(500f));
+        Assert.Equal(500f, scroll.offset);
+        Assert.True(Shortcuts.Escape(host.scene, scratch));
+        host.Step();
+        Assert.False(panel.isOpen);
+        Assert.False(panel.ScrollBy(100f));
     }
 }

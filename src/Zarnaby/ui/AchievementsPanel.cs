@@ -1,0 +1,115 @@
+using System.Globalization;
+using Zarnaby.Core;
+using Zarnaby.Platform;
+
+namespace Zarnaby.Ui;
+
+/// <summary>
+/// The achievements panel: every goal by group, earned ones in colour with their date, the
+/// others in silhouette with their progress, secret ones unnamed until earned, and the title the
+/// player's count has reached. Its texts are written when it opens and twice a second while it
+/// is open; a closed panel costs nothing.
+/// </summary>
+public sealed class AchievementsPanel : Behaviour
+{
+    const float refreshEvery = 0.5f;
+
+    /// <summary>One goal's line.</summary>
+    public sealed class Row
+    {
+        public required Achievement goal;
+        public required Image icon;
+        public required Text name, condition, state;
+    }
+
+    public GameObject? panel;
+    public ScrollRect? scroll;
+    public Text? summary;
+    public AchievementsController? achievements;
+    public LocalizationManager? local;
+    public readonly List<Row> rows = new();
+
+    /// <summary>The titles a count of achievements earns, shown in the panel: a reward that changes nothing else.</summary>
+    public static readonly (int from, Words title)[] titles =
+    [
+        (0, new("Newcomer", "新手", "新手")),
+        (5, new("Player", "玩家", "玩家")),
+        (15, new("Enthusiast", "爱好者", "愛好者")),
+        (30, new("Veteran", "老手", "老手")),
+        (45, new("Legend", "传奇", "傳奇")),
+    ];
+
+    static readonly Words summaryForm = new("{0} / {1} earned · {2}", "已获得 {0} / {1} · {2}", "已獲得 {0} / {1} · {2}");
+    static readonly Words secretName = new("Secret", "秘密成就", "秘密成就");
+    static readonly Words secretCondition = new("Earn it to see what it asks", "获得后才会显示条件", "獲得後才會顯示條件");
+    static readonly Words earnedOn = new("Earned {0}", "{0} 获得", "{0} 獲得");
+
+    /// <summary>The panel's colour for a goal not yet earned: its medal as a dark shape.</summary>
+    public static readonly Color silhouette = new(0.08f, 0.06f, 0.16f, 0.9f);
+
+    public static Words TitleFor(int earned)
+    {
+        var t = titles[0].title;
+        foreach (var (from, title) in titles)
+            if (earned >= from) t = title;
+        return t;
+    }
+
+    float sinceRefresh;
+
+    public bool isOpen => panel != null && panel.activeInHierarchy;
+
+    public void Open()
+    {
+        scroll?.SetOffset(0f);
+        Refresh();
+        panel?.SetActive(true);
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    /// <summary>Scrolls the list while the panel is open; false when it is closed.</summary>
+    public bool ScrollBy(float by)
+    {
+        if (!isOpen || scroll == null) return false;
+        scroll.ScrollBy(by);
+        return true;
+    }
+
+    protected internal override void Update()
+    {
+        if (!isOpen) return;
+        sinceRefresh += Time.unscaledDeltaTime;
+        if (sinceRefresh >= refreshEvery) Refresh();
+    }
+
+    public void Refresh()
+    {
+        sinceRefresh = 0f;
+        var lang = local?.lang ?? "en";
+        var earned = AchievementsController.record.earned;
+        var facts = achievements?.Facts();
+        if (summary != null)
+            summary.text = string.Format(CultureInfo.InvariantCulture, summaryForm.In(lang), earned.Count, Achievements.all.Length, TitleFor(earned.Count).In(lang));
+        foreach (var r in rows)
+        {
+            var a = r.goal;
+            if (earned.TryGetValue(a.key, out var when))
+            {
+                r.icon.color = Color.white;
+                r.name.text = a.name.In(lang);
+                r.name.color = Theme.gold;
+                r.condition.text = a.condition.In(lang);
+                r.state.text = string.Format(CultureInfo.InvariantCulture, earnedOn.In(lang), when.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                r.icon.color = silhouette;
+                r.name.color = Theme.textDim;
+                r.name.text = a.secret ? secretName.In(lang) : a.name.In(lang);
+                r.condition.text = a.secret ? secretCondition.In(lang) : a.condition.In(lang);
+                r.state.text = a.secret || facts == null ? "" : a.Progress(facts, lang) ?? "";
+            }
+        }
+    }
+}
