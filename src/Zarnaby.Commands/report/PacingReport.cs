@@ -169,6 +169,8 @@ public static class PacingReport
         var lastSecond = timelines.SelectMany(t => t.Column("second")).DefaultIfEmpty(60).Max();
         var (unit, timeLabel) = TimeUnit(lastSecond);
         var palette = new ScottPlot.Palettes.Category10();
+        LinePattern[] patterns = [LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted, LinePattern.DenselyDashed];
+        MarkerShape[] shapes = [MarkerShape.FilledCircle, MarkerShape.FilledSquare, MarkerShape.FilledTriangleUp, MarkerShape.FilledDiamond, MarkerShape.OpenCircle, MarkerShape.Cross];
         // Each seed's rebirths, as dotted lines in its colour, on every plot over game time.
         void Rebirths(Plot plot)
         {
@@ -229,7 +231,9 @@ public static class PacingReport
                     var line = plot.Add.ScatterLine(t.Column("second").Select(s => s / unit).ToArray(), t.Column(columns[u]).ToArray(), palette.GetColor(u));
                     // One legend entry an upgrade; the other seeds' lines share its colour.
                     line.LegendText = i == 0 ? PacingRecorder.upgradeNames[u] : "";
-                    line.LineWidth = i == 0 ? 2 : 1;
+                    // Upgrades that share their levels (two at the cap) still show both: widths and dashes differ.
+                    line.LineWidth = (i == 0 ? 2 : 1) + (columns.Length - u) * 0.75f;
+                    line.LinePattern = patterns[u % patterns.Length];
                 }
             plot.YLabel("upgrade level");
             Rebirths(plot);
@@ -241,11 +245,13 @@ public static class PacingReport
             for (var u = 0; u < PacingRecorder.upgradeNames.Length; u++)
             {
                 var name = PacingRecorder.upgradeNames[u];
-                var rows = purchases.SelectMany(p => p.Rows()).Where(r => r.text("upgrade") == name && r.number("savingSeconds") > 0).ToList();
+                // Bought levels only: a free one waited for nothing. A wait of 0 s sits on the axis's 0.
+                var rows = purchases.SelectMany(p => p.Rows()).Where(r => r.text("upgrade") == name && r.text("kind") == PacingRecorder.bought).ToList();
                 if (rows.Count == 0) continue;
                 var dots = plot.Add.ScatterPoints(rows.Select(r => r.number("second") / unit).ToArray(), rows.Select(r => Log(r.number("savingSeconds"))).ToArray(), palette.GetColor(u));
                 dots.LegendText = name;
                 dots.MarkerSize = 5;
+                dots.MarkerShape = shapes[u % shapes.Length];
             }
             LogAxis(plot, "game seconds saving for it");
             Rebirths(plot);
@@ -268,7 +274,6 @@ public static class PacingReport
                 }
             }
             var (runUnit, runLabel) = TimeUnit(lines.SelectMany(l => l.x).DefaultIfEmpty(60).Max());
-            var patterns = new[] { LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted, LinePattern.DenselyDashed };
             foreach (var (seed, run, x, level) in lines)
             {
                 var line = plot.Add.ScatterLine(x.Select(v => v / runUnit).ToArray(), level, palette.GetColor(run - 1));
@@ -286,7 +291,10 @@ public static class PacingReport
     static (double unit, string label) TimeUnit(double lastSecond) =>
         lastSecond > 3 * 3600 ? (3600.0, "game hours") : (60.0, "game minutes");
 
-    static double Log(double v) => Math.Log10(Math.Max(1, v));
+    /// <summary>Where a log axis puts 0: a decade below 1, labelled "0", so a zero neither vanishes nor reads as 1.</summary>
+    const double zeroLevel = -1;
+
+    static double Log(double v) => v > 0 ? Math.Log10(Math.Max(1, v)) : zeroLevel;
 
     static void LogAxis(Plot plot, string label)
     {
@@ -294,7 +302,7 @@ public static class PacingReport
         {
             MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
             IntegerTicksOnly = true,
-            LabelFormatter = y => ShortNumber(Math.Pow(10, y)),
+            LabelFormatter = y => y < zeroLevel + 0.5 ? "0" : ShortNumber(Math.Pow(10, y)),
         };
         plot.YLabel(label + " (log scale)");
     }
@@ -306,9 +314,13 @@ public static class PacingReport
     {
         plot.Title(title);
         plot.XLabel(timeLabel);
-        plot.Axes.Bottom.Min = 0;
-        plot.ShowLegend(Alignment.UpperLeft);
-        plot.SavePng(file, 960, 540);
+        // Game time starts at 0: the margins the automatic limits add would begin it before.
+        plot.Axes.AutoScale();
+        var limits = plot.Axes.GetLimits();
+        plot.Axes.SetLimitsX(0, Math.Max(limits.Right, 1e-3));
+        // Beside the data, never over it.
+        plot.ShowLegend(Edge.Right);
+        plot.SavePng(file, 1100, 540);
     }
 
     // ---- the CSVs, as the recorder writes them

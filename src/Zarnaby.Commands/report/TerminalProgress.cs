@@ -29,13 +29,29 @@ public static class TerminalProgress
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error), Interactive = InteractionSupport.Yes });
         console.Progress()
             .AutoClear(false)
-            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new GameClockColumn(gameSeconds), new RemainingTimeColumn())
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new GameClockColumn(gameSeconds), new TimeLeftColumn())
             .Start(context =>
             {
                 var bars = labels.Select(l => context.AddTask(l, maxValue: gameSeconds)).ToArray();
                 work((i, done) => bars[i].Value = done);
                 foreach (var b in bars) b.Value = gameSeconds;
             });
+    }
+
+    /// <summary>
+    /// The wall time left at the average speed so far: the game slows as it grows, so the speed
+    /// of the last moments alone promises too little.
+    /// </summary>
+    public static TimeSpan? TimeLeft(double done, double total, TimeSpan elapsed) =>
+        done <= 0 || elapsed <= TimeSpan.Zero ? null : TimeSpan.FromSeconds(Math.Max(0, total - done) * elapsed.TotalSeconds / done);
+
+    sealed class TimeLeftColumn : ProgressColumn
+    {
+        public override IRenderable Render(RenderOptions options, ProgressTask task, TimeSpan deltaTime)
+        {
+            var left = task.IsFinished ? TimeSpan.Zero : TimeLeft(task.Value, task.MaxValue, task.ElapsedTime ?? TimeSpan.Zero);
+            return new Text(left is { } t ? t.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture) + " left" : "--:--:-- left");
+        }
     }
 
     sealed class GameClockColumn(double total) : ProgressColumn

@@ -366,6 +366,14 @@ public class PacingReportTests
         Assert.Equal(p90, WaitRecorder.Percentile(sorted, 0.9));
     }
 
+    [Theory]
+    [InlineData(0, 100, 10, null)]
+    [InlineData(25, 100, 10, 30.0)]
+    [InlineData(50, 100, 60, 60.0)]
+    [InlineData(100, 100, 60, 0.0)]
+    public void The_time_left_follows_the_average_speed_so_far(double done, double total, double elapsed, double? left) =>
+        Assert.Equal(left, TerminalProgress.TimeLeft(done, total, TimeSpan.FromSeconds(elapsed))?.TotalSeconds);
+
     static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-report-" + Guid.NewGuid().ToString("N"));
 
     static void Delete(string dir)
