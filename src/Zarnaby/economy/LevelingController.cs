@@ -9,6 +9,11 @@ namespace Zarnaby.Economy;
 /// The player's level. Every score gain also fills the level bar (kept by the game controller as
 /// ScoreForLeveling); passing the next threshold raises the level, keeps the excess on the bar,
 /// brings a tougher pinata, shakes the camera and offers a bonus that a rewarded video doubles.
+/// In a run after a rebirth the levels can come seconds apart: their bonuses gather while they
+/// come and show in one popup with their sum once the climb pauses for <see cref="gatherSeconds"/>,
+/// and never sooner than <see cref="spacingSeconds"/> after the last one closed, which leaves the
+/// cards free to buy between them (a level-up while it stands open adds to it); no interstitial
+/// follows a collect in the run's first <see cref="quietSeconds"/>.
 /// </summary>
 public sealed class LevelingController : Behaviour
 {
@@ -25,6 +30,17 @@ public sealed class LevelingController : Behaviour
     public const string attributionPath = "Services/Attribution";
 
     readonly Action<float> setBar;
+
+    public const float gatherSeconds = 3f;
+    public const float spacingSeconds = 10f;
+    public const float quietSeconds = 300f;
+    /// <summary>The bonuses a reborn run's level-ups have gathered and not yet paid; 0 when none wait.</summary>
+    public int gatheredBonus { get; private set; }
+    float sinceGathered, sinceClosed = spacingSeconds;
+    static bool reborn => SaveLoad.savedGame.rebirths > 0;
+
+    /// <summary>What the panel pays: the gathered sum in a reborn run, otherwise this level's bonus.</summary>
+    public int BonusToCollect => gatheredBonus > 0 ? gatheredBonus : LevelUpBonus;
 
     public LevelingController() => setBar = v => levelSlider.value = v;
 
@@ -78,7 +94,24 @@ public sealed class LevelingController : Behaviour
         SetLevelSliderValue();
         game.balls?.cameraShakeAnimator?.SetTrigger("Shake");
         game.audioc?.PlaySound("level_up");
-        ShowLevelUpBonusPanel();
+        if (reborn) Gather();
+        else ShowLevelUpBonusPanel();
+    }
+
+    void Gather()
+    {
+        gatheredBonus = ScoreMath.SaturatingAdd(gatheredBonus, LevelUpBonus);
+        sinceGathered = 0f;
+        if (levelUpBonusPanel.activeSelf) levelUpBonusAmount.text = ShortNumber.Show(gatheredBonus);
+    }
+
+    protected internal override void Update()
+    {
+        if (levelUpBonusPanel.activeSelf) return;
+        sinceClosed += Time.deltaTime;
+        if (gatheredBonus <= 0) return;
+        sinceGathered += Time.deltaTime;
+        if (sinceGathered >= gatherSeconds && sinceClosed >= spacingSeconds) ShowLevelUpBonusPanel();
     }
 
     public void SetLevelSliderValue()
@@ -108,18 +141,26 @@ public sealed class LevelingController : Behaviour
         game.bonus?.HideRandomBonusButton();
         levelUpBonusPanel.SetActive(true);
         offlineIncomeParticles.SetActive(false);
-        levelUpBonusAmount.text = ShortNumber.Show(LevelUpBonus);
+        levelUpBonusAmount.text = ShortNumber.Show(BonusToCollect);
         AnalyticsState.Instance?.LogEvent("AdShow_002");
     }
 
-    public void HideLevelUpBonusPanel() => levelUpBonusPanel.SetActive(false);
+    public void HideLevelUpBonusPanel()
+    {
+        levelUpBonusPanel.SetActive(false);
+        sinceClosed = 0f;
+    }
 
     public void CollectLevelUpBonus()
     {
-        game.Score = ScoreMath.SaturatingAdd(game.Score, LevelUpBonus);
+        // Taken before it is paid: the payment itself can raise a level, whose bonus gathers anew.
+        var bonus = BonusToCollect;
+        gatheredBonus = 0;
+        game.Score = ScoreMath.SaturatingAdd(game.Score, bonus);
         HideLevelUpBonusPanel();
         offlineIncomeParticles.SetActive(true);
-        if (level > 5) FindObjectOfType<AdsController>()?.ShowInterstitial();
+        // A reborn run races through its first levels: no advert interrupts that start.
+        if (level > 5 && !(reborn && Time.time < quietSeconds)) FindObjectOfType<AdsController>()?.ShowInterstitial();
     }
 
     /// <summary>The panel stays open; the doubled bonus comes with the video's reward.</summary>
@@ -133,7 +174,9 @@ public sealed class LevelingController : Behaviour
     public void CollectDoubleLevelUpBonusCallback()
     {
         game.bonus?.HideRandomBonusButton();
-        game.Score = ScoreMath.SaturatingAdd(game.Score, 2L * LevelUpBonus);
+        var bonus = BonusToCollect;
+        gatheredBonus = 0;
+        game.Score = ScoreMath.SaturatingAdd(game.Score, 2L * bonus);
         HideLevelUpBonusPanel();
         offlineIncomeParticles.SetActive(true);
     }

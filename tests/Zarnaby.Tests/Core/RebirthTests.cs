@@ -306,6 +306,61 @@ public class RebirthTests
     }
 
     [Theory]
+    [InlineData(0, 700)]
+    [InlineData(1, 1500)]
+    public void Just_past_a_rebirth_the_climbs_bonuses_gather_in_one_popup_and_no_advert_interrupts(int rebirths, int stars)
+    {
+        // Level 0 with a multiplier that makes the first levels a hit or two each.
+        var run = SaveFiles.Record(0);
+        run.rebirths = rebirths;
+        run.rebirthStars = stars;
+        run.isTutorialOn = false;
+        var ads = new SimulatedAdNetwork(new SimulatedAdSettings { fillRate = 1f, interstitialDuration = 0.5f, autoClose = true });
+        using var host = Host(run, ads: ads);
+        var leveling = host.Get<LevelingController>();
+        var panel = leveling.levelUpBonusPanel;
+        var game = host.Get<GameController>();
+        var popups = new List<(int levels, string amount)>();
+        var (paidUpTo, wasOpen) = (0, false);
+        for (var i = 0; i < 60 * 180; i++)
+        {
+            host.Step();
+            if (panel.activeSelf && !wasOpen) popups.Add((leveling.Level - paidUpTo, leveling.levelUpBonusAmount.text));
+            wasOpen = panel.activeSelf;
+            if (!panel.activeSelf || host.scene.time.timeScale <= 0f) continue;
+            // What a collect pays: every level since the last one paid, each its own bonus.
+            long sum = 0;
+            for (var l = paidUpTo + 1; l <= leveling.Level; l++) sum += (long)l * l + 10;
+            Assert.True((rebirths == 0 ? leveling.LevelUpBonus : sum) == leveling.BonusToCollect,
+                $"{leveling.BonusToCollect} at level {leveling.Level}, paid up to {paidUpTo}, step {i}, popups {string.Join(" ", popups)}");
+            var score = game.Score;
+            paidUpTo = leveling.Level;
+            leveling.CollectLevelUpBonus();
+            Assert.Equal(Math.Min(int.MaxValue, score + (rebirths == 0 ? leveling.LevelUpBonus : sum)), game.Score);
+            wasOpen = false;
+        }
+        Assert.True(leveling.Level >= 8, $"level {leveling.Level}");
+        var interstitials = ads.calls.Count(c => c.Contains("Interstitial", StringComparison.Ordinal) && c.StartsWith("Show", StringComparison.Ordinal));
+        if (rebirths == 0)
+        {
+            // A game never reborn: a popup for every level, and its adverts after collects.
+            Assert.All(popups, p => Assert.Equal(1, p.levels));
+            Assert.True(interstitials > 0);
+        }
+        else
+        {
+            // The climb's first levels come in one popup with their sum; far fewer popups than levels.
+            Assert.True(popups[0].levels >= 3, string.Join(" ", popups));
+            long first = 0;
+            for (var l = 1; l <= popups[0].levels; l++) first += (long)l * l + 10;
+            Assert.Equal(ShortNumber.Show((int)first), popups[0].amount);
+            Assert.True(popups.Count * 3 <= leveling.Level, string.Join(" ", popups));
+            Assert.Equal(0, interstitials);
+        }
+        Assert.Equal(0, host.log.errorCount);
+    }
+
+    [Theory]
     [InlineData(1, 1, 1.0, 2L)]
     [InlineData(1, 1, 1.5, 3L)]       // 1.5 + 1.5 over two hits
     [InlineData(2, 10_000, 1e9, (long)int.MaxValue)]
