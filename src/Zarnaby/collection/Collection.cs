@@ -23,6 +23,9 @@ public sealed class Collection : Behaviour
     public Image? newCollectionImage;
     public LocalizationManager? locale;
     public GameObject? newCollectablePanel;
+    /// <summary>The canvas of the popups: after a rebirth a new collectable's card waits while one of them stands open.</summary>
+    public GameObject? popupCanvas;
+    int waitingCard = -1;
     public GameObject? collectionPanel;
     public GameObject? collectDiamondsPanel;
     public List<Text> diamondsCountText = new();
@@ -114,11 +117,40 @@ public sealed class Collection : Behaviour
 
     public void ShowNewCollectablePanel(int index)
     {
+        // A reborn run's climb keeps a popup up often: the card comes once it closes, never over its title.
+        if (SaveLoad.savedGame.rebirths > 0 && PopupOpen())
+        {
+            collectionRedRing?.SetActive(true);
+            collectableCounts[index]++;
+            waitingCard = index;
+            return;
+        }
+        ShowCard(index);
+        collectableCounts[index]++;
+    }
+
+    protected internal override void Update()
+    {
+        if (waitingCard < 0 || PopupOpen()) return;
+        var index = waitingCard;
+        waitingCard = -1;
+        ShowCard(index);
+    }
+
+    bool PopupOpen()
+    {
+        if (popupCanvas == null) return false;
+        foreach (var child in popupCanvas.transform.children)
+            if (child.gameObject.activeSelf && child.Find("Card") != null) return true;
+        return false;
+    }
+
+    void ShowCard(int index)
+    {
         collectionRedRing?.SetActive(true);
         if (newCollectionImage != null) newCollectionImage.sprite = collectables[index];
         newCollectablePanel?.SetActive(true);
         newCollectablePanel?.GetComponent<Animator>()?.SetTrigger("Show");
-        collectableCounts[index]++;
         // A second collectable within the 2 s gets its own full 2 s.
         Tween.Cancel(hideCallId);
         hideCallId = Tween.DelayedCall(gameObject, newCollectableShowTime, hideNewCollectable).id;

@@ -174,6 +174,7 @@ public sealed partial class SceneBuilder
         confetti.duration = 1.2f;
         UiFactory.Label(go, "Count", new RectF(30, 470, 540, 90), "+1", 64, Theme.text);
         collection.newCollectablePanel = go;
+        collection.popupCanvas = popupCanvas;
         Cue(go, "ability_lvl_up", playOnEnable: true);
         go.SetActive(false);
     }

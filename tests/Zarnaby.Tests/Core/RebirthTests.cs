@@ -361,6 +361,34 @@ public class RebirthTests
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void After_a_rebirth_a_new_collectables_card_waits_for_the_open_popup(int rebirths, bool cardOverPopup)
+    {
+        var run = LateRun(level: 20);
+        run.rebirths = rebirths;
+        run.lastOfflineIncomeDateTime = hostStart;
+        using var host = Host(run);
+        host.Run(0.5f);
+        var leveling = host.Get<LevelingController>();
+        var collection = host.Get<Zarnaby.Collection.Collection>();
+        var card = collection.newCollectablePanel!;
+        leveling.ShowLevelUpBonusPanel();
+        var count = collection.collectableCounts[3];
+        collection.ShowNewCollectablePanel(3);
+        host.Step(5);
+        // Counted at once either way; only where its card shows differs.
+        Assert.Equal(count + 1, collection.collectableCounts[3]);
+        Assert.Equal(cardOverPopup, card.activeSelf);
+        Assert.True(collection.collectionRedRing!.activeSelf);
+        leveling.CollectLevelUpBonus();
+        host.Step(5);
+        // Once the popup has closed the card stands on its own (a game never reborn showed it at once).
+        Assert.True(card.activeSelf);
+        Assert.Equal(count + 1, collection.collectableCounts[3]);
+    }
+
+    [Theory]
     [InlineData(1, 1, 1.0, 2L)]
     [InlineData(1, 1, 1.5, 3L)]       // 1.5 + 1.5 over two hits
     [InlineData(2, 10_000, 1e9, (long)int.MaxValue)]
