@@ -84,6 +84,11 @@ public sealed class TextDrawer
         var requested = Math.Clamp((int)MathF.Round(size * pxPerUnit), minPx, maxPx);
         var c = box.center;
         var unscaled = new RectF(c.X - box.width / uiScale / 2f, c.Y - box.height / uiScale / 2f, box.width / uiScale, box.height / uiScale);
+        if (text.body && largerText)
+        {
+            var normal = Math.Clamp((int)MathF.Round(size / largerBy * pxPerUnit), minPx, maxPx);
+            unscaled = Taller(unscaled, text.valign, system.GetFont(requested).LineHeight - system.GetFont(normal).LineHeight);
+        }
         var l = LayoutOf(text, system, unscaled, requested);
         if (l.font == null) return;
 
@@ -178,8 +183,8 @@ public sealed class TextDrawer
         var k = FitFactor(l, box, requested);
         if (k >= 1f) return l;
 
-        // Sentences wrap before they shrink much; labels just shrink.
-        if ((k < 0.7f || text.wrap) && LineBreaks.IsSentence(text.text))
+        // Sentences wrap before they shrink much, and larger body text wraps first; labels just shrink.
+        if ((k < 0.7f || text.wrap || (text.body && largerText)) && LineBreaks.IsSentence(text.text))
         {
             for (var px = requested; ; px = Math.Max(minPx, Math.Min(px - 1, (int)(px * 0.92f))))
             {
@@ -196,6 +201,17 @@ public sealed class TextDrawer
         }
         return l;
     }
+
+    /// <summary>
+    /// A box made for the normal size is a line's growth short for the larger one: it gets that
+    /// much more height, on the side away from where it is anchored, so the text grows rather than shrinks back.
+    /// </summary>
+    static RectF Taller(RectF r, TextVAlign valign, float extra) => valign switch
+    {
+        TextVAlign.Top => r with { height = r.height + extra },
+        TextVAlign.Bottom => r with { y = r.y - extra, height = r.height + extra },
+        _ => r with { y = r.y - extra / 2f, height = r.height + extra },
+    };
 
     static float Pad(int px) => 2f * MathF.Max(1f, px * 0.07f);
 

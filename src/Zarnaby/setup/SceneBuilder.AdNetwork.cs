@@ -50,7 +50,7 @@ public sealed partial class SceneBuilder
     void BuildLeaveConfirm(SimulatedAdView view, GameObject advert)
     {
         var (root, card) = UiFactory.Popup(advert, "LeaveConfirm", new System.Numerics.Vector2(860, 480));
-        labels.Add(UiFactory.Label(card, "Question", new RectF(40, 40, 780, 130), "", 56, Theme.text), SimulatedAdView.leaveQuestion);
+        labels.Add(UiFactory.Body(UiFactory.Label(card, "Question", new RectF(40, 40, 780, 130), "", 56, Theme.text)), SimulatedAdView.leaveQuestion);
         BuildDontAsk(view, card, new RectF(190, 184, 480, 76));
         var leave = UiFactory.Button(card, "LeaveButton", new RectF(50, 310, 360, 120), Theme.buttonGrey, "", view.LeavePressed, 44);
         leave.shortcut = "Enter";
@@ -73,7 +73,7 @@ public sealed partial class SceneBuilder
         var tick = UiFactory.Panel(box.gameObject, "Ticked", new RectF(0, 0, 48, 48), Theme.buttonGreen, 10f, shadow: false);
         tick.raycastTarget = false;
         UiFactory.Picture(tick.gameObject, "Icon", new RectF(4, 4, 40, 40), new Sprite("icon/done"));
-        labels.Add(UiFactory.Label(row.gameObject, "Text", new RectF(84, 0, rect.width - 100, rect.height), "", 38, Theme.text, TextAlign.Left), SimulatedAdView.dontAskAgain);
+        labels.Add(UiFactory.Body(UiFactory.Label(row.gameObject, "Text", new RectF(84, 0, rect.width - 100, rect.height), "", 38, Theme.text, TextAlign.Left)), SimulatedAdView.dontAskAgain);
         view.dontAskButton = row;
         view.dontAskMark = tick.gameObject;
         tick.gameObject.SetActive(false);

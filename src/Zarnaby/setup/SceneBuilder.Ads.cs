@@ -99,7 +99,7 @@ public sealed partial class SceneBuilder
         local.offlineIncome.Add(UiFactory.Label(card, "Title", new RectF(40, 36, 780, 100), "OFFLINE INCOME", 68, Theme.gold));
         UiFactory.Picture(card, "Icon", new RectF(340, 150, 180, 180), new Sprite("icon/offline"));
         var amount = AmountRow(card, 360);
-        offline.awayText = UiFactory.Label(card, "AwayText", new RectF(40, 548, 780, 64), "", 40, Theme.textDim);
+        offline.awayText = UiFactory.Body(UiFactory.Label(card, "AwayText", new RectF(40, 548, 780, 64), "", 40, Theme.textDim));
         offline.local = local;
 
         var collect = UiFactory.Button(card, "CollectButton", new RectF(50, 660, 360, 130), Theme.buttonGreen, "COLLECT", offline.GetOfflineIncome, 46);

@@ -236,7 +236,7 @@ public sealed partial class SceneBuilder
         picture.gameObject.AddComponent<Gradient>();
         preview.picture = picture;
         BackgroundPattern(picture.gameObject, new RectF(0, 0, w, h), -1);
-        preview.caption = UiFactory.Label(root, "Caption", new RectF(20, h + 6, w - 40, 64), "", 40, Theme.text);
+        preview.caption = UiFactory.Body(UiFactory.Label(root, "Caption", new RectF(20, h + 6, w - 40, 64), "", 40, Theme.text));
         preview.root = root;
         root.SetActive(false);
     }

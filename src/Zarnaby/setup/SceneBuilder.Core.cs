@@ -266,14 +266,14 @@ public sealed partial class SceneBuilder
                 caps.Add(new KeyHelp.Cap { action = action, fixedText = key, rect = cap.GetComponent<RectTransform>()!, text = t });
             }
             help.rows.Add(caps);
-            labels.Add(UiFactory.Label(card, "KeyAction" + i, new RectF(box.x + 400, y, box.width - 420, rowHeight - 4), "", 30, Theme.textDim, TextAlign.Left), LocalLabels.keyRows[i].does);
+            labels.Add(UiFactory.Body(UiFactory.Label(card, "KeyAction" + i, new RectF(box.x + 400, y, box.width - 420, rowHeight - 4), "", 30, Theme.textDim, TextAlign.Left)), LocalLabels.keyRows[i].does);
         }
         help.Show();
     }
 
     /// <summary>A row's name at the left, in the panel's look.</summary>
     void OptionName(GameObject card, string name, float y, Words label) =>
-        labels.Add(UiFactory.Label(card, name + "Label", new RectF(40, y, 380, optionControl), "", 42, Theme.text, TextAlign.Left), label);
+        labels.Add(UiFactory.Body(UiFactory.Label(card, name + "Label", new RectF(40, y, 380, optionControl), "", 42, Theme.text, TextAlign.Left)), label);
 
     /// <summary>A volume: a slider the player drags, with a knob and the value in per cent.</summary>
     (Slider slider, Text value) VolumeRow(GameObject card, string name, float y, Words label)

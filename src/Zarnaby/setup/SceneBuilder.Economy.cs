@@ -68,9 +68,9 @@ public sealed partial class SceneBuilder
         panel.borderWidth = 4f;
         var go = panel.gameObject;
         tip.title = UiFactory.Label(go, "Title", new RectF(30, 12, 600, 56), "", 44, Theme.gold, TextAlign.Left);
-        tip.next = UiFactory.Label(go, "Next", new RectF(30, 72, Layout.width - 140, 52), "", 36, Theme.text, TextAlign.Left);
-        tip.milestone = UiFactory.Label(go, "Milestone", new RectF(30, 126, Layout.width - 140, 52), "", 36, Theme.text, TextAlign.Left);
-        tip.afford = UiFactory.Label(go, "Afford", new RectF(30, 180, Layout.width - 140, 52), "", 36, Theme.mint, TextAlign.Left);
+        tip.next = UiFactory.Body(UiFactory.Label(go, "Next", new RectF(30, 72, Layout.width - 140, 52), "", 36, Theme.text, TextAlign.Left));
+        tip.milestone = UiFactory.Body(UiFactory.Label(go, "Milestone", new RectF(30, 126, Layout.width - 140, 52), "", 36, Theme.text, TextAlign.Left));
+        tip.afford = UiFactory.Body(UiFactory.Label(go, "Afford", new RectF(30, 180, Layout.width - 140, 52), "", 36, Theme.mint, TextAlign.Left));
         tip.root = go;
         go.SetActive(false);
     }

@@ -42,9 +42,9 @@ public sealed partial class SceneBuilder
         card.AddComponent<PopIn>();
         labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, savesWidth - 240, 100), "", 72, Theme.gold), savesTitle);
         UiFactory.CloseMark(card, savesWidth, "CloseButton", saves.CloseSaves);
-        var last = UiFactory.Label(card, "LastSaved", new RectF(40, 128, savesWidth - 80, 44), "", 34, Theme.textDim);
+        var last = UiFactory.Body(UiFactory.Label(card, "LastSaved", new RectF(40, 128, savesWidth - 80, 44), "", 34, Theme.textDim));
         saves.lastSavedTexts.Add(last);
-        labels.Add(UiFactory.Label(card, "Autosave", new RectF(40, 170, savesWidth - 80, 40), "", 28, Theme.textDim),
+        labels.Add(UiFactory.Body(UiFactory.Label(card, "Autosave", new RectF(40, 170, savesWidth - 80, 40), "", 28, Theme.textDim)),
             new Words("the game saves by itself every 15 s", "游戏每 15 秒自动保存", "遊戲每 15 秒自動儲存"));
 
         Button Action(string name, Words words, Color color, Action onClick, RectF rect)
@@ -65,15 +65,15 @@ public sealed partial class SceneBuilder
         // A list of rows under its heading, with a dim line in place of the rows while there are none.
         float List(string name, Words heading, Words empty, int rows, List<(Button, Text)> into, Action<int> onClick, out Text emptyText)
         {
-            labels.Add(UiFactory.Label(card, name + "Label", new RectF(40, y, savesWidth - 80, 40), "", 30, Theme.gold, TextAlign.Left), heading);
+            labels.Add(UiFactory.Body(UiFactory.Label(card, name + "Label", new RectF(40, y, savesWidth - 80, 40), "", 30, Theme.gold, TextAlign.Left)), heading);
             y += 46;
-            emptyText = UiFactory.Label(card, name + "None", new RectF(40, y, savesWidth - 80, savesRowHeight), "", 28, Theme.textDim, TextAlign.Left);
+            emptyText = UiFactory.Body(UiFactory.Label(card, name + "None", new RectF(40, y, savesWidth - 80, savesRowHeight), "", 28, Theme.textDim, TextAlign.Left));
             labels.Add(emptyText, empty);
             for (var i = 0; i < rows; i++)
             {
                 var index = i;
                 var b = UiFactory.Button(card, name + i, new RectF(40, y + i * (savesRowHeight + savesRowGap), savesWidth - 80, savesRowHeight), Theme.buttonGrey, "", () => onClick(index), 28);
-                into.Add((b, b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>()));
+                into.Add((b, UiFactory.Body(b.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>())));
             }
             return rows * (savesRowHeight + savesRowGap);
         }
@@ -84,7 +84,7 @@ public sealed partial class SceneBuilder
         y += List("ExportFile", new Words("Or import one of these exports:", "或导入以下存档之一：", "或導入以下存檔之一："),
             SavesController.noExports, SavesController.listedFiles, saves.fileButtons, saves.ImportListed, out var noExports) + 14;
         saves.noExportsText = noExports;
-        var note = UiFactory.Label(card, "BackupNote", new RectF(savesWidth / 2, y, savesWidth / 2 - 40, 40), "", 24, Theme.textDim, TextAlign.Right);
+        var note = UiFactory.Body(UiFactory.Label(card, "BackupNote", new RectF(savesWidth / 2, y, savesWidth / 2 - 40, 40), "", 24, Theme.textDim, TextAlign.Right));
         labels.Add(note, new Words("the newest 7 of each kind", "每种保留最新 7 份", "每種保留最新 7 份"));
         y += List("Backup", new Words("Restore a backup:", "恢复备份：", "恢復備份："),
             SavesController.noBackups, SavesController.listedBackups, saves.backupButtons, saves.RestoreListed, out var noBackups) + 16;
@@ -98,7 +98,7 @@ public sealed partial class SceneBuilder
         saves.buttonsHeight = savesButtonHeight + 16;
         y += savesButtonHeight + 16;
 
-        var message = UiFactory.Label(card, "Message", new RectF(40, y, savesWidth - 80, savesHeight - y - 24), "", 30, Theme.text);
+        var message = UiFactory.Body(UiFactory.Label(card, "Message", new RectF(40, y, savesWidth - 80, savesHeight - y - 24), "", 30, Theme.text));
         message.bestFit = true;
         saves.messageText = message;
         return root;
@@ -116,7 +116,7 @@ public sealed partial class SceneBuilder
         card.AddComponent<PopIn>();
         labels.Add(UiFactory.Label(card, "Title", new RectF(40, 30, w - 80, 100), "", 64, Theme.gold),
             new Words("RESET PROGRESS?", "重置进度？", "重置進度？"));
-        var body = UiFactory.Label(card, "Body", new RectF(50, 150, w - 100, 360), "", 38, Theme.text);
+        var body = UiFactory.Body(UiFactory.Label(card, "Body", new RectF(50, 150, w - 100, 360), "", 38, Theme.text));
         labels.Add(body, resetWarning);
         var reset = UiFactory.Button(card, "ResetButton", new RectF(50, h - 166, 360, 116), Theme.red, "", saves.ConfirmReset, 44);
         labels.Add(reset.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>(), new Words("RESET", "重置", "重置"));

@@ -36,11 +36,11 @@ public sealed partial class SceneBuilder
             var y = top + i / 2 * lineHeight;
             var back = UiFactory.Panel(card, "Line" + i, new RectF(x, y, 450, lineHeight - 8), Theme.backgroundLow, 20f, shadow: false);
             back.raycastTarget = false;
-            labels.Add(UiFactory.Label(back.gameObject, "Name", new RectF(18, 0, 240, lineHeight - 8), "", 32, Theme.textDim, TextAlign.Left), StatisticsPanel.lines[i]);
+            labels.Add(UiFactory.Body(UiFactory.Label(back.gameObject, "Name", new RectF(18, 0, 240, lineHeight - 8), "", 32, Theme.textDim, TextAlign.Left)), StatisticsPanel.lines[i]);
             p.values.Add(UiFactory.Label(back.gameObject, "Value", new RectF(200, 0, 232, lineHeight - 8), "0", 36, Theme.text, TextAlign.Right));
         }
 
-        labels.Add(UiFactory.Label(card, "PurchasesTitle", new RectF(40, purchasesY, width - 80, 50), "", 36, Theme.textDim, TextAlign.Left), new Words("Levels per upgrade: bought, and +free", "每项升级的等级：购买，+免费", "每項升級的等級：購買，+免費"));
+        labels.Add(UiFactory.Body(UiFactory.Label(card, "PurchasesTitle", new RectF(40, purchasesY, width - 80, 50), "", 36, Theme.textDim, TextAlign.Left)), new Words("Levels per upgrade: bought, and +free", "每项升级的等级：购买，+免费", "每項升級的等級：購買，+免費"));
         for (var i = 0; i < statisticsCardIcons.Length; i++)
         {
             var cell = UiFactory.Panel(card, "Purchases" + i, new RectF(40 + i * 155f, purchasesY + 56, 145, 110), Theme.backgroundLow, 24f, shadow: false);
@@ -50,7 +50,7 @@ public sealed partial class SceneBuilder
             p.freeLevels.Add(UiFactory.Label(cell.gameObject, "Free", new RectF(78, 58, 64, 46), "+0", 28, Theme.textDim, TextAlign.Left));
         }
 
-        labels.Add(UiFactory.Label(card, "ChartTitle", new RectF(40, chartY, width - 80, 50), "", 36, Theme.textDim, TextAlign.Left), new Words("Score earned per minute, the last hour of play", "每分钟得分（最近一小时的游戏）", "每分鐘得分（最近一小時的遊戲）"));
+        labels.Add(UiFactory.Body(UiFactory.Label(card, "ChartTitle", new RectF(40, chartY, width - 80, 50), "", 36, Theme.textDim, TextAlign.Left)), new Words("Score earned per minute, the last hour of play", "每分钟得分（最近一小时的游戏）", "每分鐘得分（最近一小時的遊戲）"));
         var frame = UiFactory.Panel(card, "ChartBack", new RectF(40, chartY + 60, width - 80, 340), Theme.backgroundLow, 24f, shadow: false);
         frame.raycastTarget = false;
         var chart = UiFactory.Rect(frame.gameObject, "Chart", new RectF(30, 50, width - 80 - 60, 240)).AddComponent<LineChart>();

@@ -54,6 +54,13 @@ public static class UiFactory
         return t;
     }
 
+    /// <summary>Marks a panel's body text, drawn larger (and wrapped) when the player asks for larger text.</summary>
+    public static Text Body(Text t)
+    {
+        t.body = true;
+        return t;
+    }
+
     /// <summary>A rounded button with an optional caption; the caption is its child "Text".</summary>
     public static Button Button(GameObject parent, string name, RectF rect, Color color, string? caption, Action? onClick, float fontSize = 42f)
     {
