@@ -40,7 +40,10 @@ public sealed partial class SceneBuilder
         card.AddComponent<Zarnaby.Economy.PopIn>();
         labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, width - 240, 100), "", 72, Theme.gold), new Words("ACHIEVEMENTS", "成就", "成就"));
         UiFactory.CloseMark(card, width, "ButtonClose", p.Close);
-        p.summary = UiFactory.Label(card, "Summary", new RectF(40, 128, width - 80, 56), "", 36, Theme.text);
+        p.summary = UiFactory.Label(card, "Summary", new RectF(40, 128, width - 380, 56), "", 34, Theme.text, TextAlign.Left);
+        var toasts = UiFactory.Button(card, "ButtonNotices", new RectF(width - 330, 126, 290, 60), Theme.buttonGreen, "", p.ToggleToasts, 30);
+        p.toastsSwitch = toasts.GetComponent<Image>();
+        p.toastsText = toasts.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>();
 
         var frame = new RectF(30, top, width - 60, height - top - 40);
         var viewport = UiFactory.Panel(card, "Viewport", frame, new Color(0, 0, 0, 0), 0f, shadow: false).gameObject;

@@ -25,6 +25,9 @@ public sealed class AchievementsPanel : Behaviour
     public GameObject? panel;
     public ScrollRect? scroll;
     public Text? summary;
+    /// <summary>The switch of the line that tells of goals earned, and its caption.</summary>
+    public Image? toastsSwitch;
+    public Text? toastsText;
     public AchievementsController? achievements;
     public LocalizationManager? local;
     public readonly List<Row> rows = new();
@@ -42,6 +45,8 @@ public sealed class AchievementsPanel : Behaviour
     static readonly Words summaryForm = new("{0} / {1} earned · {2}", "已获得 {0} / {1} · {2}", "已獲得 {0} / {1} · {2}");
     static readonly Words secretName = new("Secret", "秘密成就", "秘密成就");
     static readonly Words secretCondition = new("Earn it to see what it asks", "获得后才会显示条件", "獲得後才會顯示條件");
+    static readonly Words toastsOn = new("NOTICES ON", "提示：开", "提示：開");
+    static readonly Words toastsOff = new("NOTICES OFF", "提示：关", "提示：關");
     static readonly Words earnedOn = new("Earned {0}", "{0} 获得", "{0} 獲得");
 
     /// <summary>The panel's colour for a goal not yet earned: its medal as a dark shape.</summary>
@@ -68,6 +73,16 @@ public sealed class AchievementsPanel : Behaviour
 
     public void Close() => panel?.SetActive(false);
 
+    /// <summary>Turns the line that tells of goals earned on or off, kept in the options file.</summary>
+    public void ToggleToasts()
+    {
+        var o = scene.services.options;
+        o.current.achievementToasts = !o.current.achievementToasts;
+        o.Save();
+        Debug.Log("Option achievement notices: " + (o.current.achievementToasts ? "on" : "off"));
+        Refresh();
+    }
+
     /// <summary>Scrolls the list while the panel is open; false when it is closed.</summary>
     public bool ScrollBy(float by)
     {
@@ -91,6 +106,9 @@ public sealed class AchievementsPanel : Behaviour
         var facts = achievements?.Facts();
         if (summary != null)
             summary.text = string.Format(CultureInfo.InvariantCulture, summaryForm.In(lang), earned.Count, Achievements.all.Length, TitleFor(earned.Count).In(lang));
+        var toasts = scene.services.options.current.achievementToasts;
+        if (toastsText != null) toastsText.text = (toasts ? toastsOn : toastsOff).In(lang);
+        if (toastsSwitch != null) toastsSwitch.color = toasts ? Theme.buttonGreen : Theme.buttonGrey;
         foreach (var r in rows)
         {
             var a = r.goal;

@@ -191,6 +191,14 @@ public class AchievementsTests
         Assert.DoesNotContain("500", Row("hoarder").condition.text);
         Assert.Equal("Night Owl", Row("night-owl").goal.name.en);
 
+        // Its switch turns the notices off, in the options file.
+        Assert.Equal("NOTICES ON", panel.toastsText!.text);
+        host.Press(host.scene.Find("ButtonNotices")!.GetComponent<Button>()!);
+        Assert.False(host.services.options.current.achievementToasts);
+        Assert.Equal("NOTICES OFF", panel.toastsText.text);
+        using (var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.data.path, OptionsStore.fileName))))
+            Assert.False(file.RootElement.GetProperty("achievementToasts").GetBoolean());
+
         // It scrolls, and Esc closes it.
         var scroll = panel.scroll!;
         Assert.True(scroll.maxOffset > 3000f, $"max offset {scroll.maxOffset}");
