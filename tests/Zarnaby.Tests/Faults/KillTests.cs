@@ -90,7 +90,9 @@ public class KillTests
                 var mainPath = SaveFiles.MainPath(dir);
                 var (main, collection, errors) = LoadAsTheGameDoes(dir);
                 Assert.Empty(errors);
-                if (File.Exists(mainPath)) Assert.Equal(File.ReadAllText(mainPath), Json(main));
+                // A slow start can be killed twice before its first save; once written, the save never goes.
+                var saved = File.Exists(mainPath);
+                if (saved) Assert.Equal(File.ReadAllText(mainPath), Json(main));
                 else Assert.Null(previous);
                 var collectionPath = SaveFiles.CollectionPath(dir);
                 if (File.Exists(collectionPath)) Assert.Equal(File.ReadAllText(collectionPath), Json(collection));
@@ -102,7 +104,7 @@ public class KillTests
                     var before = previous.paddlesLevel + previous.ballsLevel + previous.scorePerHitLevel + previous.reactionLevel + previous.speedLevel + previous.offlineLevel;
                     Assert.True(levels >= before, $"upgrade levels fell from {before} to {levels}");
                 }
-                previous = main;
+                if (saved) previous = main;
             }
             // Kills inside a save must have happened, or the test proved little.
             Assert.InRange(insideSave, 1, kills);
