@@ -53,6 +53,9 @@ public sealed class BallController : Behaviour
         if (game != null)
         {
             game.AddHitScore(game.HitGain());
+            // The level this touch brings comes first: its pinata draws from the game's random
+            // before the paddle's sound does.
+            game.FollowStage();
             game.vibro?.VibrateLight();
         }
         manager.paddleTouches++;

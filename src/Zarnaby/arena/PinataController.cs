@@ -56,6 +56,10 @@ public sealed class PinataController : Behaviour
         if (g == null || hasBurst) return;
         if (manager != null) manager.strikes++;
         g.IncScore();
+        // The level this strike brings comes first: it may send this very pinata out again (the
+        // strike then lands on the new one), and the new pinata draws from the game's random
+        // before the strike's sound does.
+        g.FollowStage();
         Amount = ScoreMath.SaturatingAdd(amount, -g.lastHitGain);
     }
 

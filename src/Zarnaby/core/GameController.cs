@@ -13,7 +13,7 @@ namespace Zarnaby.Core;
 /// the score per hit, keeps the saved record and the score texts in step, and saves on focus
 /// loss and at the end. Other objects reach their neighbours through its references.
 /// </summary>
-public sealed class GameController : Behaviour, IFollowsChanges
+public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
 {
     public MenuController? menu;
     public PinataManager? pinata;
@@ -54,9 +54,11 @@ public sealed class GameController : Behaviour, IFollowsChanges
     public static string FormatEventTime(DateTime t) => t.ToString(timeFormat, CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// A score change. The level bar, the saved record and the best score take it at once; what
-    /// it shows (the score texts, the best score's texts, the buy buttons) is recorded and follows
-    /// once, at the end of the frame (<see cref="FollowChanges"/>), or at once between frames.
+    /// A score change. The level bar, the saved record and the best score take it at once; the
+    /// level check it opens follows after the callback that made it (<see cref="FollowStage"/>);
+    /// what it shows (the score texts, the best score's texts, the buy buttons) is recorded and
+    /// follows once, at the end of the frame (<see cref="FollowChanges"/>); between frames both
+    /// follow at once.
     /// </summary>
     public int Score
     {
@@ -157,16 +159,35 @@ public sealed class GameController : Behaviour, IFollowsChanges
         Score = ScoreMath.SaturatingAdd(score, gain);
     }
 
-    // A gain on the level bar; at most every 0.1 s it is drawn and may bring a level. The check
-    // stays at the gain: a level-up brings a pinata from the game's random source, so it must come
-    // at the strike that earned it, before that strike's sound draws from the same source.
+    // A gain on the level bar; at most every 0.1 s it is drawn and may bring a level. The gain
+    // that opens the check records the bar as it stood; the check follows after the callback
+    // that made the gain (FollowStage), so a level-up lands in the frame of the strike that earned it.
     void FillLevelBar(long gain)
     {
         ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, gain);
         if (!isSetLevelSlider) return;
-        leveling?.SetLevelSliderValue();
-        leveling?.CheckIfLevelUp(scoreForLeveling);
         isSetLevelSlider = false;
+        levelCheckPending = true;
+        levelCheckBar = scoreForLeveling;
+        if (!scene.isInFrame) FollowStage();
+    }
+
+    // The bar at the gain that opened the level check, kept until the check follows.
+    bool levelCheckPending;
+    int levelCheckBar;
+
+    /// <summary>
+    /// The level check a gain recorded: the bar is drawn at the value it had at that gain and may
+    /// bring a level. The scene calls it after each callback of the frame; a pinata's strike calls
+    /// it before the strike takes the pinata's hit points.
+    /// </summary>
+    public void FollowStage()
+    {
+        if (!levelCheckPending) return;
+        levelCheckPending = false;
+        var bar = levelCheckBar;
+        leveling?.SetLevelSliderValue(bar);
+        leveling?.CheckIfLevelUp(bar);
         Tween.DelayedCall(gameObject, 0.1f, openLevelSlider);
     }
 
@@ -192,6 +213,7 @@ public sealed class GameController : Behaviour, IFollowsChanges
 
     protected internal override void Awake()
     {
+        scene.AddStageFollower(this);
         scene.AddFollower(this);
         Time.targetFrameRate = 60;
         var fresh = SaveLoad.savedGame;

@@ -74,10 +74,14 @@ public sealed class LevelingController : Behaviour
     /// <summary>At most one level per call; a gain worth several reaches them on later gains.</summary>
     public void CheckIfLevelUp(int score)
     {
-        if (score > scoresForLevel(level + 1)) LevelUp();
+        if (score > scoresForLevel(level + 1)) LevelUp(score);
     }
 
-    public void LevelUp()
+    public void LevelUp() => LevelUp(game.ScoreForLeveling);
+
+    // bar: the level bar as the gain that brought the level left it; gains after it in the same
+    // stage are on the bar already but are drawn with the next check.
+    void LevelUp(int bar)
     {
         Level = level + 1;
         Zarnaby.Ui.Statistics.Instance?.LevelUp();
@@ -91,7 +95,7 @@ public sealed class LevelingController : Behaviour
         game.ScoreForLeveling -= scoresForLevel(l);
         game.pinata?.Appear(scoresForLevel(l) / 2);
         SetNextLevel();
-        SetLevelSliderValue();
+        SetLevelSliderValue(bar - scoresForLevel(l));
         game.balls?.cameraShakeAnimator?.SetTrigger("Shake");
         game.audioc?.PlaySound("level_up");
         if (reborn) Gather();
@@ -114,10 +118,13 @@ public sealed class LevelingController : Behaviour
         if (sinceGathered >= gatherSeconds && sinceClosed >= spacingSeconds) ShowLevelUpBonusPanel();
     }
 
-    public void SetLevelSliderValue()
+    public void SetLevelSliderValue() => SetLevelSliderValue(game.ScoreForLeveling);
+
+    /// <summary>The bar slides to <paramref name="bar"/>.</summary>
+    public void SetLevelSliderValue(int bar)
     {
         Tween.Cancel(levelSlider.gameObject);
-        Tween.Value(levelSlider.gameObject, levelSlider.value, game.ScoreForLeveling, 0.2f, setBar).SetEase(Ease.OutQuad);
+        Tween.Value(levelSlider.gameObject, levelSlider.value, bar, 0.2f, setBar).SetEase(Ease.OutQuad);
     }
 
     public void InitLevel()
@@ -157,6 +164,8 @@ public sealed class LevelingController : Behaviour
         var bonus = BonusToCollect;
         gatheredBonus = 0;
         game.Score = ScoreMath.SaturatingAdd(game.Score, bonus);
+        // A level the payment brings is settled here, before the panel closes, as it always was.
+        game.FollowStage();
         HideLevelUpBonusPanel();
         offlineIncomeParticles.SetActive(true);
         // A reborn run races through its first levels: no advert interrupts that start.
@@ -177,6 +186,7 @@ public sealed class LevelingController : Behaviour
         var bonus = BonusToCollect;
         gatheredBonus = 0;
         game.Score = ScoreMath.SaturatingAdd(game.Score, 2L * bonus);
+        game.FollowStage();
         HideLevelUpBonusPanel();
         offlineIncomeParticles.SetActive(true);
     }

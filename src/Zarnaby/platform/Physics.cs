@@ -420,6 +420,7 @@ public sealed class PhysicsWorld
                 }
             }
             catch (Exception e) when (!scene.rethrowExceptions) { scene.ReportException(b, e); }
+            scene.FollowStage();
         }
     }
 

@@ -70,6 +70,11 @@ public sealed class Scene
     /// <summary>Registers an object whose recorded changes follow at the end of every frame, in the order registered.</summary>
     public void AddFollower(IFollowsChanges follower) => followers.Add(follower);
 
+    readonly List<IFollowsStages> stageFollowers = new();
+
+    /// <summary>Registers an object whose recorded changes follow after each callback and stage of every frame, in the order registered.</summary>
+    public void AddStageFollower(IFollowsStages follower) => stageFollowers.Add(follower);
+
     /// <summary>True from the start of <see cref="Step"/> until its end; a change made between frames follows at once.</summary>
     public bool isInFrame { get; private set; }
 
@@ -249,7 +254,8 @@ public sealed class Scene
 
     /// <summary>
     /// One frame: input, one physics step and its contacts, Update, tweens and delayed calls,
-    /// LateUpdate; then what the frame changed is shown once (the followers). <paramref
+    /// LateUpdate, each callback and stage followed by the stage followers (the level check); then what the
+    /// frame changed is shown once (the followers). <paramref
     /// name="unscaledDelta"/> is the frame's real duration (1/60 s at the fixed step).
     /// </summary>
     public void Step(float unscaledDelta)
@@ -263,6 +269,7 @@ public sealed class Scene
             RunPendingStarts();
 
             input.Process();
+            FollowStage();
 
             if (time.deltaTime > 0f)
             {
@@ -278,9 +285,11 @@ public sealed class Scene
                 if (!b.hasUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
                 try { b.Update(); }
                 catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+                FollowStage();
             }
 
             tweens.Update(time.deltaTime, time.unscaledDeltaTime);
+            FollowStage();
 
             count = behaviours.Count;
             for (var i = 0; i < count; i++)
@@ -289,6 +298,7 @@ public sealed class Scene
                 if (!b.hasLateUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
                 try { b.LateUpdate(); }
                 catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
+                FollowStage();
             }
         }
         finally { isInFrame = false; }
@@ -296,6 +306,19 @@ public sealed class Scene
         FollowChanges();
 
         if (anyDestroyed) FlushDestroyed();
+    }
+
+    // What a callback changed follows before the next callback runs: after each contact, each
+    // per-frame and each after-update callback, and at the end of the input and of the tweens.
+    // A level-up a strike brought is in play before the next ball's contact, and one a tap
+    // brought before the physics step.
+    internal void FollowStage()
+    {
+        foreach (var f in stageFollowers)
+        {
+            try { f.FollowStage(); }
+            catch (Exception e) when (!rethrowExceptions) { ReportException(f, e); }
+        }
     }
 
     // What the frame changed is shown once, before it is drawn: the score's texts and the buy

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Economy;
@@ -65,5 +66,79 @@ public class ScoreEffectsTests
 
         Assert.True(changedFrames > 20, $"the score changed in {changedFrames} frames");
         Assert.True(host.Idle().lvl_AddPaddlesReaction > 3, "the held button bought during the frames");
+    }
+
+    // The bar stands at the first threshold (16): a strike's point brings level 1, whether it lands
+    // among the contacts (a ball), in the input (a tap) or between frames (a gain from outside).
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("tap")]
+    [InlineData("between frames")]
+    public void A_level_up_is_in_play_by_the_end_of_the_frame_that_earned_it(string source)
+    {
+        using var host = EconomyKit.Saved(s => { s.lastScore = 3; s.scoreForLeveling = 16; });
+        var bm = host.Get<BallManager>();
+        bm.RemoveBalls();
+        host.Step();
+        var pinatas = host.Get<PinataManager>();
+        var struck = pinatas.currentPinata!;
+        var leveling = host.Leveling();
+        var game = host.Game();
+
+        switch (source)
+        {
+            case "ball":
+                bm.AddBall();
+                var ball = bm.balls[^1];
+                ball.rb!.Teleport(struck.Xy() + new Vector2(0.9f, 0f));
+                ball.rb.velocity = new Vector2(-4f, 0f);
+                ArenaKit.StepUntil(host, () => pinatas.strikes > 0, 60);
+                break;
+            case "tap":
+                host.Tap(host.scene.mainCamera!.WorldToCanvas(struck.Xy()));
+                host.Step();
+                break;
+            default:
+                game.Score += 1;
+                break;
+        }
+
+        Assert.Equal(1, leveling.Level);
+        Assert.Equal("Level 1", leveling.levelText.text);
+        Assert.True(leveling.levelUpBonusPanel.activeSelf);
+        Assert.Equal(1, game.ScoreForLeveling);
+        Assert.Equal(LevelingController.scoresForLevel(2), leveling.levelSlider.maxValue);
+        // The level's pinata is out with half the threshold as hit points.
+        Assert.NotSame(struck, pinatas.currentPinata);
+        Assert.Equal(8, pinatas.currentPinata!.GetRequired<PinataController>().Amount);
+    }
+
+    [Fact]
+    public void Several_gains_in_one_frame_bring_one_level_and_the_bar_shows_the_first_until_the_next_check()
+    {
+        // The tap's point opens the check at 17; the burst's bonus (100) in the same frame is
+        // past the next threshold (54) as well, but a level waits for a gain after the bar's pause.
+        using var host = EconomyKit.Saved(s => { s.lastScore = 3; s.scoreForLeveling = 16; });
+        host.Get<BallManager>().RemoveBalls();
+        host.Step();
+        var pinatas = host.Get<PinataManager>();
+        var struck = pinatas.currentPinata!.GetRequired<PinataController>();
+        struck.Amount = 1;
+        struck.baseAmount = 300;
+        var leveling = host.Leveling();
+        var game = host.Game();
+
+        host.Tap(host.scene.mainCamera!.WorldToCanvas(struck.gameObject.Xy()));
+        host.Step();
+        Assert.Equal((1, 101, 104), (leveling.Level, game.ScoreForLeveling, game.Score));
+
+        host.Run(0.5f);
+        Assert.Equal(1, leveling.Level);
+        Assert.Equal(1f, leveling.levelSlider.value, 3);
+
+        game.Score += 1;
+        Assert.Equal((2, 102 - LevelingController.scoresForLevel(2)), (leveling.Level, game.ScoreForLeveling));
+        host.Run(0.5f);
+        Assert.Equal(102f - LevelingController.scoresForLevel(2), leveling.levelSlider.value, 3);
     }
 }
