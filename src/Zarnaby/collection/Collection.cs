@@ -117,6 +117,7 @@ public sealed class Collection : Behaviour
 
     public void ShowNewCollectablePanel(int index)
     {
+        Statistics.Instance?.CollectableFound();
         // A reborn run's climb keeps a popup up often: the card comes once it closes, never over its title.
         if (SaveLoad.savedGame.rebirths > 0 && PopupOpen())
         {

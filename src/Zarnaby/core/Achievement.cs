@@ -46,6 +46,7 @@ public sealed class AchievementFacts
     public long purchases;
     public long balls, paddles;
     public long skins;
+    /// <summary>Kinds of collectable held now, and collectables found over the game.</summary>
     public long collectableKinds, collectables;
     public long backgrounds;
     public long diamondsEarned, diamondsHeld;

@@ -18,7 +18,7 @@ public static class Achievements
     static readonly Words balls = new("balls", "个球", "個球");
     static readonly Words paddles = new("paddles", "块挡板", "塊擋板");
     static readonly Words skins = new("skins", "款皮肤", "款皮膚");
-    static readonly Words kinds = new("kinds", "种", "種");
+    static readonly Words collectables = new("collectables", "件收藏品", "件收藏品");
     static readonly Words backgrounds = new("backgrounds", "张背景", "張背景");
     static readonly Words diamonds = new("diamonds", "颗钻石", "顆鑽石");
     static readonly Words boosters = new("boosters", "次加速", "次加速");
@@ -74,9 +74,9 @@ public static class Achievements
         A("skins-1", G.Collection, new("New Look", "新造型", "新造型"), new("Unlock a skin", "解锁一款皮肤", "解鎖一款皮膚"), f => f.skins, 1, skins),
         A("skins-5", G.Collection, new("Wardrobe", "衣橱", "衣櫥"), new("Unlock 5 skins", "解锁 5 款皮肤", "解鎖 5 款皮膚"), f => f.skins, 5, skins),
         A("skins-10", G.Collection, new("Fashionista", "时尚达人", "時尚達人"), new("Unlock 10 skins", "解锁 10 款皮肤", "解鎖 10 款皮膚"), f => f.skins, 10, skins),
-        A("collect-1", G.Collection, new("Keepsake", "纪念品", "紀念品"), new("Find a collectable", "找到一件收藏品", "找到一件收藏品"), f => f.collectableKinds, 1, kinds),
-        A("collect-10", G.Collection, new("Collector", "收藏家", "收藏家"), new("Find 10 kinds of collectables", "找到 10 种收藏品", "找到 10 種收藏品"), f => f.collectableKinds, 10, kinds),
-        A("collect-25", G.Collection, new("Curator", "馆长", "館長"), new("Find 25 kinds of collectables", "找到 25 种收藏品", "找到 25 種收藏品"), f => f.collectableKinds, 25, kinds),
+        A("collect-1", G.Collection, new("Keepsake", "纪念品", "紀念品"), new("Find a collectable", "找到一件收藏品", "找到一件收藏品"), f => f.collectables, 1, collectables),
+        A("collect-10", G.Collection, new("Collector", "收藏家", "收藏家"), new("Find 10 collectables", "找到 10 件收藏品", "找到 10 件收藏品"), f => f.collectables, 10, collectables),
+        A("collect-25", G.Collection, new("Curator", "馆长", "館長"), new("Find 25 collectables", "找到 25 件收藏品", "找到 25 件收藏品"), f => f.collectables, 25, collectables),
         A("background-1", G.Collection, new("Redecorate", "重新装修", "重新裝修"), new("Buy a background", "购买一张背景", "購買一張背景"), f => f.backgrounds - 1, 1, backgrounds),
         A("background-5", G.Collection, new("Gallery", "画廊", "畫廊"), new("Buy 5 backgrounds", "购买 5 张背景", "購買 5 張背景"), f => f.backgrounds - 1, 5, backgrounds),
         A("diamonds-10", G.Collection, new("Shiny", "闪闪发光", "閃閃發光"), new("Earn 10 diamonds", "获得 10 颗钻石", "獲得 10 顆鑽石"), f => f.diamondsEarned, 10, diamonds),

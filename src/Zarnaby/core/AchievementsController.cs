@@ -82,7 +82,8 @@ public sealed class AchievementsController : Behaviour
         foreach (var n in c.collectableCounts)
             if (n > 0) { kinds++; items += n; }
         f.collectableKinds = kinds;
-        f.collectables = items;
+        // Those sold count as found; a save from before the count began has at least what it holds.
+        f.collectables = Math.Max(items, s.collectablesFound);
         long owned = 0;
         foreach (var b in c.bgStatuses)
             if (b != BGStatus.LOCKED) owned++;

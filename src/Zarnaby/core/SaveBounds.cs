@@ -248,6 +248,7 @@ static class SaveBounds
         s.boosters = Count(nameof(s.boosters), s.boosters);
         s.bonuses = Count(nameof(s.bonuses), s.bonuses);
         s.offlineCollections = Count(nameof(s.offlineCollections), s.offlineCollections);
+        s.collectablesFound = Count(nameof(s.collectablesFound), s.collectablesFound);
         s.chartMinute = Count(nameof(s.chartMinute), s.chartMinute);
         return s;
     }

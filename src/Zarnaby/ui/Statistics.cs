@@ -94,6 +94,7 @@ public sealed class Statistics : Behaviour
     public void Booster() => record.boosters++;
     public void Bonus() => record.bonuses++;
     public void OfflineCollected() => record.offlineCollections++;
+    public void CollectableFound() => record.collectablesFound++;
     public void VideoWatched() => record.videosWatched++;
     public void DiamondsEarned(int n) { if (n > 0) record.diamondsEarned += n; }
     /// <summary>A level of an upgrade: bought, or free (from a video offer or a random level-up).</summary>

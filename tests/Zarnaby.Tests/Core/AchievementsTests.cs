@@ -37,6 +37,23 @@ public class AchievementsTests
     }
 
     [Fact]
+    public void Collectables_sold_still_count_as_found()
+    {
+        using var host = new HeadlessHost();
+        var collection = host.Get<Zarnaby.Collection.Collection>();
+        for (var i = 0; i < 10; i++)
+        {
+            collection.ShowNewCollectablePanel(2);
+            collection.SellCollectable(2);
+            collection.CollectDiamonds(false);
+        }
+        host.Run(1.1f);
+        Assert.Equal(0, SaveLoadCollection.savedGame.collectableCounts[2]);
+        Assert.Equal(10, Statistics.record.collectablesFound);
+        Assert.Contains("collect-10", AchievementsController.record.earned.Keys);
+    }
+
+    [Fact]
     public void Taps_in_play_earn_a_goal_once_with_its_event_its_toast_and_the_autosave()
     {
         using var host = new HeadlessHost();
