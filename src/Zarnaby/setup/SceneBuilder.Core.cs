@@ -120,7 +120,8 @@ public sealed partial class SceneBuilder
         (options.musicSlider, options.musicText) = VolumeRow(card, "Music", Row(2), new Words("MUSIC", "音乐", "音樂"));
         (hapticsButton, var hapticsMark) = SwitchRow(card, "Haptics", Row(3), new Words("HAPTICS", "震动", "震動"), vibro.SetIsVibroOn);
         vibro.vibroButtonOn = hapticsMark;
-        // On a desktop the only haptics are a gamepad's rumble: say so under the name.
+        // On a desktop the only haptics are a gamepad's rumble: say so under the name, which keeps its size so the two stay apart.
+        card.transform.Find("HapticsLabel")!.gameObject.GetRequired<Text>().body = false;
         labels.Add(UiFactory.Label(card, "HapticsNote", new RectF(40, Row(3) + 44, 380, 26), "", 24, Theme.textDim, TextAlign.Left), hapticsNote);
         ChoiceRow(card, "Numbers", Row(4), new Words("NUMBERS", "数字", "數字"), options.numberButtons, options.ChooseNumbers,
             [new Words("1.5B", "1.5B", "1.5B"), new Words("1.5M", "1.5M", "1.5M"), new Words("1.5e6", "1.5e6", "1.5e6")]);
