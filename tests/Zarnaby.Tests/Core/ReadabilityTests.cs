@@ -68,6 +68,30 @@ public class ReadabilityTests
     }
 
     [Theory]
+    [InlineData("PopupCanvas/StatisticsPanel/Card/Line0/Name", true)]
+    [InlineData("PopupCanvas/StatisticsPanel/Card/ChartTitle", true)]
+    [InlineData("PopupCanvas/StatisticsPanel/Card/Line0/Value", false)]
+    [InlineData("PopupCanvas/StatisticsPanel/Card/Title", false)]
+    [InlineData("PopupCanvas/SavesPanel/Card/Message", true)]
+    [InlineData("PopupCanvas/SavesPanel/Card/BackupNone", true)]
+    [InlineData("PopupCanvas/ResetConfirmation/Card/Body", true)]
+    [InlineData("PopupCanvas/SettingsPanel/Card/SoundLabel", true)]
+    [InlineData("PopupCanvas/SettingsPanel/Card/KeyAction0", true)]
+    [InlineData("PopupCanvas/SettingsPanel/Card/HapticsLabel", false)]
+    [InlineData("PopupCanvas/OfflineIncomePanel/Card/AwayText", true)]
+    [InlineData("PopupCanvas/OfflineIncomePanel/Card/AmountPill/Amount", false)]
+    [InlineData("PopupCanvas/UpgradeTooltip/Next", true)]
+    [InlineData("PopupCanvas/UpgradeTooltip/Title", false)]
+    [InlineData("Canvas/LevelText", false)]
+    public void Larger_text_takes_the_panels_body_lines_and_leaves_titles_and_numbers(string path, bool body)
+    {
+        using var host = new HeadlessHost();
+        var text = host.scene.Find(path)?.GetComponent<Text>();
+        Assert.NotNull(text);
+        Assert.Equal(body, text.body);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void With_larger_text_the_help_s_topics_grow_and_scroll_in_their_frame_to_the_last(bool larger)
