@@ -85,14 +85,9 @@ bare_run() { "$bare" --size "$1x$2" --frames "$3" --sprites "$4" 2>/dev/null | t
 # bare_replay W H FRAMES TRACE -> the bare window's JSON, drawing the game's sprites frame by frame
 bare_replay() { "$bare" --size "$1x$2" --frames "$3" --sprite-trace "$4" 2>/dev/null | tail -n1; }
 
-# cpu_run COMMAND... -> CPU percent of one core while the window is minimised
-cpu_run() {
-    "$@" >/dev/null 2>&1 &
-    local pid=$! win=""
-    for _ in $(seq 100); do win=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | head -n1) && [ -n "$win" ] && break; sleep 0.1; done
-    sleep 3
-    [ -n "$win" ] && xdotool windowminimize "$win"
-    sleep 2
+# sample_cpu_and_stop PID -> CPU percent of one core that PID uses over 8 s; then ends it
+sample_cpu_and_stop() {
+    local pid=$1
     local hz; hz=$(getconf CLK_TCK)
     local t0; t0=$(awk '{print $14+$15}' "/proc/$pid/stat")
     local s0; s0=$(date +%s.%N)
@@ -103,19 +98,23 @@ cpu_run() {
     awk -v a="$t0" -v b="$t1" -v s="$s0" -v e="$s1" -v hz="$hz" 'BEGIN { printf "%.2f", (b - a) / hz / (e - s) * 100 }'
 }
 
+# cpu_run COMMAND... -> CPU percent of one core while the window is minimised
+cpu_run() {
+    "$@" >/dev/null 2>&1 &
+    local pid=$! win=""
+    for _ in $(seq 100); do win=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | head -n1) && [ -n "$win" ] && break; sleep 0.1; done
+    sleep 3
+    [ -n "$win" ] && xdotool windowminimize "$win"
+    sleep 2
+    sample_cpu_and_stop "$pid"
+}
+
 # floor_cpu SAVE-DIR -> CPU percent of one core of the bare world stepping the save's bodies, drawing nothing
 floor_cpu() {
     dotnet "$floor" floor "$1" 30 >/dev/null 2>&1 &
     local pid=$!
     sleep 5
-    local hz; hz=$(getconf CLK_TCK)
-    local t0; t0=$(awk '{print $14+$15}' "/proc/$pid/stat")
-    local s0; s0=$(date +%s.%N)
-    sleep 8
-    local t1; t1=$(awk '{print $14+$15}' "/proc/$pid/stat")
-    local s1; s1=$(date +%s.%N)
-    kill -TERM "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
-    awk -v a="$t0" -v b="$t1" -v s="$s0" -v e="$s1" -v hz="$hz" 'BEGIN { printf "%.2f", (b - a) / hz / (e - s) * 100 }'
+    sample_cpu_and_stop "$pid"
 }
 
 : > "$work/results"
