@@ -32,7 +32,8 @@ public sealed partial class SceneBuilder
         rebirth.rebirthButton = button.gameObject;
 
         var settingsCard = settings.settingsPanel!.transform.Find("Card")!.gameObject;
-        rebirth.settingsButton = RebirthButton(settingsCard, "RebirthButton", new RectF(640, 52, 190, 76), 34).gameObject;
+        // At the card's right edge, clear of the title in every language.
+        rebirth.settingsButton = RebirthButton(settingsCard, "RebirthButton", new RectF(770, 52, 190, 76), 34).gameObject;
 
         BuildRebirthPopup();
     }
