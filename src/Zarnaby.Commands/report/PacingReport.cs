@@ -96,14 +96,24 @@ public static class PacingReport
     static List<JsonElement> Runs(JsonElement summary) =>
         summary.TryGetProperty("runs", out var r) && r.ValueKind == JsonValueKind.Array ? r.EnumerateArray().ToList() : [];
 
+    /// <summary>A table's head row and its rule, with a seed column first when several seeds share the table.</summary>
+    static void TableHead(StringBuilder md, bool many, params string[] columns)
+    {
+        if (many) md.Append("| seed ");
+        foreach (var c in columns) md.Append("| ").Append(c).Append(' ');
+        md.Append("|\n");
+        if (many) md.Append("|---");
+        foreach (var _ in columns) md.Append("|---");
+        md.Append("|\n");
+    }
+
     static void WaitsTable(StringBuilder md, IReadOnlyList<Seed> seeds)
     {
         md.Append("\n## Waits\n\n");
         md.Append("The game time between meaningful events (a purchase, a perk, a level, a rebirth), by game day: a wait counts in the day it ends, " +
             "and the one still open at the end counts too. Nothing affordable: the share of the day's seconds that ended with no upgrade the score could buy.\n\n");
         var many = seeds.Count > 1;
-        md.Append(many ? "| seed " : "").Append("| day | events | median wait | 90th percentile | longest wait | nothing affordable |\n");
-        md.Append(many ? "|---" : "").Append("|---|---|---|---|---|---|\n");
+        TableHead(md, many, "day", "events", "median wait", "90th percentile", "longest wait", "nothing affordable");
         foreach (var s in seeds)
         {
             if (!s.summary.TryGetProperty("waits", out var days) || days.ValueKind != JsonValueKind.Array) continue;
@@ -123,8 +133,7 @@ public static class PacingReport
         md.Append("A run ends with a rebirth; the last run of each seed ended with the time instead. " +
             "The first began before the simulation, at its start level. Multiplier: the score per hit's, from the stars of the runs before.\n\n");
         var many = seeds.Count > 1;
-        md.Append(many ? "| seed " : "").Append("| run | start | length | start level | level reached | stars gained | multiplier | perks bought | length of the previous run's |\n");
-        md.Append(many ? "|---" : "").Append("|---|---|---|---|---|---|---|---|---|\n");
+        TableHead(md, many, "run", "start", "length", "start level", "level reached", "stars gained", "multiplier", "perks bought", "length of the previous run's");
         foreach (var s in seeds)
         {
             var runs = Runs(s.summary);
