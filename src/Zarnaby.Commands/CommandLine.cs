@@ -27,8 +27,8 @@ public sealed class CommandLineOptions
 
 /// <summary>
 /// The program's command line: without a command it plays in a window; `simulate` and the other
-/// subcommands run headless. A new window option is one <see cref="OptionBinder{T}.Add"/> in
-/// <see cref="WindowOptions"/>; a new subcommand is one line in <see cref="Root"/>.
+/// subcommands run headless. A new window option is one line in <see cref="WindowOption.All"/>;
+/// a new subcommand is one line in <see cref="Root"/>.
 /// </summary>
 public static class CommandLine
 {
@@ -147,30 +147,16 @@ public static class CommandLine
     static OptionBinder<CommandLineOptions> WindowOptions(Command root, IReadOnlyCollection<string> panels)
     {
         var o = new OptionBinder<CommandLineOptions>(root);
-        o.Add(Text("--data-dir", "DIR", "keep saves, settings and the log in DIR", NonBlank("--data-dir needs a directory")), (w, v) => w.dataDir = v);
-        o.Add(Text("--lang", "ID", "use language ID (like en, zh-Hans-CN, zh-Hant-TW) instead of the system's",
-            Check<string?>(s => IsLanguageId(s) ? s : null, s => $"--lang: '{s}' is not a language identifier (like en, zh-Hans-CN)")), (w, v) => w.lang = v);
-        o.Add(Flag("--reset", "reset the saved game at start"), (w, v) => w.reset = v);
-        o.Add(Flag("--verbose", "echo the log to standard error"), (w, v) => w.verbose = v);
-        o.Add(Flag("--fullscreen", "start in fullscreen (F11 or Alt+Enter toggles)"), (w, v) => w.fullscreen = v);
-        var frames = o.Add(Value<int>("--frames", "N", "run exactly N frames at 1/60 s, then exit",
-            Integer(1, int.MaxValue, s => $"--frames: '{s}' is not a whole number of frames of at least 1")), (w, v) => w.frames = v);
-        var screenshot = o.Add(Text("--screenshot", "FILE.png", "with --frames: save the last frame as a PNG",
-            Check<string?>(s => s.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(s).Length > 0 ? s : null,
-                s => $"--screenshot: '{s}' must be a .png file name")), (w, v) => w.screenshot = v);
-        o.Add(Value<float>("--taps-per-second", "R", "a scripted player taps the pinata (or the arena) R times a second",
-            Number("--taps-per-second", 0f, maxTapsPerSecond, s => $"--taps-per-second: '{s}' must be a number from 0 to {maxTapsPerSecond}")), (w, v) => w.tapsPerSecond = v);
-        o.Add(Text("--open", "PANEL", $"open a panel a few seconds in, for screenshots ({string.Join(", ", panels)})",
-            OneOf("--open", [.. panels])), (w, v) => w.openPanel = v);
-        o.Add(Value<IReadOnlyList<GamepadScript.Press>?>(GamepadScript.option, "PRESSES",
-            $"press a virtual gamepad's buttons at frames, for checks: FRAME:BUTTON,... ({string.Join(", ", GamepadScript.buttonNames)})",
-            List<GamepadScript.Press>(GamepadScript.TryParse)), (w, v) => w.gamepad = v);
-        o.Add(Value<IReadOnlyList<TouchScript.Touch>?>(TouchScript.option, "TOUCHES",
-            "tap a virtual touch screen at frames, for checks: FRAME:X:Y[:TOX:TOY],... (from 0 to 1 of the window; with TOX:TOY a drag)",
-            List<TouchScript.Touch>(TouchScript.TryParse)), (w, v) => w.touches = v);
+        Option? frames = null, screenshot = null;
+        foreach (var w in WindowOption.All(panels))
+        {
+            var option = w.AddTo(o);
+            if (w.name == WindowOption.frames) frames = option;
+            if (w.name == WindowOption.screenshot) screenshot = option;
+        }
         root.Validators.Add(c =>
         {
-            if (c.GetResult(screenshot) != null && c.GetResult(frames) == null) c.AddError("--screenshot needs --frames N (the frame to save)");
+            if (c.GetResult(screenshot!) != null && c.GetResult(frames!) == null) c.AddError(WindowOption.screenshotNeedsFrames);
         });
         return o;
     }
@@ -253,7 +239,7 @@ public static class CommandLine
             return ok;
         };
 
-    static bool IsLanguageId(string s)
+    internal static bool IsLanguageId(string s)
     {
         if (s.Length is 0 or > 35 || !char.IsAsciiLetter(s[0])) return false;
         foreach (var c in s)
