@@ -54,6 +54,16 @@ public sealed class GameState
     [OptionalField] public int rebirthDiamonds = 0;
     /// <summary>Whether the game has already offered this run's rebirth by itself: once a run, across launches.</summary>
     [OptionalField] public bool rebirthOffered = false;
+
+    // The star shop, kept across rebirths. A file without these fields owns no perk.
+    /// <summary>The level of each perk, by <see cref="PerkId"/>; missing entries are 0.</summary>
+    [OptionalField] public List<int> perkLevels = new();
+    /// <summary>The switchable perks the player switched off, by <see cref="PerkId"/>.</summary>
+    [OptionalField] public List<int> perksOff = new();
+    /// <summary>Stars spent in the shop, of <see cref="rebirthStars"/> earned.</summary>
+    [OptionalField] public long starsSpent = 0;
+    /// <summary>The gain at which auto-rebirth rebirths: percent more score per hit.</summary>
+    [OptionalField] public int autoRebirthGain = Perks.defaultAutoRebirthGain;
 }
 
 /// <summary>A field that saves written before it existed lack: its absence is its initial value, not damage.</summary>

@@ -41,6 +41,8 @@ public sealed class GameStatistics
     [OptionalField] public long offlineCollections;
     /// <summary>Collectables found, sold ones among them.</summary>
     [OptionalField] public long collectablesFound;
+    /// <summary>Stars spent in the star shop.</summary>
+    [OptionalField] public long starsSpent;
     /// <summary>Score earned in each of the last minutes of play; <see cref="chartMinute"/> is the play minute of the newest.</summary>
     public long[] scorePerMinute = new long[chartMinutes];
     public long chartMinute;

@@ -77,6 +77,10 @@ public static class Rebirth
             rebirths = (int)Math.Min(maxRebirths, old.rebirths + 1L),
             rebirthStars = old.rebirthStars + StarsGained(old.rebirthStars, level),
             rebirthDiamonds = ScoreMath.SaturatingAdd(old.rebirthDiamonds, DiamondsFor(level)),
+            perkLevels = new(old.perkLevels),
+            perksOff = new(old.perksOff),
+            starsSpent = old.starsSpent,
+            autoRebirthGain = old.autoRebirthGain,
         };
         return next;
     }

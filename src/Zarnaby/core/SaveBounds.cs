@@ -73,6 +73,7 @@ static class SaveBounds
         s.rebirths = Bound(nameof(s.rebirths), s.rebirths, 0, Rebirth.maxRebirths);
         s.rebirthStars = Bound(nameof(s.rebirthStars), s.rebirthStars, 0, Rebirth.maxStars);
         s.rebirthDiamonds = Bound(nameof(s.rebirthDiamonds), s.rebirthDiamonds, 0, int.MaxValue);
+        PerkState(s);
 
         s.paddlesLevel = Bound(nameof(s.paddlesLevel), s.paddlesLevel, 1, maxUpgradeLevel);
         s.ballsLevel = Bound(nameof(s.ballsLevel), s.ballsLevel, 1, maxUpgradeLevel);
@@ -92,6 +93,55 @@ static class SaveBounds
         (s.current_ScorePerHitLvlForAdd, s.next_ScorePerHitLvlForAdd) = Milestones(nameof(s.scorePerHitLevel), s.scorePerHitLevel,
             nameof(s.current_ScorePerHitLvlForAdd), s.current_ScorePerHitLvlForAdd, nameof(s.next_ScorePerHitLvlForAdd), s.next_ScorePerHitLvlForAdd);
         return s;
+    }
+
+    /// <summary>
+    /// The star shop's fields: a level per perk from 0 to its last level (entries past the known
+    /// perks, from a newer game, from 0 to <see cref="Perks.maxSavedLevel"/>), the switched-off
+    /// perks known and once each, stars spent from 0 to the stars earned, the auto-rebirth gain
+    /// within its steps' range.
+    /// </summary>
+    static void PerkState(GameState s)
+    {
+        var log = RecordFile.current.log;
+        if (s.perkLevels == null)
+        {
+            log?.LogError("Saved perkLevels is null; using no perk");
+            s.perkLevels = new();
+        }
+        else if (s.perkLevels.Count > 4 * Perks.table.Length)
+        {
+            log?.LogError($"Saved perkLevels of {s.perkLevels.Count} entries brought to {4 * Perks.table.Length}");
+            s.perkLevels = s.perkLevels.Take(4 * Perks.table.Length).ToList();
+        }
+        for (var i = 0; i < s.perkLevels.Count; i++)
+        {
+            var max = i < Perks.table.Length ? Perks.table[i].maxLevel : Perks.maxSavedLevel;
+            s.perkLevels[i] = Bound($"{nameof(s.perkLevels)}[{i}]", s.perkLevels[i], 0, max);
+        }
+        if (s.perksOff == null)
+        {
+            log?.LogError("Saved perksOff is null; using every perk on");
+            s.perksOff = new();
+        }
+        var off = s.perksOff.Where(i => i >= 0 && i < Perks.table.Length && Perks.table[i].switchable).Distinct().ToList();
+        if (off.Count != s.perksOff.Count)
+        {
+            log?.LogError($"Saved perksOff [{string.Join(", ", s.perksOff)}] names perks that cannot be switched, or one twice; using [{string.Join(", ", off)}]");
+            s.perksOff = off;
+        }
+        if (s.starsSpent < 0 || s.starsSpent > s.rebirthStars)
+        {
+            var used = Math.Clamp(s.starsSpent, 0, s.rebirthStars);
+            log?.LogError($"Saved starsSpent {s.starsSpent} is outside 0 to the stars earned {s.rebirthStars}; using {used}");
+            s.starsSpent = used;
+        }
+        if (s.autoRebirthGain < Perks.minAutoRebirthGain || s.autoRebirthGain > Perks.maxAutoRebirthGain)
+        {
+            var used = Math.Clamp(s.autoRebirthGain, Perks.minAutoRebirthGain, Perks.maxAutoRebirthGain);
+            log?.LogError($"Saved autoRebirthGain {s.autoRebirthGain} is outside {Perks.minAutoRebirthGain} to {Perks.maxAutoRebirthGain}; using {used}");
+            s.autoRebirthGain = used;
+        }
     }
 
     /// <summary>
@@ -249,6 +299,7 @@ static class SaveBounds
         s.bonuses = Count(nameof(s.bonuses), s.bonuses);
         s.offlineCollections = Count(nameof(s.offlineCollections), s.offlineCollections);
         s.collectablesFound = Count(nameof(s.collectablesFound), s.collectablesFound);
+        s.starsSpent = Count(nameof(s.starsSpent), s.starsSpent);
         s.chartMinute = Count(nameof(s.chartMinute), s.chartMinute);
         return s;
     }

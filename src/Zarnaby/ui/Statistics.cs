@@ -95,6 +95,7 @@ public sealed class Statistics : Behaviour
     public void Bonus() => record.bonuses++;
     public void OfflineCollected() => record.offlineCollections++;
     public void CollectableFound() => record.collectablesFound++;
+    public void StarsSpent(long n) { if (n > 0) record.starsSpent = record.starsSpent > long.MaxValue - n ? long.MaxValue : record.starsSpent + n; }
     public void VideoWatched() => record.videosWatched++;
     public void DiamondsEarned(int n) { if (n > 0) record.diamondsEarned += n; }
     /// <summary>A level of an upgrade: bought, or free (from a video offer or a random level-up).</summary>

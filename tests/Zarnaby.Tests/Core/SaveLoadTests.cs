@@ -18,6 +18,8 @@ public class SaveLoadTests
             n++;
             if (f.FieldType == typeof(int)) f.SetValue(state, 1000 + n);
             else if (f.FieldType == typeof(bool)) f.SetValue(state, !(bool)f.GetValue(state)!);
+            else if (f.FieldType == typeof(long)) f.SetValue(state, 100L + n);
+            else if (f.FieldType == typeof(List<int>)) f.SetValue(state, new List<int> { n % 2, 1 });
             else if (f.FieldType == typeof(DateTime)) f.SetValue(state, new DateTime(638_000_000_000_000_000 + n * 1_234_567L, n % 2 == 0 ? DateTimeKind.Local : DateTimeKind.Unspecified));
             else Assert.Fail($"no test value for {f.Name}");
         }
@@ -26,6 +28,8 @@ public class SaveLoadTests
         (state.ballsLevel, state.current_BallLvlForAdd, state.next_BallLvlForAdd, state.amount_Balls) = (38, 37, 42, 10);
         (state.scorePerHitLevel, state.current_ScorePerHitLvlForAdd, state.next_ScorePerHitLvlForAdd, state.amount_ScorePerHit) = (21, 17, 22, 7);
         (state.reactionLevel, state.speedLevel) = (81, 117);
+        // The star shop within its bounds: the levels up to each perk's last, a switchable perk off.
+        (state.perkLevels, state.perksOff, state.autoRebirthGain) = (new List<int> { 4, 1, 0, 17, 5 }, new List<int> { (int)PerkId.AutoRebirth }, 300);
         var coll = SaveLoadCollection.savedGame;
         coll.diamondsCount = 77;
         for (var i = 0; i < 100; i++) { coll.collectableCounts[i] = 100 - i; coll.bgStatuses[i] = i == 37 ? 2 : i % 2; }
@@ -42,6 +46,7 @@ public class SaveLoadTests
             var expected = f.GetValue(state);
             var actual = f.GetValue(SaveLoad.savedGame);
             if (expected is DateTime d) Assert.Equal(d.Ticks, ((DateTime)actual!).Ticks);
+            else if (expected is List<int> list) Assert.Equal(list, (List<int>)actual!);
             else Assert.Equal(expected, actual);
         }
         Assert.Equal(77, SaveLoadCollection.savedGame.diamondsCount);

@@ -40,6 +40,7 @@ public class FontCoverageTests
                 case Words[] ws: later.AddRange(ws); break;
                 case (string, Words t, Words l)[] banners: foreach (var b in banners) later.AddRange([b.t, b.l]); break;
                 case (Words t, Words l)[] adverts: foreach (var a in adverts) later.AddRange([a.t, a.l]); break;
+                case Zarnaby.Core.Perk[] perks: foreach (var p in perks) later.AddRange([p.name, p.effect, p.none]); break;
                 case Zarnaby.Core.Achievement[] goals:
                     foreach (var g in goals) later.AddRange(g.unit is { } u ? [g.name, g.condition, u] : [g.name, g.condition]);
                     break;
