@@ -12,15 +12,29 @@
 # fall within the moments the kills are spread over. save-check.cs --rebirth then checks that
 # every directory holds the run before the rebirth or the run after it, never a mix.
 #
-#   tools/kill-check.sh [--rebirth] [KILLS]   (default 200, 100 with --rebirth; the moment falls
-#                                             between KILL_MIN_DELAY_MS and KILL_MAX_DELAY_MS:
-#                                             0 and 1500, or 250 and 700 with --rebirth)
+# With --achievements the kills fall around the writes of achievements.json: every run starts
+# afresh from one save at level 30 that has earned no goal yet, so the first check, at start,
+# grants the level goals and writes the record, and the cheapest buyer's first purchases earn more
+# a second or two later. save-check.cs --achievements then checks that every directory holds the
+# record whole, with the level goals earned or none, never a damaged file.
+#
+#   tools/kill-check.sh [--rebirth|--achievements] [KILLS]
+#                        (default 200, 100 with --rebirth or --achievements; the moment falls
+#                         between KILL_MIN_DELAY_MS and KILL_MAX_DELAY_MS: 0 and 1500, 250 and 700
+#                         with --rebirth, 200 and 2500 with --achievements)
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
 rebirth=0
+achievements=0
 if [ "${1:-}" = "--rebirth" ]; then rebirth=1; shift; fi
-if [ "$rebirth" -eq 1 ]; then
+if [ "${1:-}" = "--achievements" ]; then achievements=1; shift; fi
+if [ "$achievements" -eq 1 ]; then
+    kills=${1:-100}
+    min_delay_ms=${KILL_MIN_DELAY_MS:-200}
+    max_delay_ms=${KILL_MAX_DELAY_MS:-2500}
+    run=(simulate --seconds 1000000 --buy cheapest --taps-per-second 3)
+elif [ "$rebirth" -eq 1 ]; then
     kills=${1:-100}
     min_delay_ms=${KILL_MIN_DELAY_MS:-250}
     max_delay_ms=${KILL_MAX_DELAY_MS:-700}
@@ -47,13 +61,19 @@ if [ "$rebirth" -eq 1 ]; then
     jq ".level = $level | .lastScore = 2147483647 | .scoreForLeveling = 1000" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
     jq ".diamondsCount = $diamonds" "$seed/savedGameCollection0.gd" >"$work/coll" && mv "$work/coll" "$seed/savedGameCollection0.gd"
     rm -f "$seed"/*.bak
+elif [ "$achievements" -eq 1 ]; then
+    # A save the game wrote, raised to level 30 with no goal earned yet.
+    seed=$work/seed
+    dotnet "$dll" simulate --seconds 1 --data-dir "$seed" >/dev/null
+    jq ".level = 30" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
+    rm -f "$seed"/*.bak "$seed/achievements.json"
 fi
 echo "kill-check: $kills kills, data in $work"
 
 killed=0
 ended=0
 while [ "$killed" -lt "$kills" ]; do
-    if [ "$rebirth" -eq 1 ]; then rm -rf "$data" && cp -a "$seed" "$data"; fi
+    if [ "$rebirth" -eq 1 ] || [ "$achievements" -eq 1 ]; then rm -rf "$data" && cp -a "$seed" "$data"; fi
     dotnet "$dll" "${run[@]}" --data-dir "$data" >"$work/out" 2>"$work/err" &
     pid=$!
     delay_ms=$((min_delay_ms + (RANDOM * 32768 + RANDOM) % (max_delay_ms - min_delay_ms)))
@@ -81,7 +101,9 @@ done
 echo "kills: $killed; runs that ended before their kill: $ended"
 
 failed=0
-if [ "$rebirth" -eq 1 ]; then
+if [ "$achievements" -eq 1 ]; then
+    dotnet run "$root/tools/save-check.cs" -- --achievements level-5,level-10,level-25 "$work"/after/* || failed=1
+elif [ "$rebirth" -eq 1 ]; then
     dotnet run "$root/tools/save-check.cs" -- --rebirth "$level" "$diamonds" "$work"/after/* || failed=1
 else
     dotnet run "$root/tools/save-check.cs" -- "$work"/after/* || failed=1

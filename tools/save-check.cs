@@ -11,7 +11,12 @@
 // either that run or the run after one rebirth (its stars, its diamonds, the level started again),
 // never a mix, and the loader must report nothing damaged.
 //
-//   dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS] DIR...
+// With --achievements KEYS (see kill-check.sh --achievements) every directory started from one
+// save that meets the goals KEYS (comma-separated) and had earned none: its achievements record
+// and backup must be whole, the game's loader must read the record without a line and as the file
+// holds it, and it must hold every one of KEYS or none of them (no file yet), never a part.
+//
+//   dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS | --achievements KEYS] DIR...
 using System.Text.Json;
 using Zarnaby.Core;
 using Zarnaby.Platform;
@@ -21,9 +26,12 @@ var dirs = args.Where(a => a != "--").ToArray();
 int? rebirthLevel = null, rebirthDiamonds = null;
 if (dirs.Length >= 3 && dirs[0] == "--rebirth" && int.TryParse(dirs[1], out var rl) && int.TryParse(dirs[2], out var rd))
     (rebirthLevel, rebirthDiamonds, dirs) = (rl, rd, dirs[3..]);
+string[]? startGoals = null;
+if (dirs.Length >= 2 && dirs[0] == "--achievements")
+    (startGoals, dirs) = (dirs[1].Split(',', StringSplitOptions.RemoveEmptyEntries), dirs[2..]);
 if (dirs.Length == 0)
 {
-    Console.Error.WriteLine("usage: dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS] DIR...");
+    Console.Error.WriteLine("usage: dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS | --achievements KEYS] DIR...");
     return 2;
 }
 
@@ -127,6 +135,45 @@ if (rebirthLevel is { } level && rebirthDiamonds is { } diamonds)
     return failures == 0 ? 0 : 1;
 }
 
+if (startGoals != null)
+{
+    int none = 0, all = 0, more = 0, inWrite = 0;
+    foreach (var dir in dirs)
+    {
+        var path = dir + GameAchievements.fileName;
+        var inFile = Whole<GameAchievements>(dir, path);
+        Whole<GameAchievements>(dir, path + ".bak");
+        if (Directory.GetFiles(dir, "achievements.json.*.tmp").Length > 0) inWrite++;
+        // As the game reads it at start: its file, else its backup, bounded, each repair a line.
+        string? loadedText = null, problem = null;
+        LoadCopy(dir, log =>
+        {
+            AchievementsController.Join();
+            loadedText = SaveRecords.Find("achievements")!.Peek(out problem);
+        });
+        if (loadedText == null)
+        {
+            Fail(dir, "the achievements cannot be loaded: " + problem);
+            continue;
+        }
+        var loaded = JsonSerializer.Deserialize<GameAchievements>(loadedText, json)!;
+        if (inFile != null && JsonSerializer.Serialize(loaded.earned, json) != JsonSerializer.Serialize(inFile.earned, json))
+            Fail(dir, "the loaded achievements are not the ones in the file");
+        var held = startGoals.Count(loaded.earned.ContainsKey);
+        if (held == 0 && loaded.earned.Count == 0) none++;
+        else if (held == startGoals.Length)
+        {
+            all++;
+            if (loaded.earned.Count > held) more++;
+        }
+        else
+            Fail(dir, $"a part of the goals earned together: {string.Join(", ", loaded.earned.Keys)}");
+    }
+    Console.WriteLine($"checked {dirs.Length} directories: {failures} failures; {none} hold no goal earned, {all} the goals earned at start "
+        + $"({more} of them with other goals too); {inWrite} kills fell inside a write of the achievements (a temporary file left)");
+    return failures == 0 ? 0 : 1;
+}
+
 foreach (var dir in dirs)
 {
     var main = dir + SaveLoad.fileName;
@@ -139,6 +186,8 @@ foreach (var dir in dirs)
     Settings(dir, Path.Combine(dir, "settings.json.bak"));
     Whole<GameStatistics>(dir, dir + GameStatistics.fileName);
     Whole<GameStatistics>(dir, dir + GameStatistics.fileName + ".bak");
+    Whole<GameAchievements>(dir, dir + GameAchievements.fileName);
+    Whole<GameAchievements>(dir, dir + GameAchievements.fileName + ".bak");
     // Temporary files stay until a later start clears old ones; count only those new here.
     var newTemps = Directory.GetFiles(dir, "*.tmp").Select(Path.GetFileName).Where(n => seenTemps.Add(n!)).Count();
     if (newTemps > 0) withTemp++;

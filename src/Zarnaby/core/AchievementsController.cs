@@ -119,8 +119,10 @@ public sealed class AchievementsController : Behaviour
             AnalyticsState.Instance?.LogEvent("AchievementUnlocked", new Dictionary<string, string> { ["key"] = a.key });
         }
         Debug.Log($"Achievements earned: {string.Join(", ", fresh.Select(a => a.key))} ({r.earned.Count} / {Achievements.all.Length})");
-        // The autosave writes the record with the counters it follows, so a crash loses both or
-        // neither, and a goal lost with them is granted again once they are met again.
+        // Written at once, on its own and without the saved mark, so a goal and its reward are
+        // kept even when the game dies before the next autosave; a check comes once a second, so
+        // a burst of goals (a purchase, a load) is one write.
+        SaveRecords.Find("achievements")?.SaveQuietly();
         if (toast != null && scene.services.options.current.achievementToasts)
             foreach (var a in fresh) toast.Add(a.key, a.name);
         return fresh.Count;

@@ -63,6 +63,9 @@ sealed class RecordFile
         // The file on disk is not the record the game is playing (it was unreadable and a
         // fallback was loaded): its next write leaves the backup as it is.
         public bool untrusted;
+        // Its last hand-over was a quiet one: no game save to tell of. Only the newest bytes of a
+        // file wait for the writer, so what finishes next is told as that hand-over asked.
+        public bool quiet;
     }
 
     readonly Dictionary<string, Entry> files = new(StringComparer.Ordinal);
@@ -93,6 +96,17 @@ sealed class RecordFile
         return true;
     }
 
+    /// <summary>
+    /// As <see cref="SaveIfChanged"/>, for a record written on its own between saves: its write
+    /// says no "Game saved", shows no mark and leaves the last save's time as it is.
+    /// </summary>
+    public bool SaveQuietlyIfChanged(string fileName, string text)
+    {
+        if (files.TryGetValue(Path.GetFileName(fileName), out var e) && e.handedOver == text) return false;
+        HandOver(fileName, text, quiet: true);
+        return true;
+    }
+
     /// <summary>Hands the text over and waits until it is on disk; false (logged) when the disk refused it.</summary>
     public bool SaveNow(string fileName, string text)
     {
@@ -101,10 +115,11 @@ sealed class RecordFile
         return files.TryGetValue(Path.GetFileName(fileName), out var e) && e.handedOver != null;
     }
 
-    void HandOver(string fileName, string text)
+    void HandOver(string fileName, string text, bool quiet = false)
     {
         var e = EntryOf(fileName);
         e.handedOver = text;
+        e.quiet = quiet;
         writer.Enqueue(PathOf(fileName), Encoding.UTF8.GetBytes(text), refreshBackup: !e.untrusted);
     }
 
@@ -115,9 +130,12 @@ sealed class RecordFile
         if (r.ok)
         {
             e.untrusted = false;
-            savedCount++;
-            lastSavedAt = clock.Now;
-            savedUnsaid = true;
+            if (!e.quiet)
+            {
+                savedCount++;
+                lastSavedAt = clock.Now;
+                savedUnsaid = true;
+            }
             if (e.refusing)
             {
                 e.refusing = false;

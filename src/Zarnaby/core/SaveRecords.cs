@@ -45,6 +45,15 @@ public static class SaveRecords
 
         /// <summary>Writes the live record to its file and waits until it is there.</summary>
         public bool SaveNow() => RecordFile.current.SaveNow(fileName, Serialise());
+
+        /// <summary>Hands the live record to the writer when it changed, as no game save: nothing tells of it.</summary>
+        public bool SaveQuietly()
+        {
+            var files = RecordFile.current;
+            var handed = files.SaveQuietlyIfChanged(fileName, Serialise());
+            if (handed) files.writer.Deliver();
+            return handed;
+        }
     }
 
     sealed class Record<T>(string key, string fileName, Func<T> current, Func<T, T> normalise, Func<T> fresh)

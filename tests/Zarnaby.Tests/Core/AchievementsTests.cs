@@ -54,7 +54,7 @@ public class AchievementsTests
     }
 
     [Fact]
-    public void Taps_in_play_earn_a_goal_once_with_its_event_its_toast_and_the_autosave()
+    public void Taps_in_play_earn_a_goal_once_with_its_event_its_toast_and_its_file_at_once_without_a_save_notice()
     {
         using var host = new HeadlessHost();
         host.Get<BallManager>().RemoveBalls();
@@ -68,14 +68,22 @@ public class AchievementsTests
             host.Step();
         }
         Assert.Equal(100, Statistics.record.taps);
+        var saves = host.log.Count("Game saved");
+        var marks = RecordFile.current.savedCount;
+        var lastSaved = RecordFile.current.lastSavedAt;
         host.Run(1.1f);
         Assert.Equal(["taps-100"], AchievementsController.record.earned.Keys);
         Assert.Equal(host.clock.Now, AchievementsController.record.earned["taps-100"], TimeSpan.FromSeconds(1.5));
         Assert.Equal(["taps-100"], Unlocked(host));
         Assert.Equal("Achievement: Busy Fingers", host.Get<AchievementToast>().shown);
+        // On disk before the autosave comes round, told as no save: no line, no mark, no new time.
+        GameAchievements OnDisk() => JsonSerializer.Deserialize<GameAchievements>(File.ReadAllText(host.data.path + GameAchievements.fileName), RecordFile.json)!;
+        Assert.Equal(["taps-100"], OnDisk().earned.Keys);
+        Assert.Equal(saves, host.log.Count("Game saved"));
+        Assert.Equal(marks, RecordFile.current.savedCount);
+        Assert.Equal(lastSaved, RecordFile.current.lastSavedAt);
         host.Run(Autosave.defaultInterval);
-        var saved = JsonSerializer.Deserialize<GameAchievements>(File.ReadAllText(host.data.path + GameAchievements.fileName), RecordFile.json)!;
-        Assert.Equal(["taps-100"], saved.earned.Keys);
+        Assert.Equal(["taps-100"], OnDisk().earned.Keys);
 
         Assert.Equal(["taps-100"], Unlocked(host));
     }
