@@ -30,6 +30,7 @@ public static class PanelOpener
         ["rebirth"] = s => Press(s, "RebirthButton"),
         ["statistics"] = s => Press(s, "ButtonStatistics"),
         ["achievements"] = s => Press(s, "ButtonAchievements"),
+        ["stars"] = s => Press(s, "RebirthStars"),
         ["saves"] = s => Saves(s)?.OpenSaves(),
         ["export"] = s => Saves(s)?.ExportSave(),
         ["reset"] = s => Saves(s)?.AskReset(),

@@ -227,10 +227,17 @@ public sealed class DesktopInput
         }
     }
 
+    static readonly (Buttons button, string key)[] starShopPad =
+    [
+        (Buttons.DPadUp, "Up"), (Buttons.DPadDown, "Down"), (Buttons.DPadLeft, "Left"), (Buttons.DPadRight, "Right"),
+        (Buttons.A, "Enter"), (Buttons.X, "Space"),
+    ];
+
     Scene? padScene;
     KeysSetup? padSetup;
     SettingsController? padSettings;
     AchievementsPanel? padAchievements;
+    StarShopPanel? padStarShop;
 
     void Gamepad(Scene scene)
     {
@@ -246,6 +253,7 @@ public sealed class DesktopInput
             padSetup = scene.FindObjectOfType<KeysSetup>();
             padSettings = scene.FindObjectOfType<SettingsController>();
             padAchievements = scene.FindObjectOfType<AchievementsPanel>();
+            padStarShop = scene.FindObjectOfType<StarShopPanel>();
         }
         if (padSetup is { isOpen: true } setup)
         {
@@ -260,6 +268,15 @@ public sealed class DesktopInput
                 if (setup.isCapturing) setup.CancelCapture();
                 else setup.Close();
             }
+            return;
+        }
+        if (padStarShop is { isOpen: true } shop)
+        {
+            // The star shop takes the pad as it takes the keys: the D-pad walks its rows (left and right step the
+            // auto-rebirth's gain), A buys, X switches, B closes.
+            foreach (var (b, key) in starShopPad)
+                if (Pressed(b)) shop.Navigate(key);
+            if (Pressed(Buttons.B) || Pressed(Buttons.Start) || Pressed(Buttons.Back)) Shortcuts.Escape(scene, scratch);
             return;
         }
         // The D-pad's up and down scroll the help or the achievements while one is up; the cards take left and right.

@@ -28,6 +28,7 @@ public static class KeyMap
         new("incomeBooster", "Q", "Q"), new("speedBooster", "W", "W"), new("levelBooster", "E", "E"),
         new("bonus", "B", "B"),
         new("collection", "C", "C"), new("backgrounds", "G", "G"), new("statistics", "S", "S"), new("achievements", "A", "A"),
+        new("starShop", "R", "R"),
         new(tap, "Space"),
         new("collect", "Enter", "Enter"), new("collectTwice", "X", "X"),
         new(fullscreen, "F11"),

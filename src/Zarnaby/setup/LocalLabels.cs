@@ -20,7 +20,7 @@ public sealed class LocalLabels : Behaviour
         ([KeyHelp.cards], new("buy an upgrade; hold: again", "购买升级；按住：连续购买", "購買升級；按住：連續購買")),
         (["Shift", KeyHelp.cards], new("buy as many as the score allows", "用分数买到最多", "用分數買到最多")),
         (["incomeBooster", "speedBooster", "levelBooster"], new("boosters", "加成", "加成")),
-        (["bonus"], new("bonus", "奖金", "獎金")),
+        (["bonus", "starShop"], new("bonus, star shop", "奖金、星星商店", "獎金、星星商店")),
         (["collection", "backgrounds", "statistics", "achievements"], new("collection, backgrounds, statistics, achievements", "收集品、背景图案、统计、成就", "收集品、背景圖案、統計、成就")),
         (["collect", "collectTwice"], new("collect, collect x2", "收集、收集 x2", "收集、收集 x2")),
         (["Esc"], new("close a panel, settings", "关闭面板、设置", "關閉面板、設置")),
@@ -38,6 +38,7 @@ public sealed class LocalLabels : Behaviour
         new("Income x2", "收入 x2", "收入 x2"), new("Speed x2", "速度 x2", "速度 x2"), new("Random level-up", "随机升级", "隨機升級"),
         new("Bonus", "奖金", "獎金"),
         new("Collection", "收集品", "收集品"), new("Backgrounds", "背景图案", "背景圖案"), new("Statistics", "统计", "統計"), new("Achievements", "成就", "成就"),
+        new("Star shop", "星星商店", "星星商店"),
         new("Tap the arena", "点击场地", "點擊場地"),
         new("Collect", "收集", "收集"), new("Collect x2", "收集 x2", "收集 x2"),
         new("Full screen", "全屏", "全螢幕"),
@@ -83,6 +84,10 @@ public sealed class LocalLabels : Behaviour
             new("Past level 50 the run can start again for stars: each one raises the score of every hit for good. The collection, skins and diamonds are kept.",
                 "50 级之后可以重新开始并获得星星：每颗星星都会永久提高每次击中的得分。收集品、皮肤和钻石都会保留。",
                 "50 級之後可以重新開始並獲得星星：每顆星星都會永久提高每次擊中的得分。收集品、皮膚和鑽石都會保留。")),
+        ("perk/autoBuyer", new("The star shop", "星星商店", "星星商店"),
+            new("Stars also buy lasting perks in the star shop (R, or the stars in the top right corner): an auto-buyer, auto-collect, auto-rebirth, a stronger start and more. Spending stars never lowers the score per hit.",
+                "星星还可以在星星商店（R 键，或右上角的星星）购买永久加成：自动购买、自动领取、自动重生、更强的开局等。花掉星星不会降低击分。",
+                "星星還可以在星星商店（R 鍵，或右上角的星星）購買永久加成：自動購買、自動領取、自動重生、更強的開局等。花掉星星不會降低擊分。")),
     ];
 
     readonly List<(Text text, Words words)> labels = new();

@@ -132,6 +132,7 @@ public sealed partial class SceneBuilder
         BuildRebirth();
         BuildStatistics();
         BuildAchievements();
+        BuildStarShop();
         BuildComposedTexts();
         BuildFinish();
     }
@@ -198,5 +199,6 @@ public sealed partial class SceneBuilder
     partial void BuildCollection();
     partial void BuildRebirth();
     partial void BuildAchievements();
+    partial void BuildStarShop();
     partial void BuildFinish();
 }

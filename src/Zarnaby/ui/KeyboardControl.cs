@@ -7,7 +7,8 @@ namespace Zarnaby.Ui;
 /// The keyboard as a player uses it: the keys pressed this frame, by name (<see cref="KeyMap"/>),
 /// become the actions the player bound them to. While the keys panel waits for a key, the next
 /// key is its answer; while it is open, Up, Down, Enter and Del move through it. Up, Down, PgUp
-/// and PgDn scroll the help or the achievements while one is up.
+/// and PgDn scroll the help or the achievements while one is up; the star shop takes its own keys
+/// (Up, Down, Enter, Space, Left, Right) while it is open.
 /// </summary>
 public sealed class KeyboardControl
 {
@@ -20,6 +21,7 @@ public sealed class KeyboardControl
     KeysSetup? setup;
     SettingsController? settings;
     AchievementsPanel? achievements;
+    StarShopPanel? starShop;
 
     public KeyboardControl(Action toggleFullscreen, Action toggleFrameFigures)
     {
@@ -39,6 +41,7 @@ public sealed class KeyboardControl
             setup = scene.FindObjectOfType<KeysSetup>();
             settings = scene.FindObjectOfType<SettingsController>();
             achievements = scene.FindObjectOfType<AchievementsPanel>();
+            starShop = scene.FindObjectOfType<StarShopPanel>();
         }
         var options = scene.services.options.current;
         if (setup is { isCapturing: true })
@@ -58,6 +61,7 @@ public sealed class KeyboardControl
             if (setup is { isOpen: true } && Navigate(setup, key)) continue;
             if (settings is { isHelpOpen: true } && ScrollHelp(settings, key)) continue;
             if (achievements is { isOpen: true } && Scroll(achievements.ScrollBy, key)) continue;
+            if (starShop is { isOpen: true } && starShop.Navigate(key)) continue;
             // Ctrl and Alt with a character are the system's or another program's.
             if ((ctrl || alt) && key.Length == 1) continue;
             var action = options.ActionOf(key);

@@ -50,6 +50,7 @@ public sealed class StatisticsPanel : Behaviour
         new("Diamonds earned", "获得钻石", "獲得鑽石"),
         new("Skins unlocked", "已解锁皮肤", "已解鎖皮膚"),
         new("Rebirths", "重生次数", "重生次數"),
+        new("Stars spent", "已用星星", "已用星星"),
         new("Simulated time", "模拟时间", "模擬時間"),
         new("Achievements", "成就", "成就"),
     ];
@@ -94,6 +95,8 @@ public sealed class StatisticsPanel : Behaviour
             skinsUnlocked.ToString(CultureInfo.InvariantCulture) + " / " + (skins?.skins.Count ?? 0).ToString(CultureInfo.InvariantCulture),
             // The main record's count: it is written in the one move that makes the rebirth.
             ShortNumber.Show(SaveLoad.savedGame.rebirths),
+            // Kept with the stars in the main record, written in the one move that buys a perk.
+            ShortNumber.Show(SaveLoad.savedGame.starsSpent),
             Durations.Format(stats.simulatedTime, lang),
             AchievementsController.earnedCount.ToString(CultureInfo.InvariantCulture) + " / " + Achievements.all.Length.ToString(CultureInfo.InvariantCulture),
         };
