@@ -47,7 +47,8 @@ public sealed partial class Simulation
     partial void ReportAds(Dictionary<string, object?> summary)
     {
         adsPlayer.Report(summary);
-        var hours = seconds / 3600.0;
+        // Per hour the game was open: a session run's closed hours show no adverts.
+        var hours = playedFrames / 216000.0;
         summary["videoSeconds"] = adsPlayer.videoSeconds;
         summary["watchingSeconds"] = Math.Round(watchingFrames / 60.0, 1);
         summary["rewardedVideosPerHour"] = Math.Round(adsPlayer.rewardedVideosShown / hours, 2);

@@ -69,10 +69,16 @@ public sealed partial class Simulation
             waits.Event(recorder.seconds + 1);
             waitLevel = 0;
             recorder.NewRun(recordedGame?.Score ?? 0);
-            strikesBefore += recordedPinatas?.strikes ?? 0;
-            touchesBefore += recordedBalls?.paddleTouches ?? 0;
-            burstsBefore += recordedPinatas?.bursts ?? 0;
         }
+        AdoptScene(scene);
+    }
+
+    // The scene to record from now on; the old one's counts carry over.
+    void AdoptScene(Zarnaby.Platform.Scene scene)
+    {
+        strikesBefore += recordedPinatas?.strikes ?? 0;
+        touchesBefore += recordedBalls?.paddleTouches ?? 0;
+        burstsBefore += recordedPinatas?.bursts ?? 0;
         recordedScene = scene;
         recordedGame = scene.FindObjectOfType<GameController>();
         recordedPinatas = scene.FindObjectOfType<PinataManager>();
@@ -120,12 +126,19 @@ public sealed partial class Simulation
     }
 
     /// <summary>What every seed of the run shares, for the report's heading.</summary>
-    string RunDescription() => string.Join(" · ",
-        $"buy: {buyPolicy ?? "nothing"}",
-        $"{tapsPerSecond.ToString(CultureInfo.InvariantCulture)} taps a second",
-        adsPlayer.watchAds ? "watches videos" : "no videos",
-        $"adverts last {adsPlayer.videoSeconds.ToString(CultureInfo.InvariantCulture)} s",
-        $"{seconds.ToString(CultureInfo.InvariantCulture)} game seconds");
+    string RunDescription()
+    {
+        List<string> parts =
+        [
+            $"buy: {buyPolicy ?? "nothing"}",
+            $"{tapsPerSecond.ToString(CultureInfo.InvariantCulture)} taps a second",
+            adsPlayer.watchAds ? "watches videos" : "no videos",
+            $"adverts last {adsPlayer.videoSeconds.ToString(CultureInfo.InvariantCulture)} s",
+        ];
+        if (sessionPattern != null) parts.Add($"sessions {sessionPattern.text} (played, closed)");
+        parts.Add($"{seconds.ToString(CultureInfo.InvariantCulture)} game seconds");
+        return string.Join(" · ", parts);
+    }
 
     void WriteReport(string summaryLine, TextWriter errors)
     {

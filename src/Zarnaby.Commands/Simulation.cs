@@ -27,6 +27,8 @@ public sealed partial class Simulation
     float tapsPerSecond;
     string? dataDir;
     float tapCarry;
+    /// <summary>Frames the game has been open and running, over every session.</summary>
+    long playedFrames;
     /// <summary>Game seconds between progress lines on the error stream; 0 for none.</summary>
     float progressSeconds;
 
@@ -54,6 +56,7 @@ public sealed partial class Simulation
         CollectionOptions(options);
         RebirthOptions(options);
         ReportOptions(options);
+        SessionOptions(options);
         command.SetAction(r => options.Read(r, new Simulation { parsed = r, launcher = launcher ?? SeedLauncher.inProcess }).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
@@ -99,23 +102,26 @@ public sealed partial class Simulation
             return 1;
         }
         using var _ = held;
+        var echo = EchoErrors(errors);
+        // Each launch of the game on the data directory; a session run makes several.
+        HeadlessHost Open(DateTime start, int withSeed) => new(new HeadlessOptions
+        {
+            dataDir = dir,
+            seed = withSeed,
+            echoLog = false,
+            // The log lives in memory: a save the disk refuses, a damaged file, is said on the
+            // error stream as the window's game says it, the first few of them.
+            errorEcho = echo,
+            rethrowExceptions = false,
+            start = start,
+            backgroundSaves = true,
+            autosaveTimer = () => wall.Elapsed.TotalSeconds,
+            simulated = true,
+        });
         try
         {
-            host = new HeadlessHost(new HeadlessOptions
-            {
-                dataDir = dir,
-                seed = seed,
-                echoLog = false,
-                // The log lives in memory: a save the disk refuses, a damaged file, is said on the
-                // error stream as the window's game says it, the first few of them.
-                errorEcho = EchoErrors(errors),
-                rethrowExceptions = false,
-                // The run continues from the real present, as a launch would.
-                start = new SystemClock().Now,
-                backgroundSaves = true,
-                autosaveTimer = () => wall.Elapsed.TotalSeconds,
-                simulated = true,
-            });
+            // The run continues from the real present, as a launch would.
+            host = Open(new SystemClock().Now, seed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -123,47 +129,75 @@ public sealed partial class Simulation
             return 1;
         }
 
-        using (host)
+        try
         {
-            var frames = (int)MathF.Ceiling(seconds * 60f - 1e-3f);
+            var totalFrames = (long)MathF.Ceiling(seconds * 60f - 1e-3f);
             // On a terminal a bar shows the run; elsewhere the progress lines do.
             var bar = TerminalProgress.Available(errors);
             var progressFrames = progressSeconds > 0f && !bar ? Math.Max(1, (int)MathF.Round(progressSeconds * 60f)) : 0;
             var watch = Stopwatch.StartNew();
             StartRecording();
+            var reopened = true;
             TerminalProgress.Run(bar, [$"seed {seed}"], seconds, show =>
             {
-                for (var f = 0; f < frames; f++)
+                var session = 0;
+                foreach (var s in Sessions(totalFrames))
                 {
-                    if (!Watching()) ScriptedTaps();
-                    host.Step();
-                    if (f % 60 == 59)
+                    for (var f = 0L; f < s.playFrames; f++)
                     {
-                        NoticeRun();
-                        EconomyPlayer();
-                        AdsPlayer();
-                        CollectionPlayer();
-                        RebirthPlayer();
-                        RecordSecond();
-                        show(0, (f + 1) / 60.0);
+                        if (!Watching()) ScriptedTaps();
+                        host.Step();
+                        playedFrames++;
+                        if (playedFrames % 60 == 0)
+                        {
+                            NoticeRun();
+                            ListenToOffline();
+                            EconomyPlayer();
+                            AdsPlayer();
+                            CollectionPlayer();
+                            RebirthPlayer();
+                            RecordSecond();
+                            show(0, (s.startFrame + f + 1) / 60.0);
+                        }
+                        if (progressFrames > 0 && playedFrames % progressFrames == 0) Progress(s.startFrame + f + 1, watch.Elapsed.TotalSeconds, errors);
                     }
-                    if (progressFrames > 0 && (f + 1) % progressFrames == 0) Progress(f + 1, watch.Elapsed.TotalSeconds, errors);
+                    EndSession(s, s.closedFrames / 60);
+                    session++;
+                    if (s.closedFrames == 0) continue;
+                    if (!s.reopens)
+                    {
+                        // The time runs out with the game closed: it stays so, and closes at the end as any run does.
+                        StayClosed(s.closedFrames / 60);
+                        continue;
+                    }
+                    try { CloseAndReopen(s.closedFrames / 60, session, Open); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        errors.WriteLine($"simulate: the game cannot start again on the data directory: {e.Message}");
+                        reopened = false;
+                        return;
+                    }
+                    show(0, (s.startFrame + s.playFrames + s.closedFrames) / 60.0);
                 }
             });
             watch.Stop();
+            if (!reopened) return 1;
 
             EndAtRealNow();
             // Focus loss saves, as it does when the player leaves the game.
             host.Focus(false);
-            var summary = Summary(frames, watch.Elapsed.TotalSeconds);
+            var summary = Summary(totalFrames, watch.Elapsed.TotalSeconds);
             host.Close();
-            summary["errors"] = host.log.errorCount;
+            summary["errors"] = errorsBefore + host.log.errorCount;
             // The first error lines say what went wrong without a rerun.
-            if (host.log.errors.Count > 0) summary["firstErrors"] = host.log.errors.Take(3).Select(e => e.Split('\n')[0]).ToList();
+            var firstErrors = firstErrorsBefore.Concat(host.log.errors).Take(3).Select(e => e.Split('\n')[0]).ToList();
+            if (firstErrors.Count > 0) summary["firstErrors"] = firstErrors;
             var line = JsonSerializer.Serialize(summary);
             WriteReport(line, errors);
             output.WriteLine(line);
         }
+        // A game that could not start again left nothing to end.
+        finally { host?.Dispose(); }
         return 0;
     }
 
@@ -206,7 +240,7 @@ public sealed partial class Simulation
     }
 
     // A long run shows how it goes: counts so far and the memory the game holds after a collection.
-    void Progress(int frames, double wallSeconds, TextWriter errors)
+    void Progress(long frames, double wallSeconds, TextWriter errors)
     {
         var balls = host.scene.FindObjectOfType<BallManager>();
         var line = new Dictionary<string, object?>
@@ -223,7 +257,7 @@ public sealed partial class Simulation
         errors.Flush();
     }
 
-    Dictionary<string, object?> Summary(int frames, double wallSeconds)
+    Dictionary<string, object?> Summary(long frames, double wallSeconds)
     {
         var game = host.scene.FindObjectOfType<GameController>();
         var balls = host.scene.FindObjectOfType<BallManager>();
@@ -232,7 +266,8 @@ public sealed partial class Simulation
         var summary = new Dictionary<string, object?>
         {
             ["simulatedSeconds"] = Math.Round(frames / 60.0, 3),
-            ["frames"] = frames,
+            // Frames the game ran: the closed time of a session run has none.
+            ["frames"] = playedFrames,
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
             ["score"] = game?.Score ?? 0,
             ["bestScore"] = game?.BestScore ?? 0,
@@ -251,6 +286,7 @@ public sealed partial class Simulation
         ReportCollection(summary);
         ReportRebirth(summary);
         ReportPacing(summary);
+        ReportSessions(summary);
         return summary;
     }
 
@@ -270,4 +306,6 @@ public sealed partial class Simulation
     static partial void RebirthOptions(OptionBinder<Simulation> options);
     partial void RebirthPlayer();
     partial void ReportRebirth(Dictionary<string, object?> summary);
+    static partial void SessionOptions(OptionBinder<Simulation> options);
+    partial void ReportSessions(Dictionary<string, object?> summary);
 }

@@ -31,12 +31,17 @@ public sealed class PacingRecorder
     public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds, string kind = bought);
 
     readonly List<long> earned = new();
-    readonly List<(int second, int run, Sample sample, long earned, Sample? previous)> minutes = new();
+    readonly List<(int second, int run, Sample sample, long earned, Sample? previous, int closed)> minutes = new();
+    // The game seconds the game stood closed, [from, to) on the game time axis.
+    readonly List<(int from, int to)> closedSpans = new();
     readonly List<Purchase> purchases = new();
     readonly Dictionary<int, (int second, int run)> levelReached = new();
     readonly Dictionary<int, (int level, int run)> levelAt = new();
-    Sample? lastMinute;
+    Sample? lastMinute, lastSecond;
     long earnedThisMinute, carried;
+    int closedThisMinute;
+    // The income a second before the game last closed: the buyer's measure until it has played a minute again.
+    double openRate;
     int lastScore, spentSinceSample, lastPurchaseSecond;
     (int second, int run)? ceilingAt;
     /// <summary>The run under way, from 1; each rebirth starts the next.</summary>
@@ -84,6 +89,30 @@ public sealed class PacingRecorder
         carried = 0;
         lastScore = s.score;
         spentSinceSample = 0;
+        lastSecond = s;
+        Advance(s, income);
+        Learn();
+    }
+
+    /// <summary>
+    /// The game stood closed for these seconds: they earn nothing, the state stays what the game
+    /// closed with, and each minute's row says how many of its seconds the game was closed.
+    /// </summary>
+    public void Closed(int seconds)
+    {
+        if (seconds <= 0 || lastSecond is not { } s) return;
+        openRate = IncomeRate(earned.Count - beforeSeconds, earned.Count) ?? openRate;
+        closedSpans.Add((earned.Count, earned.Count + seconds));
+        for (var i = 0; i < seconds; i++)
+        {
+            closedThisMinute++;
+            Advance(s, 0);
+        }
+        Learn();
+    }
+
+    void Advance(Sample s, long income)
+    {
         earned.Add(income);
         earnedThisMinute += income;
         var second = earned.Count;
@@ -94,16 +123,17 @@ public sealed class PacingRecorder
             if (second == at) levelAt[at] = (s.level, run);
         if (second % 60 == 0)
         {
-            minutes.Add((second, run, s, earnedThisMinute, lastMinute));
+            minutes.Add((second, run, s, earnedThisMinute, lastMinute, closedThisMinute));
             lastMinute = s;
             earnedThisMinute = 0;
+            closedThisMinute = 0;
         }
-        Learn();
     }
 
-    /// <summary>Mean income a second over [from, to), or null when that is not all inside the run.</summary>
+    /// <summary>Mean income a second over [from, to), or null when that is not all inside the run or the game was closed in it.</summary>
     public double? IncomeRate(int from, int to) =>
-        from < 0 || to > earned.Count || to <= from ? null : earned.Skip(from).Take(to - from).Sum() / (double)(to - from);
+        from < 0 || to > earned.Count || to <= from || closedSpans.Any(c => c.from < to && from < c.to) ? null
+            : earned.Skip(from).Take(to - from).Sum() / (double)(to - from);
 
     /// <summary>
     /// Price over income gain of the purchases made in one second (together, as they share the
@@ -128,7 +158,7 @@ public sealed class PacingRecorder
     public double ExpectedPayback(int upgrade, int price)
     {
         if (!tried[upgrade]) return 0;
-        var rate = IncomeRate(earned.Count - beforeSeconds, earned.Count) ?? 0;
+        var rate = IncomeRate(earned.Count - beforeSeconds, earned.Count) ?? openRate;
         // Not measured yet, or measured as no gain: a small gain keeps it in the running once it is cheap.
         var gain = Math.Max(relativeGain[upgrade] ?? 0.02, 0.001) * rate;
         return gain > 0 ? price / gain : double.PositiveInfinity;
@@ -140,9 +170,10 @@ public sealed class PacingRecorder
         for (; measuredUpTo < purchases.Count; measuredUpTo++)
         {
             var p = purchases[measuredUpTo];
+            if (p.second + afterSeconds > earned.Count) break;
+            // A closing within the minutes compared leaves the purchase unmeasured.
             var (before, after) = Around(p.second);
-            if (after == null) break;
-            if (before is not > 0 || p.kind != bought) continue;
+            if (before is not > 0 || after == null || p.kind != bought) continue;
             var group = purchases.Where(q => q.second == p.second).Sum(q => (double)q.price);
             var share = (after.Value / before.Value - 1) * p.price / group;
             relativeGain[p.upgrade] = relativeGain[p.upgrade] is { } g ? 0.7 * g + 0.3 * share : share;
@@ -166,18 +197,18 @@ public sealed class PacingRecorder
     static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);
 
     public const string timelineHeader =
-        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run,achievements";
+        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run,achievements,closedSeconds";
     public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds,kind";
 
     public void WriteCsv(string dir)
     {
         Directory.CreateDirectory(dir);
         var t = new StringBuilder(timelineHeader).Append('\n');
-        foreach (var (second, run, s, income, previous) in minutes)
+        foreach (var (second, run, s, income, previous, closed) in minutes)
         {
             var p = previous ?? new Sample(0, 0, 0, 0, 0, [], 0, 0, 0, 0, 0);
             t.AppendJoin(',', [second, s.score, s.bestScore, s.level, s.balls, s.paddles, .. s.upgrades.Select(u => (long)u),
-                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds, run, s.achievements]).Append('\n');
+                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds, run, s.achievements, closed]).Append('\n');
         }
         File.WriteAllText(Path.Combine(dir, "timeline.csv"), t.ToString());
 

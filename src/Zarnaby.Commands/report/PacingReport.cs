@@ -50,6 +50,7 @@ public static class PacingReport
         Row(md, "game time watching adverts", seeds.Select(s => Number(s.summary, "watchingSeconds", null, top: true)),
             v => v > 0 ? Duration(v) : "0 s");
         md.Append("\n\"not reached\": the run ended first, and counts as later than any time reached; the median of an even number of seeds is the mean of the middle two.\n");
+        if (seeds.Any(s => s.summary.TryGetProperty("sessions", out _))) SessionsTable(md, seeds);
         if (seeds.Any(s => Runs(s.summary).Count > 0)) RunsTable(md, seeds);
         WaitsTable(md, seeds);
 
@@ -60,6 +61,7 @@ public static class PacingReport
         md.Append("![Game seconds spent saving for each purchase (log scale)](saving.png)\n\n");
         md.Append("![Level over the game time since each run began, one line a run](runs.png)\n\n");
         if (reborn) md.Append("Dotted vertical lines mark the rebirths, in the seed's colour.\n\n");
+        if (ClosedSpans(seeds).Count > 0) md.Append("Grey bands mark the game time with the game closed.\n\n");
 
         md.Append("## Seeds\n\n| seed | score | level | purchases | rewarded videos | wall seconds | files |\n|---|---|---|---|---|---|---|\n");
         foreach (var s in seeds)
@@ -122,9 +124,47 @@ public static class PacingReport
                 string Wait(string name) => d.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? Duration(v.GetDouble()) : "none";
                 if (many) md.Append(CultureInfo.InvariantCulture, $"| {s.seed} ");
                 md.Append(CultureInfo.InvariantCulture,
-                    $"| {Get(d, "day")} | {Get(d, "events")} | {Wait("medianWait")} | {Wait("p90Wait")} | {Wait("longestWait")} | {Get(d, "nothingAffordableShare").ToString("0.0%", CultureInfo.InvariantCulture)} |\n");
+                    $"| {Get(d, "day")} | {Get(d, "events")} | {Wait("medianWait")} | {Wait("p90Wait")} | {Wait("longestWait")} | {Share(d)} |\n");
             }
         }
+    }
+
+    // A day the game stood closed throughout has no share.
+    static string Share(JsonElement day) =>
+        day.TryGetProperty("nothingAffordableShare", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble().ToString("0.0%", CultureInfo.InvariantCulture) : "closed all day";
+
+    static void SessionsTable(StringBuilder md, IReadOnlyList<Seed> seeds)
+    {
+        md.Append("\n## Sessions\n\n");
+        md.Append("The player plays and closes the game in turns, the pattern's pairs of played and closed game time repeated; " +
+            "a closing saves as the window's does, and each reopening starts the game from its saves, the offline-income popup collected as the player would. " +
+            "Game time counts the closed time too: timeline.csv has a row for every game minute, closed ones included (closedSeconds: how many of its seconds the game stood closed; " +
+            "they earn nothing and keep the state the game closed with), and the offline income collected at a reopening is earned in that minute. " +
+            "A closed stretch that reaches the end of the run is cut there and not reopened. The waits leave the closed time out.\n\n");
+        var many = seeds.Count > 1;
+        TableHead(md, many, "pattern", "sessions", "reopenings", "played", "closed", "offline income collected", "collections", "doubled by a video");
+        foreach (var s in seeds)
+        {
+            if (!s.summary.TryGetProperty("sessions", out var v) || v.ValueKind != JsonValueKind.Object) continue;
+            if (many) md.Append(CultureInfo.InvariantCulture, $"| {s.seed} ");
+            var pattern = v.TryGetProperty("pattern", out var p) ? p.GetString() : "";
+            md.Append(CultureInfo.InvariantCulture,
+                $"| {pattern} | {Get(v, "count")} | {Get(v, "reopenings")} | {Duration(Get(v, "playedSeconds"))} | {Duration(Get(v, "closedSeconds"))} | {ShortNumber(Get(v, "offlineIncomeCollected"))} | {Get(v, "offlineCollections")} | {Get(v, "offlineDoubled")} |\n");
+        }
+    }
+
+    /// <summary>The game seconds the first seed's game stood closed; every seed follows the same pattern.</summary>
+    static List<(double from, double to)> ClosedSpans(IReadOnlyList<Seed> seeds)
+    {
+        var spans = new List<(double, double)>();
+        if (seeds.Count == 0 || !seeds[0].summary.TryGetProperty("sessions", out var v) || !v.TryGetProperty("list", out var list) || list.ValueKind != JsonValueKind.Array) return spans;
+        foreach (var session in list.EnumerateArray())
+        {
+            var from = Get(session, "startSecond") + Get(session, "playedSeconds");
+            var closed = Get(session, "closedSeconds");
+            if (closed > 0) spans.Add((from, from + closed));
+        }
+        return spans;
     }
 
     static void RunsTable(StringBuilder md, IReadOnlyList<Seed> seeds)
@@ -180,9 +220,16 @@ public static class PacingReport
         var palette = new ScottPlot.Palettes.Category10();
         LinePattern[] patterns = [LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted, LinePattern.DenselyDashed];
         MarkerShape[] shapes = [MarkerShape.FilledCircle, MarkerShape.FilledSquare, MarkerShape.FilledTriangleUp, MarkerShape.FilledDiamond, MarkerShape.OpenCircle, MarkerShape.Cross];
-        // Each seed's rebirths, as dotted lines in its colour, on every plot over game time.
+        var closedSpans = ClosedSpans(seeds);
+        // Each seed's rebirths, as dotted lines in its colour, on every plot over game time; the closed time as grey bands.
         void Rebirths(Plot plot)
         {
+            foreach (var (from, to) in closedSpans)
+            {
+                var band = plot.Add.HorizontalSpan(from / unit, to / unit, Colors.Gray.WithAlpha(0.18));
+                band.LineStyle.Width = 0;
+                band.LegendText = from == closedSpans[0].from ? "game closed" : "";
+            }
             var labelled = false;
             for (var i = 0; i < seeds.Count; i++)
             {

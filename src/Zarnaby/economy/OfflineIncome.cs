@@ -21,6 +21,9 @@ public sealed class OfflineIncome : Behaviour
     public Text? awayText;
     public Zarnaby.Ui.LocalizationManager? local;
 
+    /// <summary>Offline income collected: the score it added and whether a video doubled it. The balancing report listens.</summary>
+    public event Action<long, bool>? Paid;
+
     internal static readonly Zarnaby.Ui.Words awayFor = new("Away for {0} · {1} per hour", "离开了 {0} · 每小时 {1}", "離開了 {0} · 每小時 {1}");
 
     /// <summary>The income one hour away pays now (the amount's formula for 60 minutes).</summary>
@@ -122,8 +125,15 @@ public sealed class OfflineIncome : Behaviour
             Debug.Log("Offline income: the clock is behind the last collection; nothing paid");
             return;
         }
-        if (game != null) game.Score = ScoreMath.SaturatingAdd(game.Score, (long)times * OfflineIncomeAmount);
+        long added = 0;
+        if (game != null)
+        {
+            var before = game.Score;
+            game.Score = ScoreMath.SaturatingAdd(game.Score, (long)times * OfflineIncomeAmount);
+            added = (long)game.Score - before;
+        }
         Zarnaby.Ui.Statistics.Instance?.OfflineCollected();
         SaveLoad.savedGame.lastOfflineIncomeDateTime = scene.clock.Now;
+        Paid?.Invoke(added, times > 1);
     }
 }
