@@ -58,7 +58,9 @@ if [ "$rebirth" -eq 1 ]; then
     # A save the game wrote, raised to a late run.
     seed=$work/seed
     dotnet "$dll" simulate --seconds 1 --data-dir "$seed" >/dev/null
-    jq ".level = $level | .lastScore = 2147483647 | .scoreForLeveling = 1000" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
+    # The run earned what its level and bar took: every threshold 2 × (l + 1)³ up to the level, and the bar.
+    earned=$(awk -v n="$level" 'BEGIN { s = 1000; for (l = 1; l <= n; l++) s += 2 * (l + 1) ^ 3; printf "%d", s }')
+    jq ".level = $level | .lastScore = 2147483647 | .scoreForLeveling = 1000 | .runScore = $earned" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
     jq ".diamondsCount = $diamonds" "$seed/savedGameCollection0.gd" >"$work/coll" && mv "$work/coll" "$seed/savedGameCollection0.gd"
     rm -f "$seed"/*.bak
 elif [ "$achievements" -eq 1 ]; then

@@ -116,7 +116,8 @@ void NotBelow(string dir, string field, long now, long before)
 if (rebirthLevel is { } level && rebirthDiamonds is { } diamonds)
 {
     int oldRuns = 0, newRuns = 0, settled = 0;
-    var stars = Rebirth.StarsFor(level);
+    // kill-check.sh gives the run the score its level and bar took (a bar of 1000).
+    var stars = Rebirth.StarsFor(Rebirth.ScoreToReach(level) + 1000);
     var gained = Rebirth.DiamondsFor(level);
     foreach (var dir in dirs)
     {

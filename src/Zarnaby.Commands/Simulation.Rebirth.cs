@@ -6,7 +6,8 @@ using Zarnaby.Setup;
 namespace Zarnaby.Commands;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
-// (a slowed run that a rebirth would make four times faster per hit, or the score at its ceiling).
+// (a slowed run whose rebirth would raise the multiplier by the share the offer asks, or the score
+// at its ceiling).
 // The summary gives the rebirths, the game second of each, per run its length, level, stars and
 // how soon it reached the previous run's level, and the longest stretch at the score's ceiling.
 public sealed partial class Simulation
@@ -21,7 +22,7 @@ public sealed partial class Simulation
     int ceilingSeconds, longestAtCeiling;
 
     static partial void RebirthOptions(OptionBinder<Simulation> options) =>
-        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: once the run has slowed and a rebirth would make the score per hit four times higher, or with the score at its ceiling"),
+        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: once the run has slowed and a rebirth would raise the multiplier by 1 ÷ ∛(multiplier) of itself (double it at first), or with the score at its ceiling"),
             (sim, v) => sim.takeRebirths = v);
 
     partial void RebirthPlayer()

@@ -164,6 +164,8 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
     // that made the gain (FollowStage), so a level-up lands in the frame of the strike that earned it.
     void FillLevelBar(long gain)
     {
+        // Every gain the bar takes is score earned in the run, the ceiling's cut included.
+        SaveLoad.savedGame.runScore = Math.Min(Rebirth.maxRunScore, SaveLoad.savedGame.runScore + gain);
         ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, gain);
         if (!isSetLevelSlider) return;
         isSetLevelSlider = false;
@@ -229,6 +231,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
         Debug.Log("Screen aspect (width / height) " + (Scene.screenWidth / Scene.screenHeight).ToString(CultureInfo.InvariantCulture));
         if (isResetSaves) SaveLoad.ResetSave();
         Rebirth.SettleDiamonds(SaveLoad.savedGame, SaveLoadCollection.savedGame);
+        Rebirth.Upgrade(SaveLoad.savedGame);
         rebirthMultiplier = Rebirth.Multiplier(SaveLoad.savedGame.rebirthStars);
         BestScore = SaveLoad.savedGame.bestScore;
         Score = SaveLoad.savedGame.lastScore;

@@ -54,6 +54,10 @@ public sealed class GameState
     [OptionalField] public int rebirthDiamonds = 0;
     /// <summary>Whether the game has already offered this run's rebirth by itself: once a run, across launches.</summary>
     [OptionalField] public bool rebirthOffered = false;
+    /// <summary>The score earned in this run, spent or not, past the score's ceiling too: what its stars come from.</summary>
+    [OptionalField] public long runScore = 0;
+    /// <summary>The version of the rebirth's numbers the record was written with (see <see cref="Rebirth.Upgrade"/>); 0 before it was kept.</summary>
+    [OptionalField] public int rebirthVersion = 0;
 
     // The star shop, kept across rebirths. A file without these fields owns no perk.
     /// <summary>The level of each perk, by <see cref="PerkId"/>; missing entries are 0.</summary>

@@ -5,47 +5,103 @@ namespace Zarnaby.Core;
 /// <summary>
 /// The rebirth's numbers and the record of the run it starts. A rebirth trades the run (score,
 /// level, upgrades, balls, paddles) for stars, which raise the score per hit for good, and
-/// diamonds. Stars grow with the square of the level reached and each one multiplies the score
-/// per hit by 1.01, so the multiplier grows by a like factor for a like run, however many came
-/// before; the game suggests a rebirth once it would make the multiplier four times what it is.
+/// diamonds. Stars grow with the square root of the score the run earned and the multiplier grows
+/// in step with all the stars ever earned (spending them in the star shop does not lower it), so a
+/// like run adds a like amount to the multiplier: each further rebirth speeds the next run up by
+/// less. The game suggests a rebirth once it would raise the multiplier by a share of itself that
+/// shrinks as the multiplier grows (double it at first), which makes each run a little longer
+/// than the one before instead of shorter.
 /// </summary>
 public static class Rebirth
 {
-    /// <summary>The level from which a rebirth is offered.</summary>
-    public const int minLevel = 50;
+    /// <summary>The level from which a rebirth can be taken (about an hour into a fresh game).</summary>
+    public const int minLevel = 25;
 
-    /// <summary>Stars = level² ÷ starDivisor (rounded down): 71 at level 50, 140 at 70, 285 at 100, 1843 at 254.</summary>
-    public const int starDivisor = 35;
+    /// <summary>Stars = √(score earned in the run) ÷ starDivisor, rounded down: 100 for 490,000 earned (about level 31).</summary>
+    public const int starDivisor = 7;
 
-    /// <summary>Each star multiplies the score per hit by this.</summary>
-    public const double starFactor = 1.01;
-
-    /// <summary>Diamonds = level ÷ 5: 10 at level 50, a background (50) from level 250.</summary>
-    public const int diamondDivisor = 5;
+    /// <summary>Every this many stars add 1 to the multiplier: 1 + stars ÷ 100.</summary>
+    public const int starsPerUnit = 100;
 
     /// <summary>
-    /// Stars that make the multiplier four times what it was (1.01^140 ≈ 4.03), which a run gains
-    /// from level 70: from there the game suggests a rebirth. Four times the score per hit takes the
-    /// next run there in about 60% of the time, not a quarter, since bonuses and bursts, which it
-    /// does not multiply, pay much of a run. A player who never watches a video reaches level 70
-    /// in about 28 game hours, one who watches every video in well under one.
+    /// The offer asks for the multiplier to grow by at least 1 ÷ ∛(multiplier now) of itself:
+    /// double at ×1, half as much again at ×8, a tenth at ×1000. A larger multiplier earns the
+    /// run's score faster, so a fixed share would make every run as long as the first or, with
+    /// the square root, ever longer; a share that shrinks keeps runs growing slowly, towards a few
+    /// hours.
     /// </summary>
-    public const int offerStars = 140;
+    public const double offerRoot = 3;
 
-    /// <summary>More stars than this would only raise a multiplier that already fills the score at the first hit.</summary>
-    public const int maxStars = 5000;
+    /// <summary>The stars' bound: a multiplier of ten million already fills the score at the first hit.</summary>
+    public const int maxStars = 1_000_000_000;
+
+    /// <summary>The bound of the score a run counts as earned: its root is far above the stars' bound.</summary>
+    public const long maxRunScore = 1_000_000_000_000_000_000;
 
     public const int maxRebirths = 1000000;
 
-    public static int StarsFor(int level) => level < minLevel ? 0 : (int)Math.Min(maxStars, (long)level * level / starDivisor);
+    /// <summary>
+    /// Saves written while each star multiplied the score per hit by 1.01 carry version 0; they
+    /// are brought to this one once at load (<see cref="Upgrade"/>).
+    /// </summary>
+    public const int version = 1;
 
-    /// <summary>The stars a rebirth at this level adds to those owned: none past <see cref="maxStars"/>.</summary>
-    public static int StarsGained(int owned, int level) => (int)Math.Max(0, Math.Min(maxStars, (long)owned + StarsFor(level)) - owned);
+    /// <summary>The stars a run that earned <paramref name="runScore"/> brings.</summary>
+    public static int StarsFor(long runScore) =>
+        runScore <= 0 ? 0 : (int)Math.Min(maxStars, Math.Floor(Math.Sqrt(Math.Min(runScore, maxRunScore)) / starDivisor + 1e-9));
 
-    public static int DiamondsFor(int level) => level < minLevel ? 0 : level / diamondDivisor;
+    /// <summary>The stars a rebirth now adds to those owned: none below <see cref="minLevel"/>, none past <see cref="maxStars"/>.</summary>
+    public static int StarsGained(int owned, int level, long runScore) =>
+        level < minLevel ? 0 : (int)Math.Max(0, Math.Min(maxStars, (long)owned + StarsFor(runScore)) - owned);
 
-    /// <summary>The lasting multiplier on the score per hit: 1.01 to the power of the stars.</summary>
-    public static double Multiplier(int stars) => Math.Pow(starFactor, Math.Clamp(stars, 0, maxStars));
+    public static int DiamondsFor(int level) => level < minLevel ? 0 : level / 5;
+
+    /// <summary>The lasting multiplier on the score per hit: 1 + stars ÷ 100, with all stars ever earned.</summary>
+    public static double Multiplier(int stars) => 1 + Math.Clamp(stars, 0, maxStars) / (double)starsPerUnit;
+
+    /// <summary>The factor by which the multiplier must at least grow for the game to suggest the rebirth.</summary>
+    public static double OfferFactor(int owned) => 1 + Math.Pow(Multiplier(owned), -1 / offerRoot);
+
+    /// <summary>Whether a rebirth bringing <paramref name="gain"/> stars is worth suggesting.</summary>
+    public static bool WorthOffering(int owned, int gain) =>
+        gain > 0 && Multiplier(owned + gain) >= Multiplier(owned) * OfferFactor(owned) - 1e-9;
+
+    /// <summary>The score earned from level 0 to the start of <paramref name="level"/>: every threshold passed.</summary>
+    public static long ScoreToReach(int level)
+    {
+        long sum = 0;
+        for (var l = 1; l <= Math.Min(level, SaveBounds.maxLevel); l++) sum += Economy.LevelingController.scoresForLevel(l);
+        return sum;
+    }
+
+    /// <summary>
+    /// Brings a record of an earlier version to this one, once: it knew no score earned in the
+    /// run, so the run gets at least what its level and bar took; and its stars multiplied the
+    /// score per hit by 1.01 each, so they become the stars that give the same multiplier now
+    /// (100 × (1.01^stars − 1), within the bound). True when it changed a number.
+    /// </summary>
+    public static bool Upgrade(GameState s)
+    {
+        if (s.rebirthVersion >= version) return false;
+        s.rebirthVersion = version;
+        var changed = false;
+        var floor = Math.Min(maxRunScore, ScoreToReach(s.level) + s.scoreForLeveling);
+        if (s.runScore < floor)
+        {
+            s.runScore = floor;
+            changed = true;
+        }
+        if (s.rebirthStars > 0)
+        {
+            var old = s.rebirthStars;
+            var kept = starsPerUnit * (Math.Pow(1.01, old) - 1);
+            s.rebirthStars = kept >= maxStars ? maxStars : (int)Math.Round(kept);
+            RecordFile.current.log?.Log(FormattableString.Invariant($"Rebirth stars of an earlier version: {old} stars (x{Math.Pow(1.01, old):G4}) become {s.rebirthStars} (x{Multiplier(s.rebirthStars):G4}), the same score per hit as far as the stars' bound allows"));
+            changed = true;
+        }
+        else if (changed) RecordFile.current.log?.Log(FormattableString.Invariant($"Score earned in the run taken from level {s.level} and its bar: {s.runScore}"));
+        return changed;
+    }
 
     /// <summary>"x1.23", "x12.3", "x123", then the chosen notation: "x1.5K".</summary>
     public static string MultiplierText(double m)
@@ -59,8 +115,8 @@ public static class Rebirth
 
     /// <summary>
     /// The main record of the run after a rebirth at <paramref name="level"/>: score, level, the
-    /// six upgrades with their milestones, the units, the random bonus count and the offline stamp
-    /// start again; best score, switches and launch stamp are kept; the rebirth state grows.
+    /// six upgrades with their milestones, the units, the random bonus count, the score earned in
+    /// the run and the offline stamp start again; best score, switches and launch stamp are kept; the rebirth state grows.
     /// </summary>
     public static GameState NextRun(GameState old, int level, DateTime now)
     {
@@ -75,7 +131,8 @@ public static class Rebirth
             isTutorialOn = old.isTutorialOn,
             firstLaunchDateTime = old.firstLaunchDateTime,
             rebirths = (int)Math.Min(maxRebirths, old.rebirths + 1L),
-            rebirthStars = old.rebirthStars + StarsGained(old.rebirthStars, level),
+            rebirthStars = old.rebirthStars + StarsGained(old.rebirthStars, level, old.runScore),
+            rebirthVersion = version,
             rebirthDiamonds = ScoreMath.SaturatingAdd(old.rebirthDiamonds, DiamondsFor(level)),
             perkLevels = new(old.perkLevels),
             perksOff = new(old.perksOff),

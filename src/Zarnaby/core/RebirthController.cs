@@ -7,10 +7,11 @@ using Zarnaby.Ui;
 namespace Zarnaby.Core;
 
 /// <summary>
-/// The rebirth: from level 50 a button on the main screen and in settings opens a popup that says
+/// The rebirth: from level 25 a button on the main screen and in settings opens a popup that says
 /// what is kept, what starts again and what is gained. The game opens it by itself once a run, when
-/// the run has slowed (no level-up for <see cref="slowSeconds"/> of play) and a rebirth would make
-/// the score per hit at least four times higher, or when the score stands at its ceiling; it waits
+/// the run has slowed (no level-up for <see cref="slowSeconds"/> of play) and a rebirth would raise
+/// the multiplier by the share <see cref="Rebirth.OfferFactor"/> asks (double it at first), or when
+/// the score stands at its ceiling; it waits
 /// for any other popup to close first. Confirming writes the next run's record and restarts the
 /// game on it (see <see cref="Rebirth"/>). The stars and the multiplier they give stand on the main
 /// screen once the player has any.
@@ -54,8 +55,9 @@ public sealed class RebirthController : Behaviour
     public static readonly Words offerTitleWords = new("Rebirth: score per hit {0}!", "重生：击分 {0}！", "重生：擊分 {0}！");
     public static readonly Words gainedWords = new("+{0} stars\nScore per hit {1} » {2}\n+{3} diamonds",
         "+{0} 星\n击分 {1} » {2}\n+{3} 钻石", "+{0} 星\n擊分 {1} » {2}\n+{3} 鑽石");
-    public static readonly Words formulaWords = new("Stars = level² ÷ {0}; each star: score per hit ×{1}",
-        "星 = 等级² ÷ {0}；每颗星：击分 ×{1}", "星 = 等級² ÷ {0}；每顆星：擊分 ×{1}");
+    /// <summary>{0}: the divisor of the root; {1}: the stars that add 1 to the multiplier.</summary>
+    public static readonly Words formulaWords = new("Stars = square root of the score this run earned ÷ {0}\nScore per hit × (1 + all stars earned ÷ {1})",
+        "星 = 本轮所得分数的平方根 ÷ {0}\n击分 × (1 + 获得的全部星 ÷ {1})", "星 = 本輪所得分數的平方根 ÷ {0}\n擊分 × (1 + 獲得的全部星 ÷ {1})");
     public static readonly Words resetWords = new("Starts again: score {0}, level {1},\nupgrades, balls, paddles, boosters, bonus",
         "重新开始：分数 {0}、等级 {1}、\n升级、球、挡板、加成、奖金", "重新開始：分數 {0}、等級 {1}、\n升級、球、擋板、加成、獎金");
     public static readonly Words keptWords = new("Kept: best score, skins, collection,\ndiamonds, backgrounds, settings",
@@ -103,11 +105,11 @@ public sealed class RebirthController : Behaviour
         if (!offered && isOffered && Time.timeScale > 0f && popup is { activeSelf: false } && !OtherPopupOpen())
         {
             var s = SaveLoad.savedGame;
-            var gain = Rebirth.StarsGained(s.rebirthStars, level);
+            var gain = Rebirth.StarsGained(s.rebirthStars, level, s.runScore);
             // The score stands still at its ceiling: the run has nothing more to give, so say so,
             // even with every star owned (the rebirth still brings its diamonds).
             if (game != null && game.Score == int.MaxValue) Offer(ceilingTitleWords);
-            else if (gain >= Rebirth.offerStars && secondsSinceLevelUp >= slowSeconds) Offer(offerTitleWords);
+            else if (Rebirth.WorthOffering(s.rebirthStars, gain) && secondsSinceLevelUp >= slowSeconds) Offer(offerTitleWords);
         }
         if (isPending && Time.timeScale > 0f) Confirm();
     }
@@ -165,7 +167,7 @@ public sealed class RebirthController : Behaviour
         shownLevel = level;
         var s = SaveLoad.savedGame;
         var c = CultureInfo.InvariantCulture;
-        var stars = Rebirth.StarsGained(s.rebirthStars, level);
+        var stars = Rebirth.StarsGained(s.rebirthStars, level, s.runScore);
         var now = Rebirth.Multiplier(s.rebirthStars);
         var next = Rebirth.Multiplier(s.rebirthStars + stars);
         if (popupTitle != null)
@@ -173,7 +175,7 @@ public sealed class RebirthController : Behaviour
         if (gainedText != null)
             gainedText.text = string.Format(c, gainedWords.In(lang), stars, Rebirth.MultiplierText(now), Rebirth.MultiplierText(next), Rebirth.DiamondsFor(level));
         if (formulaText != null)
-            formulaText.text = string.Format(c, formulaWords.In(lang), Rebirth.starDivisor, Rebirth.starFactor.ToString("0.00", c));
+            formulaText.text = string.Format(c, formulaWords.In(lang), Rebirth.starDivisor, Rebirth.starsPerUnit);
         if (resetText != null)
             resetText.text = string.Format(c, resetWords.In(lang), ShortNumber.Show(game?.Score ?? 0), level);
         if (keptText != null) keptText.text = keptWords.In(lang);
@@ -195,7 +197,7 @@ public sealed class RebirthController : Behaviour
         isPending = false;
         restarting = true;
         var level = leveling!.Level;
-        var stars = Rebirth.StarsGained(SaveLoad.savedGame.rebirthStars, level);
+        var stars = Rebirth.StarsGained(SaveLoad.savedGame.rebirthStars, level, SaveLoad.savedGame.runScore);
         AnalyticsState.Instance?.LogEvent("Rebirth", new Dictionary<string, string>
         {
             ["level"] = level.ToString(CultureInfo.InvariantCulture),

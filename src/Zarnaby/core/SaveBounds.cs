@@ -6,7 +6,7 @@ namespace Zarnaby.Core;
 /// The bounds of every field of every record the game keeps, in one place: a load repairs a
 /// field outside them, and an import refuses a file holding one. Main record: scores, the bonus
 /// count and the counters no play changes (collected, playCount, giftsRecieved) from 0; level to
-/// <see cref="maxLevel"/>; rebirths and stars to the rebirth's limits; upgrade levels from their
+/// <see cref="maxLevel"/>; rebirths, stars, the run's earned score and the rebirth version to the rebirth's limits; upgrade levels from their
 /// first level to <see cref="maxUpgradeLevel"/> (reaction and speed to 200); paddles, balls and
 /// score per hit from 1 to their bounds; the milestone counters in order around their level; the
 /// two date-times anything (a future offline stamp is brought to now at the start). Collection:
@@ -73,6 +73,8 @@ static class SaveBounds
         s.rebirths = Bound(nameof(s.rebirths), s.rebirths, 0, Rebirth.maxRebirths);
         s.rebirthStars = Bound(nameof(s.rebirthStars), s.rebirthStars, 0, Rebirth.maxStars);
         s.rebirthDiamonds = Bound(nameof(s.rebirthDiamonds), s.rebirthDiamonds, 0, int.MaxValue);
+        s.runScore = Bound(nameof(s.runScore), s.runScore, 0, Rebirth.maxRunScore);
+        s.rebirthVersion = Bound(nameof(s.rebirthVersion), s.rebirthVersion, 0, Rebirth.version);
         PerkState(s);
 
         s.paddlesLevel = Bound(nameof(s.paddlesLevel), s.paddlesLevel, 1, maxUpgradeLevel);
@@ -162,7 +164,9 @@ static class SaveBounds
     public const int maxCollectableCount = 1_000_000;
 
     /// <summary>Negative values take the initial value, values above the bound the bound.</summary>
-    static int Bound(string field, int stored, int initial, int max)
+    static int Bound(string field, int stored, int initial, int max) => (int)Bound(field, (long)stored, initial, max);
+
+    static long Bound(string field, long stored, long initial, long max)
     {
         if (stored < 0)
         {

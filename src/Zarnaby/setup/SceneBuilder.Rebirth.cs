@@ -53,14 +53,14 @@ public sealed partial class SceneBuilder
         rebirth.popupTitle = UiFactory.Label(card, "Title", new RectF(110, 36, 640, 100), "REBIRTH", 64, Theme.gold);
         UiFactory.CloseMark(card, 860, "CloseButton", rebirth.ClosePopup);
 
-        var gained = UiFactory.Panel(card, "Gained", new RectF(40, 160, 780, 300), Theme.backgroundLow, 36f, false);
+        var gained = UiFactory.Panel(card, "Gained", new RectF(40, 160, 780, 330), Theme.backgroundLow, 36f, false);
         gained.raycastTarget = false;
         UiFactory.Picture(gained.gameObject, "Star", new RectF(28, 40, 170, 170), new Sprite("icon/star"));
         rebirth.gainedText = UiFactory.Label(gained.gameObject, "Text", new RectF(220, 20, 540, 200), "", 46, Theme.gold, TextAlign.Left);
-        rebirth.formulaText = UiFactory.Body(UiFactory.Label(gained.gameObject, "Formula", new RectF(20, 226, 740, 56), "", 30, Theme.textDim));
+        rebirth.formulaText = UiFactory.Body(UiFactory.Label(gained.gameObject, "Formula", new RectF(20, 214, 740, 104), "", 29, Theme.textDim));
 
-        rebirth.resetText = UiFactory.Body(UiFactory.Label(card, "StartsAgain", new RectF(40, 490, 780, 130), "", 38, Theme.text));
-        rebirth.keptText = UiFactory.Body(UiFactory.Label(card, "Kept", new RectF(40, 640, 780, 130), "", 38, Theme.mint));
+        rebirth.resetText = UiFactory.Body(UiFactory.Label(card, "StartsAgain", new RectF(40, 502, 780, 130), "", 38, Theme.text));
+        rebirth.keptText = UiFactory.Body(UiFactory.Label(card, "Kept", new RectF(40, 648, 780, 130), "", 38, Theme.mint));
 
         var confirm = UiFactory.Button(card, "ConfirmButton", new RectF(230, 830, 400, 140), Theme.pink, "REBIRTH", rebirth.Confirm, 54);
         // No key: Enter collects bonuses, and a popup that opens by itself must not take that press for a rebirth.

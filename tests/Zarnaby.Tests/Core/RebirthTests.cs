@@ -12,9 +12,14 @@ namespace Zarnaby.Tests.Core;
 /// <summary>The rebirth through the real scene: what starts again, what is kept, what is gained, and its save.</summary>
 public class RebirthTests
 {
-    /// <summary>A late run: level, score, upgrades and units well past a fresh game's, plus some kept progress.</summary>
+    /// <summary>
+    /// A late run of this version: level, score, upgrades and units well past a fresh game's, plus
+    /// some kept progress; it earned what its level and bar took.
+    /// </summary>
     static GameState LateRun(int level = 100, int score = 5_000_000) => new(new DateTime(2024, 1, 2, 3, 4, 5))
     {
+        rebirthVersion = Zarnaby.Core.Rebirth.version,
+        runScore = Zarnaby.Core.Rebirth.ScoreToReach(level) + 1000,
         lastScore = score,
         bestScore = 9_000_000,
         level = level,
@@ -116,16 +121,17 @@ public class RebirthTests
         var c = SaveLoadCollection.savedGame;
         Assert.Equal(2, c.collectableCounts[3]);
         Assert.Equal(BGStatus.CHOSEN, c.bgStatuses[4]);
-        // Gained: 100² ÷ 35 = 285 stars, 100 ÷ 5 = 20 diamonds.
-        Assert.Equal((1, 285, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        // Gained: the run earned 53,066,600 (and a second of play): √ ÷ 7 = 1040 stars, 100 ÷ 5 = 20 diamonds.
+        Assert.Equal((1, 1040, 20), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        Assert.Equal((0L, Zarnaby.Core.Rebirth.version), (s.runScore, s.rebirthVersion));
         Assert.Equal(27, c.diamondsCount);
-        Assert.Equal(Math.Pow(1.01, 285), game.rebirthMultiplier, 9);
+        Assert.Equal(11.4, game.rebirthMultiplier, 9);
         var events = ((RecordingAnalytics)host.services.analytics!).events.Where(e => e.name == "Rebirth").ToList();
-        Assert.Equal("100 285", Assert.Single(events).parameters is { } p ? p["level"] + " " + p["stars"] : null);
+        Assert.Equal("100 1040", Assert.Single(events).parameters is { } p ? p["level"] + " " + p["stars"] : null);
         var r = Rebirth(host);
         Assert.True(r.starsBadge!.activeInHierarchy);
-        Assert.Equal("285", r.starsText!.text);
-        Assert.Equal("x17.0", r.multiplierText!.text);
+        Assert.Equal("1040", r.starsText!.text);
+        Assert.Equal("x11.4", r.multiplierText!.text);
         Assert.False(r.rebirthButton!.activeSelf);
         var stats = host.Get<StatisticsPanel>();
         stats.Refresh();
@@ -133,16 +139,16 @@ public class RebirthTests
 
         // Both files hold the new run, and a relaunch reads the same.
         var onDisk = SaveFiles.Read<GameState>(SaveFiles.MainPath(host.data.path));
-        Assert.Equal((0, 0, 1, 285), (onDisk.lastScore, onDisk.level, onDisk.rebirths, onDisk.rebirthStars));
+        Assert.Equal((0, 0, 1, 1040), (onDisk.lastScore, onDisk.level, onDisk.rebirths, onDisk.rebirthStars));
         var cOnDisk = SaveFiles.Read<GameStateCollection>(SaveFiles.CollectionPath(host.data.path));
         Assert.Equal((27, 20), (cOnDisk.diamondsCount, cOnDisk.rebirthDiamondsPaid));
         Assert.Equal(0, host.log.errorCount);
     }
 
     [Fact]
-    public void The_offer_comes_at_level_50_and_the_ceiling_opens_the_popup_at_once()
+    public void The_button_comes_at_level_25_and_the_ceiling_opens_the_popup_at_once()
     {
-        using (var host = Host(LateRun(level: 49)))
+        using (var host = Host(LateRun(level: 24)))
         {
             host.Run(0.5f);
             var r = Rebirth(host);
@@ -152,7 +158,7 @@ public class RebirthTests
             host.Step();
             Assert.Equal(0, SaveLoad.savedGame.rebirths);
         }
-        using (var host = Host(LateRun(level: 50, score: 1000)))
+        using (var host = Host(LateRun(level: 25, score: 1000)))
         {
             host.Run(0.5f);
             var r = Rebirth(host);
@@ -174,8 +180,12 @@ public class RebirthTests
             Assert.True(r.popup.activeSelf);
             Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
             var level = host.Get<LevelingController>().Level;
-            Assert.Contains($"+{level * level / 35} stars", r.gainedText!.text);
-            Assert.Contains("x1.00 » x2.0", r.gainedText.text);
+            // The jump to the ceiling is score earned: about 2.15 billion, √ ÷ 7 = 6620 stars and more.
+            var earned = SaveLoad.savedGame.runScore;
+            Assert.InRange(earned, (long)int.MaxValue, (long)int.MaxValue + 10_000_000);
+            var stars = (int)(Math.Sqrt(earned) / 7);
+            Assert.Contains($"+{stars} stars", r.gainedText!.text);
+            Assert.Contains($"x1.00 » x{1 + stars / 100.0:0.0}", r.gainedText.text);
             Assert.Contains($"+{level / 5} diamonds", r.gainedText.text);
             Assert.Contains($"score 2.15T, level {level}", r.resetText!.text);
             // Closed, it stays closed for the rest of the run.
@@ -191,7 +201,7 @@ public class RebirthTests
     public void The_popup_and_the_badge_follow_the_notation_and_the_language_chosen_while_they_show()
     {
         var run = LateRun(level: 75);
-        run.rebirthStars = 700;
+        run.rebirthStars = 105_816;
         using var host = Host(run);
         host.Run(0.5f);
         var r = Rebirth(host);
@@ -227,11 +237,12 @@ public class RebirthTests
         host.Press(panel.transform.Find("Card/CollectButton")!.gameObject.GetRequired<Button>());
 
     [Theory]
-    [InlineData(69, 0, 0, null, null)]                 // 136 stars: less than four times the score per hit
-    [InlineData(70, 0, 0, "x1.00 » x4.02", "REBIRTH: SCORE PER HIT X4.02!")]
-    [InlineData(75, 100, 0, "x2.70 » x13.2", "REBIRTH: SCORE PER HIT X4.91!")]
-    [InlineData(70, 0, 2, "x1.00 » x4.02", "重生：击分 X4.02！")]
-    [InlineData(75, 100, 3, "x2.70 » x13.2", "重生：擊分 X4.91！")]
+    [InlineData(29, 0, 0, null, null)]                 // 94 stars: short of doubling the score per hit
+    [InlineData(30, 0, 0, "x1.00 » x2.00", "REBIRTH: SCORE PER HIT X2.00!")]   // 100 stars
+    [InlineData(38, 100, 0, null, null)]               // 157: x1.78, short of x2 × (1 + 1 ÷ ∛2) = x3.59
+    [InlineData(39, 100, 0, "x2.00 » x3.66", "REBIRTH: SCORE PER HIT X1.83!")] // 165, and 166 with the slowed minutes' play
+    [InlineData(30, 0, 2, "x1.00 » x2.00", "重生：击分 X2.00！")]
+    [InlineData(39, 100, 3, "x2.00 » x3.66", "重生：擊分 X1.83！")]
     public void The_game_offers_the_rebirth_once_the_run_has_slowed_and_the_title_says_the_gain(int level, int stars, int language, string? numbers, string? title)
     {
         using var host = Host(SlowRun(level, stars));
@@ -281,7 +292,8 @@ public class RebirthTests
                 Collect(host, offline);
                 host.Step(2);
                 Assert.True(r.isOfferOpen);
-                Assert.Equal("REBIRTH: SCORE PER HIT X4.36!", r.popupTitle!.text);
+                // 545 stars from the level and bar, 547 with the offline income and the minutes played.
+                Assert.Equal("REBIRTH: SCORE PER HIT X6.47!", r.popupTitle!.text);
                 Assert.Equal(72, host.Get<LevelingController>().Level);
                 // The flag travels with an export.
                 var export = string.Concat(SaveExport.Current(host.settings).records.Values).Replace(" ", "");
@@ -416,7 +428,7 @@ public class RebirthTests
         // A bar a little short of level 31 (2 × 32³), and a multiplier that gives every hit hundreds.
         run.scoreForLeveling = 65000;
         run.rebirths = rebirths;
-        run.rebirthStars = 500;
+        run.rebirthStars = 14_377;
         using var host = Host(run);
         var leveling = host.Get<LevelingController>();
         host.Run(5f);
@@ -429,20 +441,19 @@ public class RebirthTests
     [InlineData(0)]
     public void At_the_stars_bound_the_ceiling_still_offers_the_rebirth_for_what_it_gives(int starsLeft)
     {
-        var run = LateRun(level: 200, score: 1000);
+        var run = LateRun(level: 200, score: int.MaxValue);
         run.rebirths = 40;
         run.rebirthStars = Zarnaby.Core.Rebirth.maxStars - starsLeft;
         using var host = Host(run);
         host.Run(0.5f);
         var r = Rebirth(host);
-        // The multiplier fills the score at the first hit: the run stands at the ceiling, and with
-        // nothing more to earn the game says so, with what a rebirth still brings.
+        // The run stands at the ceiling, and the game says so, with what a rebirth still brings.
         Assert.Equal(int.MaxValue, host.Get<GameController>().Score);
         Assert.True(r.isOfferOpen);
         Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
         Assert.Contains($"+{starsLeft} stars", r.gainedText!.text);
         Assert.Contains("+40 diamonds", r.gainedText.text);
-        Assert.Equal(starsLeft, Zarnaby.Core.Rebirth.StarsGained(run.rebirthStars, 200));
+        Assert.Equal(starsLeft, Zarnaby.Core.Rebirth.StarsGained(run.rebirthStars, 200, run.runScore));
     }
 
     [Fact]
@@ -504,6 +515,7 @@ public class RebirthTests
         main.rebirths = 2;
         main.rebirthStars = 30;
         main.rebirthDiamonds = 60;
+        main.rebirthVersion = Zarnaby.Core.Rebirth.version;
         var dir = Path.Combine(Path.GetTempPath(), "zarnaby-rebirth-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -513,24 +525,27 @@ public class RebirthTests
             {
                 Assert.Equal(25, SaveLoadCollection.savedGame.diamondsCount);
                 Assert.Equal(60, SaveLoadCollection.savedGame.rebirthDiamondsPaid);
-                Assert.Equal(Math.Pow(1.01, 30), host.Get<GameController>().rebirthMultiplier, 9);
+                Assert.Equal(1.3, host.Get<GameController>().rebirthMultiplier, 9);
             }
         }
         finally { Directory.Delete(dir, true); }
     }
 
     [Theory]
-    [InlineData(-3, -1, -9, 0, 0, 0)]
-    [InlineData(5, 999_999, 10, 5, 5000, 10)]
-    public void Damaged_rebirth_fields_are_bounded_on_load(int rebirths, int stars, int diamonds, int expectRebirths, int expectStars, int expectDiamonds)
+    [InlineData(-3, -1, -9, -5L, 7, 0, 0, 0, 0L, 1)]
+    [InlineData(5, int.MaxValue, 10, long.MaxValue, 1, 5, 1_000_000_000, 10, 1_000_000_000_000_000_000L, 1)]
+    public void Damaged_rebirth_fields_are_bounded_on_load(int rebirths, int stars, int diamonds, long runScore, int version,
+        int expectRebirths, int expectStars, int expectDiamonds, long expectRunScore, int expectVersion)
     {
         var main = SaveFiles.Record(0);
         main.rebirths = rebirths;
         main.rebirthStars = stars;
         main.rebirthDiamonds = diamonds;
+        main.runScore = runScore;
+        main.rebirthVersion = version;
         using var host = Host(main);
         var s = SaveLoad.savedGame;
-        Assert.Equal((expectRebirths, expectStars, expectDiamonds), (s.rebirths, s.rebirthStars, s.rebirthDiamonds));
+        Assert.Equal((expectRebirths, expectStars, expectDiamonds, expectRunScore, expectVersion), (s.rebirths, s.rebirthStars, s.rebirthDiamonds, s.runScore, s.rebirthVersion));
         Assert.True(host.log.errorCount > 0);
     }
 
@@ -556,5 +571,51 @@ public class RebirthTests
         Assert.Equal(1.0, host.Get<GameController>().rebirthMultiplier);
         Assert.False(Rebirth(host).starsBadge!.activeSelf);
         Assert.Equal(0, host.log.errorCount);
+    }
+
+    /// <summary>
+    /// Saves of the earlier rebirth, where each star multiplied the score per hit by 1.01: the stars
+    /// become those that give the same multiplier now, up to the stars' bound, and the run in
+    /// progress counts what its level and bar took as earned. Once: the next launch reads them as
+    /// they are.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, "")]
+    [InlineData(1, 1, "x1.01")]
+    [InlineData(140, 303, "x4.03")]
+    [InlineData(700, 105_816, "x1.06K")]
+    [InlineData(5000, 1_000_000_000, "x10B")]       // x4 × 10²¹ before: the stars' bound, in the game's notation
+    public void Stars_of_an_earlier_version_keep_their_multiplier_once(int oldStars, int stars, string multiplier)
+    {
+        var old = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(LateRun(level: 40, score: 1000), RecordFile.json))!.AsObject();
+        foreach (var f in new[] { "runScore", "rebirthVersion" }) Assert.True(old.Remove(f));
+        old["rebirths"] = oldStars > 0 ? 3 : 0;
+        old["rebirthStars"] = oldStars;
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-rebirth-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (var launch = 0; launch < 2; launch++)
+            {
+                using var host = new HeadlessHost(new HeadlessOptions
+                {
+                    dataDir = dir,
+                    configure = h => { if (launch == 0) File.WriteAllText(SaveFiles.MainPath(h.data.path), old.ToJsonString()); },
+                });
+                var s = SaveLoad.savedGame;
+                Assert.Equal((stars, Zarnaby.Core.Rebirth.version), (s.rebirthStars, s.rebirthVersion));
+                // Level 40 and a bar of 1000: 2 × (2³ + … + 41³) + 1000, and what the launch before played.
+                if (launch == 0) Assert.Equal(1_483_640L, s.runScore);
+                else Assert.True(s.runScore > 1_483_640L);
+                host.Run(0.5f);
+                Assert.Equal(1 + stars / 100.0, host.Get<GameController>().rebirthMultiplier, 9);
+                var r = Rebirth(host);
+                Assert.Equal(stars > 0, r.starsBadge!.activeSelf);
+                if (stars > 0) Assert.Equal(multiplier, r.multiplierText!.text);
+                var lines = host.log.Lines.Count(l => l.StartsWith("Rebirth stars of an earlier version", StringComparison.Ordinal) || l.StartsWith("Score earned in the run taken", StringComparison.Ordinal));
+                Assert.Equal(launch == 0 ? 1 : 0, lines);
+                Assert.Equal(0, host.log.errorCount);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

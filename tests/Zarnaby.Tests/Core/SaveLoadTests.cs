@@ -30,6 +30,8 @@ public class SaveLoadTests
         (state.reactionLevel, state.speedLevel) = (81, 117);
         // The star shop within its bounds: the levels up to each perk's last, a switchable perk off.
         (state.perkLevels, state.perksOff, state.autoRebirthGain) = (new List<int> { 4, 1, 0, 17, 5 }, new List<int> { (int)PerkId.AutoRebirth }, 300);
+        // The only version of the rebirth's numbers there is.
+        state.rebirthVersion = Rebirth.version;
         var coll = SaveLoadCollection.savedGame;
         coll.diamondsCount = 77;
         for (var i = 0; i < 100; i++) { coll.collectableCounts[i] = 100 - i; coll.bgStatuses[i] = i == 37 ? 2 : i % 2; }

@@ -252,6 +252,8 @@ public class AbsurdSaveTests
         offlineLevel = 40,
         bonusCount = 5000,
         soundOn = false,
+        runScore = 600_000_000_000,
+        rebirthVersion = Rebirth.version,
     };
 
     [Fact]

@@ -199,9 +199,9 @@ public class PacingReportTests
         var dir = TempDir();
         try
         {
-            // A level short of the one at which a rebirth would make the score per hit four times
-            // higher; the player reaches it about three minutes in, and the game offers the rebirth,
-            // which the player takes, once the run has stood at it for five minutes.
+            // A run whose rebirth would more than double the score per hit, a level short of 70; the
+            // player reaches 70 about three minutes in, and the game offers the rebirth, which the
+            // player takes, once the run has stood at it for five minutes.
             var data = Path.Combine(dir, "data");
             Directory.CreateDirectory(data);
             var state = new GameState(DateTime.Now)
@@ -228,7 +228,9 @@ public class PacingReportTests
             Assert.Equal(1, summary.GetProperty("rebirths").GetInt32());
             var runs = summary.GetProperty("runs").EnumerateArray().ToList();
             Assert.Equal(2, runs.Count);
-            var stars = Rebirth.StarsFor(70);
+            // The run earned what its level and bar took (12,950,448) and some minutes' play: √ ÷ 7.
+            var stars = runs[0].GetProperty("starsGained").GetInt32();
+            Assert.InRange(stars, 514, 540);
             Assert.Equal((69, 70, stars, 1.0), (runs[0].GetProperty("startLevel").GetInt32(), runs[0].GetProperty("level").GetInt32(),
                 runs[0].GetProperty("starsGained").GetInt32(), runs[0].GetProperty("multiplier").GetDouble()));
             Assert.Equal((0, 0, Math.Round(Rebirth.Multiplier(stars), 3)), (runs[1].GetProperty("startLevel").GetInt32(),
