@@ -11,11 +11,11 @@ namespace Zarnaby.Tests.Core;
 /// <summary>The star shop's model through the real scene: buying, refusing, saving, bounding, exporting.</summary>
 public class PerksTests
 {
-    /// <summary>A reborn game on disk with these stars earned and, optionally, some perks.</summary>
+    /// <summary>A reborn game of this version on disk with these stars earned and, optionally, some perks.</summary>
     static GameState Reborn(int stars, Action<GameState>? edit = null)
     {
         var s = SaveFiles.Record(lastScore: 1000);
-        (s.rebirths, s.rebirthStars) = (2, stars);
+        (s.rebirths, s.rebirthStars, s.rebirthVersion) = (2, stars, Rebirth.version);
         edit?.Invoke(s);
         return s;
     }
