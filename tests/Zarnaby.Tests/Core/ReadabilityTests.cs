@@ -82,6 +82,8 @@ public class ReadabilityTests
     [InlineData("PopupCanvas/OfflineIncomePanel/Card/AmountPill/Amount", false)]
     [InlineData("PopupCanvas/UpgradeTooltip/Next", true)]
     [InlineData("PopupCanvas/UpgradeTooltip/Title", false)]
+    [InlineData("PopupCanvas/StarShopPanel/Card/PerkTooltip/Next", true)]
+    [InlineData("PopupCanvas/StarShopPanel/Card/PerkTooltip/Title", false)]
     [InlineData("Canvas/LevelText", false)]
     public void Larger_text_takes_the_panels_body_lines_and_leaves_titles_and_numbers(string path, bool body)
     {

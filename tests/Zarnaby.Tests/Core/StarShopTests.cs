@@ -32,6 +32,8 @@ public class StarShopTests
             edit?.Invoke(s);
         }).Still();
         host.Step();
+        // The stars as given, whatever a load makes of an older record's.
+        SaveLoad.savedGame.rebirthStars = (int)stars;
         return host;
     }
 
