@@ -270,7 +270,7 @@ public sealed class DesktopInput
             }
             return;
         }
-        if (padStarShop is { isOpen: true } shop)
+        if (padStarShop is { isOnTop: true } shop)
         {
             // The star shop takes the pad as it takes the keys: the D-pad walks its rows (left and right step the
             // auto-rebirth's gain), A buys, X switches, B closes.

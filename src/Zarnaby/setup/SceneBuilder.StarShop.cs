@@ -25,7 +25,7 @@ public sealed partial class SceneBuilder
         var (root, card) = UiFactory.Popup(popupCanvas, "StarShopPanel", new Vector2(width, height));
         card.AddComponent<Zarnaby.Economy.PopIn>();
         labels.Add(UiFactory.Label(card, "Title", new RectF(120, 30, width - 240, 100), "", 72, Theme.gold), StarShopPanel.title);
-        UiFactory.CloseMark(card, width, "ButtonClose", p.Close);
+        p.closeButton = UiFactory.CloseMark(card, width, "ButtonClose", p.Close);
         var stars = UiFactory.Panel(card, "Stars", new RectF(250, 128, 500, 60), Theme.backgroundLow, 30f, shadow: false);
         stars.raycastTarget = false;
         UiFactory.Picture(stars.gameObject, "Star", new RectF(14, 6, 48, 48), new Sprite("icon/star"));

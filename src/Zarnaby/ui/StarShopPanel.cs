@@ -59,6 +59,13 @@ public sealed class StarShopPanel : Behaviour
 
     public bool isOpen => panel != null && panel.activeInHierarchy;
 
+    /// <summary>The shop's close mark: while something stands over it (the help, the keys), the shop takes no keys.</summary>
+    public Button? closeButton;
+    readonly List<UiNode> scratch = new();
+
+    /// <summary>Open with nothing drawn over it.</summary>
+    public bool isOnTop => isOpen && closeButton != null && Shortcuts.IsShown(scene, closeButton, scratch);
+
     public static readonly Words title = new("STAR SHOP", "星星商店", "星星商店");
     public static readonly Words toSpend = new("Stars to spend: {0}", "可用星星：{0}", "可用星星：{0}");
     public static readonly Words levelOf = new("Lv {0} / {1}", "等级 {0} / {1}", "等級 {0} / {1}");
@@ -129,11 +136,11 @@ public sealed class StarShopPanel : Behaviour
     /// <summary>
     /// The keys the panel takes while it is open: Up, Down, PgUp, PgDn, Enter (buy), Space (the
     /// switch), Left and Right (the stepper). The gamepad hands its D-pad, A and X in as these.
-    /// False for any other key, which goes on to its action.
+    /// False for any other key, which goes on to its action, and while another panel stands over the shop.
     /// </summary>
     public bool Navigate(string key)
     {
-        if (!isOpen) return false;
+        if (!isOnTop) return false;
         switch (key)
         {
             case "Up": Move(-1); return true;

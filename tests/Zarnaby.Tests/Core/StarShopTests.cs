@@ -212,6 +212,20 @@ public class StarShopTests
         Assert.Equal(Perks.minAutoRebirthGain, SaveLoad.savedGame.autoRebirthGain);
         Assert.False(shop.rows[rebirthRow].less!.IsUsable());
 
+        // Under the help, Enter and the arrows are not the shop's.
+        while (shop.selected != buyerRow) keys.Press("Down");
+        var settings = host.Get<SettingsController>();
+        settings.ShowHelp();
+        host.Step();
+        keys.Press("Enter");
+        keys.Press("Down");
+        Assert.Equal((1, buyerRow), (Perks.Level(SaveLoad.savedGame, PerkId.AutoBuyer), shop.selected));
+        keys.Press(KeyMap.escape);
+        Assert.False(settings.isHelpOpen);
+        Assert.True(shop.isOpen);
+        keys.Press("Enter");
+        Assert.Equal(2, Perks.Level(SaveLoad.savedGame, PerkId.AutoBuyer));
+
         // The keys the shop takes do not reach their actions underneath: Enter collected nothing, Space tapped nothing.
         Assert.Equal(0, Statistics.record.taps);
         keys.Press(KeyMap.escape);
