@@ -20,6 +20,9 @@ public sealed record Achievement(
     Words? unit = null,
     bool secret = false)
 {
+    /// <summary>The stars it rewards, to spend in the star shop once the player has taken a rebirth.</summary>
+    public int stars { get; init; }
+
     public bool IsMet(AchievementFacts f) => measure(f) >= target;
 
     static readonly Words progressForm = new("{0} / {1} {2}", "{0} / {1} {2}", "{0} / {1} {2}");

@@ -118,8 +118,8 @@ public static class Perks
         if (!on) s.perksOff.Add((int)id);
     }
 
-    /// <summary>Stars earned and not yet spent in the shop.</summary>
-    public static long StarsToSpend(GameState s) => Math.Max(0, s.rebirthStars - s.starsSpent);
+    /// <summary>Stars earned (by rebirths, and by achievements once reborn) and not yet spent in the shop.</summary>
+    public static long StarsToSpend(GameState s) => Math.Max(0, s.rebirthStars + AchievementRewards.StarsToSpend(s) - s.starsSpent);
 
     /// <summary>
     /// Spends the stars and raises the level in the record (the caller saves); logs, sends

@@ -132,10 +132,13 @@ static class SaveBounds
             log?.LogError($"Saved perksOff [{string.Join(", ", s.perksOff)}] names perks that cannot be switched, or one twice; using [{string.Join(", ", off)}]");
             s.perksOff = off;
         }
-        if (s.starsSpent < 0 || s.starsSpent > s.rebirthStars)
+        // Once reborn the achievements' stars are spent too; their record is a file of its own,
+        // so the bound is every star they could bring.
+        var earnable = s.rebirthStars + (AchievementRewards.Counting(s) ? AchievementRewards.AllStars() : 0);
+        if (s.starsSpent < 0 || s.starsSpent > earnable)
         {
-            var used = Math.Clamp(s.starsSpent, 0, s.rebirthStars);
-            log?.LogError($"Saved starsSpent {s.starsSpent} is outside 0 to the stars earned {s.rebirthStars}; using {used}");
+            var used = Math.Clamp(s.starsSpent, 0, earnable);
+            log?.LogError($"Saved starsSpent {s.starsSpent} is outside 0 to the stars earned {earnable}; using {used}");
             s.starsSpent = used;
         }
         if (s.autoRebirthGain < Perks.minAutoRebirthGain || s.autoRebirthGain > Perks.maxAutoRebirthGain)

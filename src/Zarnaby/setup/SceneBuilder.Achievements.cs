@@ -30,7 +30,7 @@ public sealed partial class SceneBuilder
 
     void BuildAchievementsPanel(AchievementsController controller)
     {
-        const float width = 1000f, height = 1560f, top = 200f;
+        const float width = 1000f, height = 1560f, top = 246f;
         var p = scene.Create("AchievementsPanel").AddComponent<AchievementsPanel>();
         achievementsPanel = p;
         p.achievements = controller;
@@ -44,6 +44,7 @@ public sealed partial class SceneBuilder
         var toasts = UiFactory.Button(card, "ButtonNotices", new RectF(width - 330, 126, 290, 60), Theme.buttonGreen, "", p.ToggleToasts, 30);
         p.toastsSwitch = toasts.GetComponent<Image>();
         p.toastsText = toasts.gameObject.transform.Find("Text")!.gameObject.GetRequired<Text>();
+        p.rewards = UiFactory.Label(card, "Rewards", new RectF(40, 190, width - 80, 48), "", 30, Theme.textDim, TextAlign.Left);
 
         var frame = new RectF(30, top, width - 60, height - top - 40);
         var viewport = UiFactory.Panel(card, "Viewport", frame, new Color(0, 0, 0, 0), 0f, shadow: false).gameObject;
@@ -68,8 +69,9 @@ public sealed partial class SceneBuilder
                 icon.raycastTarget = false;
                 var name = UiFactory.Label(row, "Name", new RectF(126, 8, 500, 52), "", 38, Theme.gold, TextAlign.Left);
                 var condition = UiFactory.Label(row, "Condition", new RectF(126, 58, 520, 44), "", 28, Theme.text, TextAlign.Left);
-                var state = UiFactory.Label(row, "State", new RectF(630, 0, frame.width - 650, goalRowHeight - 10), "", 30, Theme.textDim, TextAlign.Right);
-                p.rows.Add(new AchievementsPanel.Row { goal = goal, icon = icon, name = name, condition = condition, state = state });
+                var state = UiFactory.Label(row, "State", new RectF(630, 8, frame.width - 650, 52), "", 30, Theme.textDim, TextAlign.Right);
+                var reward = UiFactory.Label(row, "Reward", new RectF(630, 58, frame.width - 650, 44), "", 28, Theme.textDim, TextAlign.Right);
+                p.rows.Add(new AchievementsPanel.Row { goal = goal, icon = icon, name = name, condition = condition, state = state, reward = reward });
                 y += goalRowHeight;
             }
         }

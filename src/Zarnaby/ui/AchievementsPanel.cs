@@ -7,7 +7,8 @@ namespace Zarnaby.Ui;
 /// <summary>
 /// The achievements panel: every goal by group, earned ones in colour with their date, the
 /// others in silhouette with their progress, secret ones unnamed until earned, and the title the
-/// player's count has reached. Its texts are written when it opens and twice a second while it
+/// player's count has reached; each goal's stars, and those earned, which the star shop spends
+/// once the player has taken a rebirth. Its texts are written when it opens and twice a second while it
 /// is open; a closed panel costs nothing.
 /// </summary>
 public sealed class AchievementsPanel : Behaviour
@@ -19,12 +20,14 @@ public sealed class AchievementsPanel : Behaviour
     {
         public required Achievement goal;
         public required Image icon;
-        public required Text name, condition, state;
+        public required Text name, condition, state, reward;
     }
 
     public GameObject? panel;
     public ScrollRect? scroll;
     public Text? summary;
+    /// <summary>The stars the goals earned bring, and where they go.</summary>
+    public Text? rewards;
     /// <summary>The switch of the line that tells of goals earned, and its caption.</summary>
     public Image? toastsSwitch;
     public Text? toastsText;
@@ -48,6 +51,14 @@ public sealed class AchievementsPanel : Behaviour
     static readonly Words toastsOn = new("NOTICES ON", "提示：开", "提示：開");
     static readonly Words toastsOff = new("NOTICES OFF", "提示：关", "提示：關");
     static readonly Words earnedOn = new("Earned {0}", "{0} 获得", "{0} 獲得");
+    static readonly Words oneStar = new("+1 star", "+1 颗星", "+1 顆星");
+    static readonly Words manyStars = new("+{0} stars", "+{0} 颗星", "+{0} 顆星");
+    static readonly Words rewardsLater = new("Goal stars: {0} / {1} · to spend in the star shop after a rebirth", "成就星星：{0} / {1} · 重生后可在星星商店使用", "成就星星：{0} / {1} · 重生後可在星星商店使用");
+    static readonly Words rewardsNow = new("Goal stars: {0} / {1} · to spend in the star shop", "成就星星：{0} / {1} · 可在星星商店使用", "成就星星：{0} / {1} · 可在星星商店使用");
+
+    /// <summary>"+2 stars": what a goal pays.</summary>
+    public static string RewardText(Achievement a, string lang) =>
+        a.stars == 1 ? oneStar.In(lang) : string.Format(CultureInfo.InvariantCulture, manyStars.In(lang), a.stars);
 
     /// <summary>The panel's colour for a goal not yet earned: its medal as a dark shape.</summary>
     public static readonly Color silhouette = new(0.08f, 0.06f, 0.16f, 0.9f);
@@ -106,12 +117,22 @@ public sealed class AchievementsPanel : Behaviour
         var facts = achievements?.Facts();
         if (summary != null)
             summary.text = string.Format(CultureInfo.InvariantCulture, summaryForm.In(lang), earned.Count, Achievements.all.Length, TitleFor(earned.Count).In(lang));
+        var counting = AchievementRewards.Counting(SaveLoad.savedGame);
+        if (rewards != null)
+        {
+            rewards.text = string.Format(CultureInfo.InvariantCulture, (counting ? rewardsNow : rewardsLater).In(lang),
+                AchievementRewards.EarnedStars(AchievementsController.record), AchievementRewards.AllStars());
+            rewards.color = counting ? Theme.gold : Theme.textDim;
+        }
         var toasts = scene.services.options.current.achievementToasts;
         if (toastsText != null) toastsText.text = (toasts ? toastsOn : toastsOff).In(lang);
         if (toastsSwitch != null) toastsSwitch.color = toasts ? Theme.buttonGreen : Theme.buttonGrey;
         foreach (var r in rows)
         {
             var a = r.goal;
+            r.reward.text = RewardText(a, lang);
+            // Gold once it pays into the shop; plain while it waits for the first rebirth.
+            r.reward.color = !earned.ContainsKey(a.key) ? Theme.textDim : counting ? Theme.gold : Theme.text;
             if (earned.TryGetValue(a.key, out var when))
             {
                 r.icon.color = Color.white;

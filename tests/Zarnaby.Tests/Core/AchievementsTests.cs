@@ -34,6 +34,8 @@ public class AchievementsTests
         Assert.Equal("100 / 100 bursts", bursts.Progress(f, "en"));
         Assert.True(bursts.IsMet(f));
         Assert.Null(Achievements.Find("night-owl")!.Progress(f, "en"));
+        // Each pays a few stars: none is left without a reward, none outweighs a rebirth.
+        Assert.All(all, a => Assert.InRange(a.stars, 1, 3));
     }
 
     [Fact]
@@ -233,5 +235,51 @@ public class AchievementsTests
         host.Step();
         Assert.False(panel.isOpen);
         Assert.False(panel.ScrollBy(100f));
+    }
+
+    // A save at level 30 meets three level goals (1 star each) and the secret of no video (2) at
+    // start; a reborn one also the first rebirth's (1), and with 4 stars of its own it holds 10
+    // to spend, auto-collect's price, only with the goals' stars.
+    [Theory]
+    [InlineData(0, 5L, 0L, "Goal stars: 5 / {0} · to spend in the star shop after a rebirth")]
+    [InlineData(1, 6L, 6L, "Goal stars: 6 / {0} · to spend in the star shop")]
+    public void Goal_stars_join_the_stars_to_spend_once_reborn_and_never_the_multiplier(int rebirths, long goalStars, long toSpendFromGoals, string panelLine)
+    {
+        var dir = TempDir();
+        try
+        {
+            var own = rebirths > 0 ? 4 : 0;
+            var save = SaveFiles.Record(lastScore: 100);
+            (save.level, save.rebirths, save.rebirthStars) = (30, rebirths, own);
+            string[] expected = rebirths > 0 ? ["level-5", "level-10", "level-25", "no-rush", "rebirth-1"] : ["level-5", "level-10", "level-25", "no-rush"];
+            using (var host = new HeadlessHost(new HeadlessOptions { dataDir = dir, configure = h => SaveFiles.Write(SaveFiles.MainPath(h.data.path), save) }))
+            {
+                var s = SaveLoad.savedGame;
+                Assert.Equal(expected.Order(), AchievementsController.record.earned.Keys.Order());
+                Assert.Equal(goalStars, AchievementRewards.EarnedStars(AchievementsController.record));
+                Assert.Equal(own + toSpendFromGoals, Perks.StarsToSpend(s));
+                Assert.Equal(Rebirth.Multiplier(own), host.Get<GameController>().rebirthMultiplier);
+
+                var panel = host.Get<AchievementsPanel>();
+                panel.Open();
+                Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, panelLine, AchievementRewards.AllStars()), panel.rewards!.text);
+                AchievementsPanel.Row Row(string key) => panel.rows.Single(r => r.goal.key == key);
+                Assert.Equal(("+1 star", "+2 stars"), (Row("level-5").reward.text, Row("no-rush").reward.text));
+                Assert.Equal(rebirths > 0 ? Theme.gold : Theme.text, Row("level-5").reward.color);
+                Assert.Equal(Theme.textDim, Row("level-50").reward.color);
+
+                Assert.Equal(rebirths > 0, Perks.TryBuy(s, PerkId.AutoCollect, out var refusal));
+                SaveLoad.Save();
+                host.Close();
+                Assert.Equal(0, host.log.errorCount);
+            }
+            // More stars spent than the rebirths brought is no damage once goals paid for them.
+            using var again = new HeadlessHost(new HeadlessOptions { dataDir = dir });
+            var loaded = SaveLoad.savedGame;
+            Assert.Equal((rebirths > 0 ? 1 : 0, rebirths > 0 ? 10L : 0L, 0L), (Perks.Level(loaded, PerkId.AutoCollect), loaded.starsSpent, Perks.StarsToSpend(loaded)));
+            Assert.Equal(Rebirth.Multiplier(own), again.Get<GameController>().rebirthMultiplier);
+            Assert.Equal(0, again.log.errorCount);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

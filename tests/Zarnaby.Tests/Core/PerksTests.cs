@@ -20,6 +20,9 @@ public class PerksTests
         return s;
     }
 
+    /// <summary>The stars the goals a reborn fixture meets (a rebirth at least) add to those to spend.</summary>
+    static long Goals() => AchievementRewards.StarsToSpend(SaveLoad.savedGame);
+
     static HeadlessHost Host(GameState main, string? dir = null) => new(new HeadlessOptions
     {
         dataDir = dir,
@@ -49,7 +52,7 @@ public class PerksTests
                 var spent = price + second + Perks.Get(PerkId.AutoBuyer).PriceFor(0);
 
                 Assert.Equal((2, 1, 0), (Perks.Level(s, PerkId.StartBalls), Perks.Level(s, PerkId.AutoBuyer), Perks.Level(s, PerkId.AutoCollect)));
-                Assert.Equal(100 - spent, Perks.StarsToSpend(s));
+                Assert.Equal(100 + Goals() - spent, Perks.StarsToSpend(s));
                 Assert.Equal(spent, s.starsSpent);
                 Assert.Equal(spent, Statistics.record.starsSpent);
                 // Spending stars leaves the multiplier of the stars earned as it was.
@@ -98,19 +101,21 @@ public class PerksTests
         }
     }
 
-    public static TheoryData<string, int, Action<GameState>, PerkId, string> Refusals => new()
+    // {0}: the stars to spend, the fixture's goals added to the last number.
+    public static TheoryData<string, int, Action<GameState>, PerkId, string, int> Refusals => new()
     {
-        { "too poor", 4, _ => { }, PerkId.AutoCollect, "autoCollect level 1 costs 10 stars, 4 to spend" },
-        { "stars already spent", 30, s => (s.perkLevels, s.starsSpent) = (new List<int> { 0, 1 }, 25), PerkId.AutoRebirth, "autoRebirth level 1 costs 25 stars, 5 to spend" },
-        { "at its last level", 500, s => (s.perkLevels, s.starsSpent) = (new List<int> { 0, 1 }, 10), PerkId.AutoCollect, "autoCollect is at its last level 1" },
-        { "never reborn", 0, _ => { }, PerkId.StartBalls, "startBalls level 1 costs 3 stars, 0 to spend" },
+        { "too poor", 4, _ => { }, PerkId.AutoCollect, "autoCollect level 1 costs 10 stars, {0} to spend", 4 },
+        { "stars already spent", 30, s => (s.perkLevels, s.starsSpent) = (new List<int> { 0, 1 }, 25), PerkId.AutoRebirth, "autoRebirth level 1 costs 25 stars, {0} to spend", 5 },
+        { "at its last level", 500, s => (s.perkLevels, s.starsSpent) = (new List<int> { 0, 1 }, 10), PerkId.AutoCollect, "autoCollect is at its last level 1", 0 },
+        { "never reborn", 0, _ => { }, PerkId.StartBalls, "startBalls level 1 costs 3 stars, {0} to spend", 0 },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_refused_purchase_changes_nothing_and_says_why(string what, int stars, Action<GameState> edit, PerkId id, string reason)
+    public void A_refused_purchase_changes_nothing_and_says_why(string what, int stars, Action<GameState> edit, PerkId id, string reason, int toSpend)
     {
         using var host = Host(Reborn(stars, edit));
+        reason = string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, toSpend + Goals());
         var s = SaveLoad.savedGame;
         var before = JsonSerializer.Serialize(s, RecordFile.json);
         var spentBefore = Statistics.record.starsSpent;
@@ -133,7 +138,7 @@ public class PerksTests
         var s = SaveLoad.savedGame;
         Assert.All(Perks.all, p => Assert.Equal(0, Perks.Level(s, p.id)));
         Assert.All(Perks.all, p => Assert.False(Perks.IsOn(s, p.id)));
-        Assert.Equal((50L, 0L, Perks.defaultAutoRebirthGain), (Perks.StarsToSpend(s), s.starsSpent, s.autoRebirthGain));
+        Assert.Equal((50L, 0L, Perks.defaultAutoRebirthGain), (Perks.StarsToSpend(s) - Goals(), s.starsSpent, s.autoRebirthGain));
         Assert.Equal(0, host.log.errorCount);
     }
 
@@ -144,8 +149,8 @@ public class PerksTests
         { "no level list", o => o["perkLevels"] = null, ["Saved perkLevels is null; using no perk"], "0 0 0" },
         { "no switch list", o => o["perksOff"] = null, ["Saved perksOff is null; using every perk on"], "off " },
         { "switches of unknown perks and twice", o => o["perksOff"] = new JsonArray(0, 0, 3, 77, -2), ["Saved perksOff [0, 0, 3, 77, -2] names perks that cannot be switched, or one twice; using [0]"], "off 0" },
-        { "more stars spent than earned", o => o["starsSpent"] = 1_000_000_000_000, ["Saved starsSpent 1000000000000 is outside 0 to the stars earned 40; using 40"], "spend 0" },
-        { "negative stars spent", o => o["starsSpent"] = -7, ["Saved starsSpent -7 is outside 0 to the stars earned 40; using 0"], "spend 40" },
+        { "more stars spent than earned", o => o["starsSpent"] = 1_000_000_000_000, [$"Saved starsSpent 1000000000000 is outside 0 to the stars earned {40 + AchievementRewards.AllStars()}; using {40 + AchievementRewards.AllStars()}"], "spend 0" },
+        { "negative stars spent", o => o["starsSpent"] = -7, [$"Saved starsSpent -7 is outside 0 to the stars earned {40 + AchievementRewards.AllStars()}; using 0"], "spend 40" },
         { "a gain of nothing", o => o["autoRebirthGain"] = 0, ["Saved autoRebirthGain 0 is outside 10 to 1000; using 10"], "gain 10" },
         { "a huge gain", o => o["autoRebirthGain"] = int.MaxValue, ["Saved autoRebirthGain 2147483647 is outside 10 to 1000; using 1000"], "gain 1000" },
     };
@@ -165,7 +170,8 @@ public class PerksTests
         var seen = expect switch
         {
             _ when expect.StartsWith("off", StringComparison.Ordinal) => "off " + string.Join(" ", s.perksOff),
-            _ when expect.StartsWith("spend", StringComparison.Ordinal) => "spend " + Perks.StarsToSpend(s),
+            // Beyond the stars of the goals the fixture meets, unless nothing is left at all.
+            _ when expect.StartsWith("spend", StringComparison.Ordinal) => "spend " + (Perks.StarsToSpend(s) == 0 ? 0 : Perks.StarsToSpend(s) - Goals()),
             _ when expect.StartsWith("gain", StringComparison.Ordinal) => "gain " + s.autoRebirthGain,
             _ => $"{Perks.Level(s, PerkId.AutoBuyer)} {Perks.Level(s, PerkId.AutoCollect)} {Perks.Level(s, PerkId.AutoRebirth)}",
         };
@@ -198,7 +204,7 @@ public class PerksTests
             Assert.Equal("3 1 1 7 0", string.Join(" ", Perks.all.Take(5).Select(p => Perks.Level(s, p.id))));
             Assert.False(Perks.IsOn(s, PerkId.AutoRebirth));
             Assert.True(Perks.IsOn(s, PerkId.AutoBuyer));
-            Assert.Equal((180L, 25, 120L), (Perks.StarsToSpend(s), s.autoRebirthGain, Statistics.record.starsSpent));
+            Assert.Equal((180L, 25, 120L), (Perks.StarsToSpend(s) - Goals(), s.autoRebirthGain, Statistics.record.starsSpent));
             Assert.Equal(0, host.log.errorCount);
         }
         finally
