@@ -32,8 +32,10 @@ public class StarShopTests
             edit?.Invoke(s);
         }).Still();
         host.Step();
-        // The stars as given, whatever a load makes of an older record's.
+        // The stars as given, whatever a load makes of an older record's; the goals the save
+        // meets pay stars of their own, taken as spent so that the shop holds just these.
         SaveLoad.savedGame.rebirthStars = (int)stars;
+        SaveLoad.savedGame.starsSpent = AchievementRewards.StarsToSpend(SaveLoad.savedGame);
         return host;
     }
 
@@ -89,6 +91,7 @@ public class StarShopTests
         var row = Row(shop, PerkId.StartBalls);
         Assert.True(row.buy.IsUsable());
         var saves = host.Saves();
+        var spentBefore = SaveLoad.savedGame.starsSpent;
 
         host.Press(row.buy);
         Assert.Equal(1, Perks.Level(SaveLoad.savedGame, PerkId.StartBalls));
@@ -109,7 +112,7 @@ public class StarShopTests
         var stats = host.Get<StatisticsPanel>();
         stats.Refresh();
         var line = Array.FindIndex(StatisticsPanel.lines, w => w.en == "Stars spent");
-        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), stats.values[line].text);
+        Assert.Equal((spentBefore + price).ToString(System.Globalization.CultureInfo.InvariantCulture), stats.values[line].text);
     }
 
     public static TheoryData<string, int> Refused => new()
