@@ -107,6 +107,9 @@ public static class Perks
         return i < s.perkLevels.Count ? Math.Clamp(s.perkLevels[i], 0, Get(id).maxLevel) : 0;
     }
 
+    /// <summary>The perk's number at the level owned (the game's own number without it): see <see cref="Perk.Value"/>.</summary>
+    public static double Value(GameState s, PerkId id) => Get(id).Value(Level(s, id));
+
     /// <summary>Owned and, for a switchable perk, not switched off.</summary>
     public static bool IsOn(GameState s, PerkId id) => Level(s, id) > 0 && !s.perksOff.Contains((int)id);
 

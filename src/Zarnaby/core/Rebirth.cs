@@ -134,6 +134,9 @@ public static class Rebirth
             rebirthStars = old.rebirthStars + StarsGained(old.rebirthStars, level, old.runScore),
             rebirthVersion = version,
             rebirthDiamonds = ScoreMath.SaturatingAdd(old.rebirthDiamonds, DiamondsFor(level)),
+            // The starting-units perks set the run's first balls and paddles.
+            amount_Balls = (int)Perks.Value(old, PerkId.StartBalls),
+            amount_Paddles = (int)Perks.Value(old, PerkId.StartPaddles),
             perkLevels = new(old.perkLevels),
             perksOff = new(old.perksOff),
             starsSpent = old.starsSpent,

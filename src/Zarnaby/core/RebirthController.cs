@@ -122,7 +122,7 @@ public sealed class RebirthController : Behaviour
     }
 
     /// <summary>Whether a popup other than this one stands open (the offline income, a bonus, a panel, a new collectable).</summary>
-    bool OtherPopupOpen()
+    public bool OtherPopupOpen()
     {
         if (popupCanvas == null) return false;
         foreach (var child in popupCanvas.transform.children)

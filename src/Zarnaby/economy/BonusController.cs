@@ -17,7 +17,8 @@ public sealed class BonusController : Behaviour
     public GameObject? randomBonusPanel;
     public GameObject? offlineIncomeParticles;
     public Slider? randomBonusSlider;
-    float timeBetweenBonuses = 60f;
+    // Sixty seconds, less with the frequent-bonuses perk.
+    static float timeBetweenBonuses => (float)Perks.Value(SaveLoad.savedGame, PerkId.BonusFrequency);
     float timeBonusButtonAlive = 10f;
     bool isShowing;
     int bonusDelayTweenId;

@@ -16,8 +16,9 @@ public sealed class BoostersController : Behaviour
     public Button? incomeBoosterButton;
     public Button? speedBoosterButton;
     public Button? randomAbilityLevelUp;
-    float incomeBoosterWorkTime = 59f;
-    float speedBoosterWorkTime = 59f;
+    // 59 s each, longer with the long-boosters perk.
+    static float incomeBoosterWorkTime => (float)Perks.Value(SaveLoad.savedGame, PerkId.BoosterLength);
+    static float speedBoosterWorkTime => incomeBoosterWorkTime;
     public Text? incomeText;
     public Text? incomeTimerText;
     public Text? speedText;

@@ -89,6 +89,7 @@ public sealed partial class IdleController : Behaviour
 
     protected internal override void Start()
     {
+        StartUnitsInRecord(SaveLoad.savedGame);
         foreach (var c in loadOrder) Load(upgrades[c]);
         for (var c = 0; c < upgrades.Count; c++)
             if (sliderField[c] is { } slider) PlaceSlider(slider(this), currentField[c]!(this), nextField[c]!(this), LevelOf(c));
@@ -115,6 +116,49 @@ public sealed partial class IdleController : Behaviour
         else if (u.everyLevel is { } step)
             for (var i = 0; i < level; i++) step(this);
         game.upgrades?.UpdateText(card);
+    }
+
+    // The cards whose units a perk can start a run with.
+    static readonly (int card, PerkId perk)[] startUnits = [(paddle, PerkId.StartPaddles), (ball, PerkId.StartBalls)];
+
+    /// <summary>
+    /// A run saved before its starting-units perk was bought starts with the units the perk gives
+    /// (never fewer than it has).
+    /// </summary>
+    void StartUnitsInRecord(GameState s)
+    {
+        foreach (var (card, perk) in startUnits)
+        {
+            var saved = upgrades[card].milestone!.savedUnits;
+            var start = (int)Perks.Value(s, perk);
+            if (saved.get(s) >= start) continue;
+            Debug.Log($"{upgrades[card].key}: {saved.get(s)} units raised to the {start} the {Perks.Get(perk).key} perk starts with");
+            saved.set(s, start);
+        }
+    }
+
+    /// <summary>
+    /// The units a starting-units perk bought during the run adds at once, as a milestone would.
+    /// They reach the disk with the next save, never in a write of their own, so the perk's
+    /// purchase stays one write; a launch before that save brings them from the perk again.
+    /// Nothing to do (and nothing done) while the run holds at least as many.
+    /// </summary>
+    public void TopUpStartUnits()
+    {
+        var s = SaveLoad.savedGame;
+        var added = false;
+        foreach (var (card, perk) in startUnits)
+        {
+            var m = upgrades[card].milestone!;
+            var start = (int)Perks.Value(s, perk);
+            while (m.savedUnits.get(s) < start && !IsMaxed(card))
+            {
+                m.addUnit(this);
+                m.savedUnits.set(s, m.savedUnits.get(s) + 1);
+                added = true;
+            }
+        }
+        if (added) game.UpgradesChanged();
     }
 
     static int OnWall(Wall? wall) => wall?.paddles.Count ?? 0;

@@ -13,7 +13,8 @@ namespace Zarnaby.Economy;
 /// come and show in one popup with their sum once the climb pauses for <see cref="gatherSeconds"/>,
 /// and never sooner than <see cref="spacingSeconds"/> after the last one closed, which leaves the
 /// cards free to buy between them (a level-up while it stands open adds to it); no interstitial
-/// follows a collect in the run's first <see cref="quietSeconds"/>.
+/// follows a collect in the run's first <see cref="quietSeconds"/>. With the auto-collect perk the
+/// gathered bonuses are paid the frame after they come, and no popup opens for them.
 /// </summary>
 public sealed class LevelingController : Behaviour
 {
@@ -38,6 +39,7 @@ public sealed class LevelingController : Behaviour
     public int gatheredBonus { get; private set; }
     float sinceGathered, sinceClosed = spacingSeconds;
     static bool reborn => SaveLoad.savedGame.rebirths > 0;
+    static bool autoCollect => Perks.IsOn(SaveLoad.savedGame, PerkId.AutoCollect);
 
     /// <summary>What the panel pays: the gathered sum in a reborn run, otherwise this level's bonus.</summary>
     public int BonusToCollect => gatheredBonus > 0 ? gatheredBonus : LevelUpBonus;
@@ -98,7 +100,7 @@ public sealed class LevelingController : Behaviour
         SetLevelSliderValue(bar - scoresForLevel(l));
         game.balls?.cameraShakeAnimator?.SetTrigger("Shake");
         game.audioc?.PlaySound("level_up");
-        if (reborn) Gather();
+        if (reborn || autoCollect) Gather();
         else ShowLevelUpBonusPanel();
     }
 
@@ -114,6 +116,11 @@ public sealed class LevelingController : Behaviour
         if (levelUpBonusPanel.activeSelf) return;
         sinceClosed += Time.deltaTime;
         if (gatheredBonus <= 0) return;
+        if (autoCollect)
+        {
+            CollectByItself();
+            return;
+        }
         sinceGathered += Time.deltaTime;
         if (sinceGathered >= gatherSeconds && sinceClosed >= spacingSeconds) ShowLevelUpBonusPanel();
     }
@@ -150,6 +157,20 @@ public sealed class LevelingController : Behaviour
         offlineIncomeParticles.SetActive(false);
         levelUpBonusAmount.text = ShortNumber.Show(BonusToCollect);
         AnalyticsState.Instance?.LogEvent("AdShow_002");
+    }
+
+    /// <summary>
+    /// The auto-collect perk: the bonuses gathered since the last frame are paid plainly, with no
+    /// popup and so no video offer and no advert after it.
+    /// </summary>
+    void CollectByItself()
+    {
+        var bonus = gatheredBonus;
+        gatheredBonus = 0;
+        game.Score = ScoreMath.SaturatingAdd(game.Score, bonus);
+        game.FollowStage();
+        offlineIncomeParticles.SetActive(false);
+        offlineIncomeParticles.SetActive(true);
     }
 
     public void HideLevelUpBonusPanel()

@@ -27,10 +27,20 @@ public sealed class OfflineIncome : Behaviour
     internal static readonly Zarnaby.Ui.Words awayFor = new("Away for {0} · {1} per hour", "离开了 {0} · 每小时 {1}", "離開了 {0} · 每小時 {1}");
 
     /// <summary>The income one hour away pays now (the amount's formula for 60 minutes).</summary>
-    public int HourlyRate => Amount(idle?.lvl_AddOfflineIncome ?? 1, game?.leveling?.Level ?? 0, 60);
+    public int HourlyRate => Amount(idle?.lvl_AddOfflineIncome ?? 1, game?.leveling?.Level ?? 0, PaidMinutes(60));
 
     public int OfflineIncomeAmount =>
-        Amount(idle?.lvl_AddOfflineIncome ?? 1, game?.leveling?.Level ?? 0, minutesFromLastIncome());
+        Amount(idle?.lvl_AddOfflineIncome ?? 1, game?.leveling?.Level ?? 0, PaidMinutes(minutesFromLastIncome()));
+
+    /// <summary>
+    /// The minutes away the income pays: each hour counts as the offline-hours perk says (one
+    /// without it). A clock set back pays nothing whatever the perk.
+    /// </summary>
+    public static int PaidMinutes(int minutes)
+    {
+        var hours = Perks.Value(SaveLoad.savedGame, PerkId.OfflineHours);
+        return minutes <= 0 || hours == 1 ? minutes : (int)Math.Min(int.MaxValue, Math.Floor(minutes * hours));
+    }
 
     /// <summary>
     /// (1 + 0.07 k) × scoresForLevel(L + 2) × m / 1440 in single precision, in that order, rounded

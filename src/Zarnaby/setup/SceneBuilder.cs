@@ -130,6 +130,7 @@ public sealed partial class SceneBuilder
         BuildAds();
         BuildCollection();
         BuildRebirth();
+        BuildPerkEffects();
         BuildStatistics();
         BuildAchievements();
         BuildStarShop();
