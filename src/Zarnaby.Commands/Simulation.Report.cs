@@ -38,7 +38,7 @@ public sealed partial class Simulation
     static partial void ReportOptions(OptionBinder<Simulation> options)
     {
         options.Add(CommandLine.Text("--report", "DIR",
-            "write timeline.csv, purchases.csv, plots and summary.md into DIR (the run's data too, unless --data-dir says otherwise)",
+            "write timeline.csv, purchases.csv, plots, summary.md and summary.json into DIR (the run's data too, unless --data-dir says otherwise)",
             CommandLine.NonBlank("--report needs a directory")), (sim, v) => sim.reportDir = v);
         options.Add(CommandLine.Value<int>("--seeds", "N", "run N seeds from --seed on, side by side, each in its own folder under --report DIR",
             CommandLine.Integer(1, 256, s => $"--seeds needs a whole number from 1 to 256, not '{s}'")), (sim, v) => sim.seeds = v);
@@ -146,6 +146,8 @@ public sealed partial class Simulation
         try
         {
             recorder.WriteCsv(reportDir);
+            // The summary line too, for `simulate compare`.
+            File.WriteAllText(Path.Combine(reportDir, "summary.json"), summaryLine + "\n");
             PacingReport.Write(reportDir, RunDescription(), [new PacingReport.Seed(seed, JsonDocument.Parse(summaryLine).RootElement.Clone(), ".")]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -214,7 +216,14 @@ public sealed partial class Simulation
             ["report"] = Path.GetFullPath(dir),
             ["runs"] = results.Select(r => r.summary).ToList(),
         };
-        output.WriteLine(JsonSerializer.Serialize(summary));
+        var line = JsonSerializer.Serialize(summary);
+        try { File.WriteAllText(Path.Combine(dir, "summary.json"), line + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"simulate: the report cannot be written to {dir}: {e.Message}");
+            return 1;
+        }
+        output.WriteLine(line);
         return 0;
     }
 

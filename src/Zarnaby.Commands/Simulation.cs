@@ -57,6 +57,7 @@ public sealed partial class Simulation
         RebirthOptions(options);
         ReportOptions(options);
         SessionOptions(options);
+        command.Add(CompareCommand.Build());
         command.SetAction(r => options.Read(r, new Simulation { parsed = r, launcher = launcher ?? SeedLauncher.inProcess }).Execute(r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }

@@ -344,15 +344,15 @@ public static class PacingReport
 
     static double Get(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : 0;
 
-    static (double unit, string label) TimeUnit(double lastSecond) =>
+    internal static (double unit, string label) TimeUnit(double lastSecond) =>
         lastSecond > 3 * 3600 ? (3600.0, "game hours") : (60.0, "game minutes");
 
     /// <summary>Where a log axis puts 0: a decade below 1, labelled "0", so a zero neither vanishes nor reads as 1.</summary>
     const double zeroLevel = -1;
 
-    static double Log(double v) => v > 0 ? Math.Log10(Math.Max(1, v)) : zeroLevel;
+    internal static double Log(double v) => v > 0 ? Math.Log10(Math.Max(1, v)) : zeroLevel;
 
-    static void LogAxis(Plot plot, string label)
+    internal static void LogAxis(Plot plot, string label)
     {
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
         {
@@ -363,10 +363,10 @@ public static class PacingReport
         plot.YLabel(label + " (log scale)");
     }
 
-    static string ShortNumber(double v) =>
+    internal static string ShortNumber(double v) =>
         v >= 1e9 ? $"{v / 1e9:0.#}G" : v >= 1e6 ? $"{v / 1e6:0.#}M" : v >= 1e3 ? $"{v / 1e3:0.#}k" : v.ToString("0", CultureInfo.InvariantCulture);
 
-    static void Finish(Plot plot, string title, string timeLabel, string file)
+    internal static void Finish(Plot plot, string title, string timeLabel, string file)
     {
         plot.Title(title);
         plot.XLabel(timeLabel);
