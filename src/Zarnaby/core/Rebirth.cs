@@ -62,9 +62,12 @@ public static class Rebirth
     /// <summary>The factor by which the multiplier must at least grow for the game to suggest the rebirth.</summary>
     public static double OfferFactor(int owned) => 1 + Math.Pow(Multiplier(owned), -1 / offerRoot);
 
-    /// <summary>Whether a rebirth bringing <paramref name="gain"/> stars is worth suggesting.</summary>
-    public static bool WorthOffering(int owned, int gain) =>
-        gain > 0 && Multiplier(owned + gain) >= Multiplier(owned) * OfferFactor(owned) - 1e-9;
+    /// <summary>
+    /// Whether a rebirth bringing <paramref name="gain"/> stars is worth suggesting: it raises the
+    /// multiplier by <see cref="OfferFactor"/> (to the <paramref name="power"/>) at least.
+    /// </summary>
+    public static bool WorthOffering(int owned, int gain, double power = 1) =>
+        gain > 0 && Multiplier(owned + gain) >= Multiplier(owned) * Math.Pow(OfferFactor(owned), power) - 1e-9;
 
     /// <summary>The score earned from level 0 to the start of <paramref name="level"/>: every threshold passed.</summary>
     public static long ScoreToReach(int level)

@@ -10,8 +10,9 @@ namespace Zarnaby.Core;
 /// The rebirth: from level 25 a button on the main screen and in settings opens a popup that says
 /// what is kept, what starts again and what is gained. The game opens it by itself once a run, when
 /// the run has slowed (no level-up for <see cref="slowSeconds"/> of play) and a rebirth would raise
-/// the multiplier by the share <see cref="Rebirth.OfferFactor"/> asks (double it at first), or when
-/// the score stands at its ceiling; it waits
+/// the multiplier by the share <see cref="Rebirth.OfferFactor"/> asks (double it at first), or by
+/// that share twice over (x4 at first) however fast the run still levels, or when the score stands
+/// at its ceiling; it waits
 /// for any other popup to close first. Confirming writes the next run's record and restarts the
 /// game on it (see <see cref="Rebirth"/>). The stars and the multiplier they give stand on the main
 /// screen once the player has any.
@@ -38,6 +39,10 @@ public sealed class RebirthController : Behaviour
     /// minutes, such as a reborn one racing back, is left to play.
     /// </summary>
     public const float slowSeconds = 300f;
+
+    /// <summary>Play at a launch before a run that has not slowed is offered its rebirth: the launch's own panels come first.</summary>
+    public const float launchSeconds = 3f;
+    float sessionSeconds;
 
     /// <summary>True once the game has opened the popup by itself this run (saved with the run), so closing it keeps it closed.</summary>
     public bool offered => SaveLoad.savedGame.rebirthOffered;
@@ -102,6 +107,7 @@ public sealed class RebirthController : Behaviour
             secondsSinceLevelUp = 0f;
         }
         else secondsSinceLevelUp += Time.deltaTime;
+        sessionSeconds += Time.deltaTime;
         if (!offered && isOffered && Time.timeScale > 0f && popup is { activeSelf: false } && !OtherPopupOpen())
         {
             var s = SaveLoad.savedGame;
@@ -109,7 +115,12 @@ public sealed class RebirthController : Behaviour
             // The score stands still at its ceiling: the run has nothing more to give, so say so,
             // even with every star owned (the rebirth still brings its diamonds).
             if (game != null && game.Score == int.MaxValue) Offer(ceilingTitleWords);
-            else if (Rebirth.WorthOffering(s.rebirthStars, gain) && secondsSinceLevelUp >= slowSeconds) Offer(offerTitleWords);
+            // A run kept levelling by videos and free levels never slows: once its rebirth would
+            // bring twice the share (x4 at first), it is clearly worth taking anyway.
+            // Not in a launch's first seconds, though: the offline income's panel opens a second in.
+            else if (Rebirth.WorthOffering(s.rebirthStars, gain) && (secondsSinceLevelUp >= slowSeconds
+                     || sessionSeconds >= launchSeconds && Rebirth.WorthOffering(s.rebirthStars, gain, 2)))
+                Offer(offerTitleWords);
         }
         if (isPending && Time.timeScale > 0f) Confirm();
     }

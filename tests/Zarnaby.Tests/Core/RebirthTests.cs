@@ -271,6 +271,26 @@ public class RebirthTests
         finally { host.Get<OptionsController>().ChooseLanguage(0); }
     }
 
+    /// <summary>
+    /// A run that never slows (videos and free levels keep it levelling) still gets the offer once
+    /// its rebirth brings the offer's share twice over: x4 at x1, x2.65 at x4.03.
+    /// </summary>
+    [Theory]
+    [InlineData(48, 0, false)]      // 247 stars: x3.47, worth it once the run slows
+    [InlineData(60, 0, true)]       // 382 stars: x4.82
+    [InlineData(70, 303, false)]    // 516 stars: x2.28
+    [InlineData(80, 303, true)]     // 670 stars: x2.66
+    public void A_rebirth_worth_twice_the_share_is_offered_before_the_run_slows(int level, int stars, bool offered)
+    {
+        using var host = Host(SlowRun(level, stars));
+        var r = Rebirth(host);
+        host.Run(10f);
+        Assert.Equal(level, host.Get<LevelingController>().Level);
+        Assert.Equal(offered, r.isOfferOpen);
+        host.Run(RebirthController.slowSeconds);
+        Assert.True(r.isOfferOpen);
+    }
+
     [Fact]
     public void A_launch_at_level_72_opens_the_offline_panel_and_the_offer_waits_for_it()
     {

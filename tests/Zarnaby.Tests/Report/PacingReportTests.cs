@@ -199,9 +199,10 @@ public class PacingReportTests
         var dir = TempDir();
         try
         {
-            // A run whose rebirth would more than double the score per hit, a level short of 70; the
-            // player reaches 70 about three minutes in, and the game offers the rebirth, which the
-            // player takes, once the run has stood at it for five minutes.
+            // A run that has earned 3,000,000, so its rebirth would raise the score per hit about 3.5
+            // times: worth it once the run slows. A level short of 70, the player reaches 70 about
+            // three minutes in, and the game offers the rebirth, which the player takes, once the
+            // run has stood at it for five minutes.
             var data = Path.Combine(dir, "data");
             Directory.CreateDirectory(data);
             var state = new GameState(DateTime.Now)
@@ -220,6 +221,8 @@ public class PacingReportTests
                 amount_Balls = 6,
                 reactionLevel = 9,
                 speedLevel = 14,
+                runScore = 3_000_000,
+                rebirthVersion = Rebirth.version,
             };
             File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
             var output = new StringWriter();
@@ -228,9 +231,9 @@ public class PacingReportTests
             Assert.Equal(1, summary.GetProperty("rebirths").GetInt32());
             var runs = summary.GetProperty("runs").EnumerateArray().ToList();
             Assert.Equal(2, runs.Count);
-            // The run earned what its level and bar took (12,950,448) and some minutes' play: √ ÷ 7.
+            // √ ÷ 7 of what the run earned: 247 stars for its 3,000,000, a few more for the minutes played.
             var stars = runs[0].GetProperty("starsGained").GetInt32();
-            Assert.InRange(stars, 514, 540);
+            Assert.InRange(stars, 248, 280);
             Assert.Equal((69, 70, stars, 1.0), (runs[0].GetProperty("startLevel").GetInt32(), runs[0].GetProperty("level").GetInt32(),
                 runs[0].GetProperty("starsGained").GetInt32(), runs[0].GetProperty("multiplier").GetDouble()));
             Assert.Equal((0, 0, Math.Round(Rebirth.Multiplier(stars), 3)), (runs[1].GetProperty("startLevel").GetInt32(),
