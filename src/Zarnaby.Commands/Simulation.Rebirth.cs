@@ -2,12 +2,15 @@ using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Setup;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Commands;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
 // (a slowed run whose rebirth would raise the multiplier by the share the offer asks, or the score
-// at its ceiling).
+// at its ceiling), and spends its stars in the star shop: once a game second, the cheapest perk
+// whose next level the stars cover, again while they cover one; it keeps the automation perks
+// switched on and sets the auto-rebirth gain to the offer's share, rounded up to the shop's step.
 // The summary gives the rebirths, the game second of each, per run its length, level, stars and
 // how soon it reached the previous run's level, and the longest stretch at the score's ceiling.
 public sealed partial class Simulation
@@ -20,6 +23,11 @@ public sealed partial class Simulation
     int? previousLevel, previousRunSeconds, previousLevelAt;
     // Seconds in a row the score has stood at its ceiling, and the longest such stretch.
     int ceilingSeconds, longestAtCeiling;
+    readonly List<Dictionary<string, object?>> perkPurchases = new();
+    int runPerks;
+    // The game seconds of every purchase, perk and rebirth, for the longest stretch without one.
+    int lastEventSecond, longestWait, longestWaitFrom;
+    Zarnaby.Platform.Scene? eventScene;
 
     static partial void RebirthOptions(OptionBinder<Simulation> options) =>
         options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: once the run has slowed and a rebirth would raise the multiplier by 1 ÷ ∛(multiplier) of itself (double it at first), or with the score at its ceiling"),
@@ -46,11 +54,73 @@ public sealed partial class Simulation
         ceilingSeconds = host.scene.FindObjectOfType<GameController>()?.Score == int.MaxValue ? ceilingSeconds + 1 : 0;
         longestAtCeiling = Math.Max(longestAtCeiling, ceilingSeconds);
 
+        if (eventScene != host.scene)
+        {
+            // Every level bought, by the scripted player or the auto-buyer, is a purchase.
+            if (eventScene != null) Event();
+            eventScene = host.scene;
+            var idle = host.scene.FindObjectOfType<IdleController>();
+            if (idle != null) idle.LevelGained += (_, _, source, _) => { if (source == LevelSource.Bought) Event(); };
+        }
+
         if (!takeRebirths || host.scene.time.timeScale <= 0f) return;
+        PerkPlayer();
         var rebirth = host.scene.FindObjectOfType<RebirthController>();
         if (rebirth is not { isOfferOpen: true }) return;
         var confirm = rebirth.popup!.transform.Find("Card/ConfirmButton")?.gameObject.GetComponent<Button>();
         if (confirm != null && confirm.Click()) rebirthAtSecond.Add(rebirthSeconds);
+    }
+
+    /// <summary>The game second under way, closed time included, as the report counts it.</summary>
+    int gameSecond => recorder.seconds + 1;
+
+    void Event()
+    {
+        var at = gameSecond;
+        if (at - lastEventSecond > longestWait) (longestWait, longestWaitFrom) = (at - lastEventSecond, lastEventSecond);
+        lastEventSecond = at;
+    }
+
+    // The star shop through its rows, as a player's clicks: the cheapest perk the stars cover, then
+    // the automation perks switched on, then the auto-rebirth gain.
+    void PerkPlayer()
+    {
+        var shop = host.scene.FindObjectOfType<StarShopPanel>();
+        if (shop == null) return;
+        var s = SaveLoad.savedGame;
+        for (var n = 0; n < 100; n++)
+        {
+            var (pick, price) = (-1, long.MaxValue);
+            for (var i = 0; i < shop.rows.Count; i++)
+            {
+                var perk = shop.rows[i].perk;
+                var level = Perks.Level(s, perk.id);
+                if (level >= perk.maxLevel) continue;
+                var p = perk.PriceFor(level);
+                if (p <= Perks.StarsToSpend(s) && p < price) (pick, price) = (i, p);
+            }
+            if (pick < 0 || !shop.Buy(pick)) break;
+            var bought = shop.rows[pick].perk;
+            perkPurchases.Add(new Dictionary<string, object?>
+            {
+                ["atSecond"] = gameSecond,
+                ["perk"] = bought.key,
+                ["level"] = Perks.Level(s, bought.id),
+                ["stars"] = price,
+            });
+            runPerks++;
+            Event();
+        }
+        for (var i = 0; i < shop.rows.Count; i++)
+        {
+            var perk = shop.rows[i].perk;
+            if (perk.switchable && Perks.Level(s, perk.id) > 0 && !Perks.IsOn(s, perk.id)) shop.Toggle(i);
+            if (perk.id != PerkId.AutoRebirth || Perks.Level(s, perk.id) == 0) continue;
+            var share = (Rebirth.OfferFactor(s.rebirthStars) - 1) * 100;
+            var want = Perks.autoRebirthGains.FirstOrDefault(g => g >= share - 1e-9, Perks.maxAutoRebirthGain);
+            for (var step = 0; step < Perks.autoRebirthGains.Length && s.autoRebirthGain != want; step++)
+                shop.StepGain(i, s.autoRebirthGain < want ? 1 : -1);
+        }
     }
 
     // One line per run: its level, length, stars, and how soon it passed the previous run's level.
@@ -67,14 +137,14 @@ public sealed partial class Simulation
             ["starsGained"] = Math.Max(0, SaveLoad.savedGame.rebirthStars - runStars),
             // The multiplier the run played with, from the stars of the runs before it.
             ["multiplier"] = Math.Round(Rebirth.Multiplier(runStars), 3),
-            // The game has no perks to buy yet.
-            ["perks"] = 0,
+            ["perks"] = runPerks,
             ["ofPreviousLength"] = previousRunSeconds is > 0 ? Math.Round(seconds / (double)previousRunSeconds.Value, 3) : null,
             ["previousLevel"] = previousLevel,
             ["previousLevelInSeconds"] = previousLevelAt,
             ["ofPreviousRun"] = previousLevelAt is { } at && previousRunSeconds is > 0 ? Math.Round(at / (double)previousRunSeconds.Value, 3) : null,
         });
         (previousLevel, previousRunSeconds) = (runLevel, seconds);
+        runPerks = 0;
     }
 
     partial void ReportRebirth(Dictionary<string, object?> summary)
@@ -89,5 +159,11 @@ public sealed partial class Simulation
         EndRun(rebirthSeconds);
         summary["runs"] = runs;
         summary["longestSecondsAtCeiling"] = longestAtCeiling;
+        summary["perkPurchases"] = perkPurchases;
+        // The stretch under way when the time ran out counts too.
+        var end = recorder.seconds;
+        if (end - lastEventSecond > longestWait) (longestWait, longestWaitFrom) = (end - lastEventSecond, lastEventSecond);
+        summary["longestWaitSeconds"] = longestWait;
+        summary["longestWaitFromSecond"] = longestWaitFrom;
     }
 }

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Zarnaby.Commands;
+using Zarnaby.Core;
+
+namespace Zarnaby.Tests.Report;
+
+/// <summary>The scripted player of `simulate --rebirth` in the star shop, through a real run.</summary>
+public class RebirthPlayerTests
+{
+    [Fact]
+    public void The_rebirth_player_buys_the_cheapest_perks_it_can_switches_the_automation_on_and_reports_them()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-perkplayer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A reborn run (x4, 300 stars earned) with the auto-buyer owned but switched off. Its
+            // rebirth would bring x1.96, short of twice the offer's share, so it plays on.
+            Directory.CreateDirectory(dir);
+            var state = new GameState(DateTime.Now)
+            {
+                lastScore = 1000,
+                level = 60,
+                rebirths = 1,
+                rebirthStars = 300,
+                rebirthVersion = Rebirth.version,
+                runScore = Rebirth.ScoreToReach(60),
+                perkLevels = [1],
+                perksOff = [(int)PerkId.AutoBuyer],
+                starsSpent = 5,
+            };
+            File.WriteAllText(dir + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["--seconds", "60", "--buy", "cheapest", "--taps-per-second", "2", "--rebirth", "--data-dir", dir], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            Assert.Equal(0, summary.GetProperty("rebirths").GetInt32());
+
+            var bought = summary.GetProperty("perkPurchases").EnumerateArray()
+                .Select(p => (second: p.GetProperty("atSecond").GetInt32(), key: p.GetProperty("perk").GetString()!, level: p.GetProperty("level").GetInt32(), stars: p.GetProperty("stars").GetInt64()))
+                .ToList();
+            Assert.True(bought.Count >= 10, string.Join(" ", bought));
+            // Each at its level's price, all in the first second, cheapest first.
+            Assert.All(bought, b => Assert.Equal(Perks.Find(b.key)!.PriceFor(b.level - 1), b.stars));
+            Assert.All(bought, b => Assert.Equal(1, b.second));
+            Assert.Equal(bought.Select(b => b.stars).Order(), bought.Select(b => b.stars));
+            var s = JsonSerializer.Deserialize<GameState>(File.ReadAllText(dir + SaveLoad.fileName), RecordFile.json)!;
+            Assert.Equal(5 + bought.Sum(b => b.stars), s.starsSpent);
+            // It spent as far as the stars went: nothing left is affordable.
+            Assert.All(Perks.all, p => Assert.True(Perks.Level(s, p.id) >= p.maxLevel || p.PriceFor(Perks.Level(s, p.id)) > Perks.StarsToSpend(s), p.key));
+            Assert.All(Perks.all, p => Assert.Equal(Perks.Level(s, p.id), 1 + bought.Count(b => b.key == p.key) - (p.id == PerkId.AutoBuyer ? 0 : 1)));
+            // The automation it owns is on, and auto-rebirth waits for the offer's share at x4
+            // (1 ÷ ∛4 = 63%), rounded up to the shop's step.
+            Assert.True(Perks.IsOn(s, PerkId.AutoBuyer));
+            if (Perks.Level(s, PerkId.AutoRebirth) > 0) Assert.Equal((true, 100), (Perks.IsOn(s, PerkId.AutoRebirth), s.autoRebirthGain));
+
+            var run = Assert.Single(summary.GetProperty("runs").EnumerateArray());
+            Assert.Equal(bought.Count, run.GetProperty("perks").GetInt32());
+            // The perks were the first purchases; upgrades follow within the minute.
+            Assert.InRange(summary.GetProperty("longestWaitSeconds").GetInt32(), 1, 59);
+            Assert.Equal(0, summary.GetProperty("longestSecondsAtCeiling").GetInt32());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
