@@ -216,8 +216,9 @@ public class SessionsTests
         var dir = TempDir();
         try
         {
-            // A level short of the rebirth's offer, as in the rebirth report's run: the offer comes
-            // once the run has stood at level 70 for five minutes of one session, about eight minutes in.
+            // As in the rebirth report's run: a run that has earned 3,000,000, whose rebirth is worth
+            // taking once the run slows; the offer comes once the run has stood at level 70 for five
+            // minutes of one session, about eight minutes in.
             var data = Path.Combine(dir, "data");
             Directory.CreateDirectory(data);
             var state = new GameState(DateTime.Now)
@@ -236,6 +237,8 @@ public class SessionsTests
                 amount_Balls = 6,
                 reactionLevel = 9,
                 speedLevel = 14,
+                runScore = 3_000_000,
+                rebirthVersion = Rebirth.version,
             };
             File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
             var output = new StringWriter();
