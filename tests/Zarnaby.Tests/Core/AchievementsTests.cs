@@ -245,7 +245,8 @@ public class AchievementsTests
     [InlineData(1, 6L, 6L, "Goal stars: 6 / {0} · to spend in the star shop")]
     public void Goal_stars_join_the_stars_to_spend_once_reborn_and_never_the_multiplier(int rebirths, long goalStars, long toSpendFromGoals, string panelLine)
     {
-        var dir = TempDir();
+        string dir = TempDir(), elsewhere = TempDir(), file = TempDir() + ".json";
+        Directory.CreateDirectory(elsewhere);
         try
         {
             var own = rebirths > 0 ? 4 : 0;
@@ -273,13 +274,28 @@ public class AchievementsTests
                 host.Close();
                 Assert.Equal(0, host.log.errorCount);
             }
-            // More stars spent than the rebirths brought is no damage once goals paid for them.
-            using var again = new HeadlessHost(new HeadlessOptions { dataDir = dir });
-            var loaded = SaveLoad.savedGame;
-            Assert.Equal((rebirths > 0 ? 1 : 0, rebirths > 0 ? 10L : 0L, 0L), (Perks.Level(loaded, PerkId.AutoCollect), loaded.starsSpent, Perks.StarsToSpend(loaded)));
-            Assert.Equal(Rebirth.Multiplier(own), again.Get<GameController>().rebirthMultiplier);
-            Assert.Equal(0, again.log.errorCount);
+            // More stars spent than the rebirths brought is no damage once goals paid for them:
+            // neither at a relaunch nor in an export imported elsewhere.
+            var shop = (rebirths > 0 ? 1 : 0, rebirths > 0 ? 10L : 0L, 0L);
+            using (var again = new HeadlessHost(new HeadlessOptions { dataDir = dir }))
+            {
+                var loaded = SaveLoad.savedGame;
+                Assert.Equal(shop, (Perks.Level(loaded, PerkId.AutoCollect), loaded.starsSpent, Perks.StarsToSpend(loaded)));
+                Assert.Equal(Rebirth.Multiplier(own), again.Get<GameController>().rebirthMultiplier);
+                Assert.Equal(0, again.log.errorCount);
+            }
+            var errors = new StringWriter();
+            Assert.Equal(0, Zarnaby.Commands.CommandLine.Run(["export-save", file, "--data-dir", dir], _ => 99, new StringWriter(), errors));
+            Assert.True(Zarnaby.Commands.CommandLine.Run(["import-save", file, "--data-dir", elsewhere], _ => 99, new StringWriter(), errors) == 0, errors.ToString());
+            using var imported = new HeadlessHost(new HeadlessOptions { dataDir = elsewhere });
+            Assert.Equal(shop, (Perks.Level(SaveLoad.savedGame, PerkId.AutoCollect), SaveLoad.savedGame.starsSpent, Perks.StarsToSpend(SaveLoad.savedGame)));
+            Assert.Equal(0, imported.log.errorCount);
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+            if (Directory.Exists(elsewhere)) Directory.Delete(elsewhere, recursive: true);
+            File.Delete(file);
+        }
     }
 }
