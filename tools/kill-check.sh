@@ -18,18 +18,31 @@
 # a second or two later. save-check.cs --achievements then checks that every directory holds the
 # record whole, with the level goals earned or none, never a damaged file.
 #
-#   tools/kill-check.sh [--rebirth|--achievements] [KILLS]
-#                        (default 200, 100 with --rebirth or --achievements; the moment falls
-#                         between KILL_MIN_DELAY_MS and KILL_MAX_DELAY_MS: 0 and 1500, 250 and 700
-#                         with --rebirth, 200 and 2500 with --achievements)
+# With --perks the kills fall around star purchases: every run starts afresh from one save reborn
+# once, with stars to spend and no perk, and is `simulate --rebirth`, whose player spends them in
+# the star shop in its first game seconds, a write of the main record each. save-check.cs --perks
+# then checks that in every directory the stars spent are exactly the prices of the perk levels
+# held: each purchase whole or absent, never its level without its stars or its stars without it.
+#
+#   tools/kill-check.sh [--rebirth|--achievements|--perks] [KILLS]
+#                        (default 200, 100 with --rebirth, --achievements or --perks; the moment
+#                         falls between KILL_MIN_DELAY_MS and KILL_MAX_DELAY_MS: 0 and 1500, 250 and
+#                         700 with --rebirth or --perks, 200 and 2500 with --achievements)
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
 rebirth=0
 achievements=0
+perks=0
 if [ "${1:-}" = "--rebirth" ]; then rebirth=1; shift; fi
 if [ "${1:-}" = "--achievements" ]; then achievements=1; shift; fi
-if [ "$achievements" -eq 1 ]; then
+if [ "${1:-}" = "--perks" ]; then perks=1; shift; fi
+if [ "$perks" -eq 1 ]; then
+    kills=${1:-100}
+    min_delay_ms=${KILL_MIN_DELAY_MS:-250}
+    max_delay_ms=${KILL_MAX_DELAY_MS:-700}
+    run=(simulate --seconds 600 --rebirth)
+elif [ "$achievements" -eq 1 ]; then
     kills=${1:-100}
     min_delay_ms=${KILL_MIN_DELAY_MS:-200}
     max_delay_ms=${KILL_MAX_DELAY_MS:-2500}
@@ -47,6 +60,7 @@ else
 fi
 level=160
 diamonds=35
+stars=3000
 work=$(mktemp -d "${TMPDIR:-/tmp}/zarnaby-kill.XXXXXX")
 
 # A private build, so a rebuild during the check never swaps the binaries under a run.
@@ -63,6 +77,12 @@ if [ "$rebirth" -eq 1 ]; then
     jq ".level = $level | .lastScore = 2147483647 | .scoreForLeveling = 1000 | .runScore = $earned" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
     jq ".diamondsCount = $diamonds" "$seed/savedGameCollection0.gd" >"$work/coll" && mv "$work/coll" "$seed/savedGameCollection0.gd"
     rm -f "$seed"/*.bak
+elif [ "$perks" -eq 1 ]; then
+    # A save the game wrote, reborn once, with stars for many perk levels and none bought.
+    seed=$work/seed
+    dotnet "$dll" simulate --seconds 1 --data-dir "$seed" >/dev/null
+    jq ".rebirths = 1 | .rebirthStars = $stars | .lastScore = 1000" "$seed/savedGames99991.gd" >"$work/main" && mv "$work/main" "$seed/savedGames99991.gd"
+    rm -f "$seed"/*.bak
 elif [ "$achievements" -eq 1 ]; then
     # A save the game wrote, raised to level 30 with no goal earned yet.
     seed=$work/seed
@@ -75,7 +95,7 @@ echo "kill-check: $kills kills, data in $work"
 killed=0
 ended=0
 while [ "$killed" -lt "$kills" ]; do
-    if [ "$rebirth" -eq 1 ] || [ "$achievements" -eq 1 ]; then rm -rf "$data" && cp -a "$seed" "$data"; fi
+    if [ "$rebirth" -eq 1 ] || [ "$achievements" -eq 1 ] || [ "$perks" -eq 1 ]; then rm -rf "$data" && cp -a "$seed" "$data"; fi
     dotnet "$dll" "${run[@]}" --data-dir "$data" >"$work/out" 2>"$work/err" &
     pid=$!
     delay_ms=$((min_delay_ms + (RANDOM * 32768 + RANDOM) % (max_delay_ms - min_delay_ms)))
@@ -103,7 +123,9 @@ done
 echo "kills: $killed; runs that ended before their kill: $ended"
 
 failed=0
-if [ "$achievements" -eq 1 ]; then
+if [ "$perks" -eq 1 ]; then
+    dotnet run "$root/tools/save-check.cs" -- --perks "$stars" "$work"/after/* || failed=1
+elif [ "$achievements" -eq 1 ]; then
     dotnet run "$root/tools/save-check.cs" -- --achievements level-5,level-10,level-25 "$work"/after/* || failed=1
 elif [ "$rebirth" -eq 1 ]; then
     dotnet run "$root/tools/save-check.cs" -- --rebirth "$level" "$diamonds" "$work"/after/* || failed=1

@@ -16,7 +16,11 @@
 // and backup must be whole, the game's loader must read the record without a line and as the file
 // holds it, and it must hold every one of KEYS or none of them (no file yet), never a part.
 //
-//   dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS | --achievements KEYS] DIR...
+// With --perks STARS (see kill-check.sh --perks) every directory started from one reborn save with
+// STARS stars and no perk; loaded as the game loads it, the stars spent must be exactly the prices
+// of the perk levels it holds (each purchase whole or absent), and the loader must report nothing.
+//
+//   dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS | --achievements KEYS | --perks STARS] DIR...
 using System.Text.Json;
 using Zarnaby.Core;
 using Zarnaby.Platform;
@@ -29,9 +33,12 @@ if (dirs.Length >= 3 && dirs[0] == "--rebirth" && int.TryParse(dirs[1], out var 
 string[]? startGoals = null;
 if (dirs.Length >= 2 && dirs[0] == "--achievements")
     (startGoals, dirs) = (dirs[1].Split(',', StringSplitOptions.RemoveEmptyEntries), dirs[2..]);
+int? perkStars = null;
+if (dirs.Length >= 2 && dirs[0] == "--perks" && int.TryParse(dirs[1], out var ps))
+    (perkStars, dirs) = (ps, dirs[2..]);
 if (dirs.Length == 0)
 {
-    Console.Error.WriteLine("usage: dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS | --achievements KEYS] DIR...");
+    Console.Error.WriteLine("usage: dotnet run tools/save-check.cs -- [--rebirth LEVEL DIAMONDS | --achievements KEYS | --perks STARS] DIR...");
     return 2;
 }
 
@@ -111,6 +118,35 @@ void NotBelow(string dir, string field, long now, long before)
     {
         Directory.Delete(copy, recursive: true);
     }
+}
+
+if (perkStars is { } given)
+{
+    int none = 0, some = 0, inWrite = 0;
+    var held = new SortedDictionary<int, int>();
+    foreach (var dir in dirs)
+    {
+        if (Directory.GetFiles(dir, Path.GetFileName(SaveLoad.fileName) + ".*.tmp").Length > 0) inWrite++;
+        var (s, _, _) = LoadCopy(dir);
+        long prices = 0;
+        var owned = 0;
+        foreach (var perk in Perks.all)
+        {
+            var l = Perks.Level(s, perk.id);
+            owned += l;
+            for (var k = 0; k < l; k++) prices += perk.PriceFor(k);
+        }
+        if (s.rebirthStars < given) Fail(dir, $"the stars earned fell from {given} to {s.rebirthStars}");
+        if (s.starsSpent != prices)
+            Fail(dir, $"a mixed purchase: {s.starsSpent} stars spent for perk levels that cost {prices} ({string.Join(" ", Perks.all.Select(p => $"{p.key} {Perks.Level(s, p.id)}"))})");
+        if (owned == 0) none++;
+        else some++;
+        held[owned] = held.GetValueOrDefault(owned) + 1;
+    }
+    Console.WriteLine($"checked {dirs.Length} directories: {failures} failures; {none} hold no perk yet, {some} some; "
+        + $"perk levels held: {string.Join(", ", held.Select(h => $"{h.Key} in {h.Value}"))}; {inWrite} kills fell inside a write of the main record (a temporary file left)");
+    if (some == 0) Console.WriteLine("FAIL: no directory holds a perk: every kill fell before the first purchase and proved nothing");
+    return failures == 0 && some > 0 ? 0 : 1;
 }
 
 if (rebirthLevel is { } level && rebirthDiamonds is { } diamonds)
