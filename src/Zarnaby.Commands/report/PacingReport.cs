@@ -113,7 +113,8 @@ public static class PacingReport
     {
         md.Append("\n## Waits\n\n");
         md.Append("The game time between meaningful events (a purchase, a perk, a level, a rebirth), by game day: a wait counts in the day it ends, " +
-            "and the one still open at the end counts too. Nothing affordable: the share of the day's seconds that ended with no upgrade the score could buy.\n\n");
+            "and the one still open at the end counts too. Nothing affordable: the share of the day's seconds that ended with no upgrade the score could buy" +
+            (seeds.Any(s => s.summary.TryGetProperty("sessions", out _)) ? "; the closed time is no wait, and the share is of the seconds the game was open.\n\n" : ".\n\n"));
         var many = seeds.Count > 1;
         TableHead(md, many, "day", "events", "median wait", "90th percentile", "longest wait", "nothing affordable");
         foreach (var s in seeds)

@@ -164,6 +164,9 @@ public class SessionsTests
 
             var md = File.ReadAllText(Path.Combine(dir, "summary.md"));
             Assert.Contains("sessions 90s,600s (played, closed)", md);
+            Assert.Contains("| pattern | sessions | reopenings | played | closed | offline income collected | collections | doubled by a video |", md);
+            Assert.Contains($"| 90s,600s | 4 | 3 | 4 min 50 s | 30 min 0 s | {PacingReport.ShortNumber(paid.Sum())} | 3 | 0 |", md);
+            Assert.Contains("the closed time is no wait, and the share is of the seconds the game was open", md);
         }
         finally { Delete(dir); }
     }
