@@ -57,7 +57,10 @@ public sealed partial class SceneBuilder
         {
             var goals = Achievements.all.Where(g => g.group == group).ToList();
             if (goals.Count == 0) continue;
-            labels.Add(UiFactory.Label(content, "Group " + group, new RectF(10, y + 10, frame.width - 20, groupRowHeight - 14), "", 40, Theme.textDim, TextAlign.Left), Achievements.GroupName(group));
+            var heading = UiFactory.Label(content, "Group " + group, new RectF(10, y + 10, frame.width - 20, groupRowHeight - 14), "", 40, Theme.textDim, TextAlign.Left);
+            labels.Add(heading, Achievements.GroupName(group));
+            var count = UiFactory.Label(content, "Group count " + group, new RectF(frame.width / 2, y + 14, frame.width / 2 - 20, groupRowHeight - 18), "", 30, Theme.textDim, TextAlign.Right);
+            p.groups.Add(new AchievementsPanel.Group { group = group, heading = heading, count = count });
             y += groupRowHeight;
             for (var i = 0; i < goals.Count; i++)
             {

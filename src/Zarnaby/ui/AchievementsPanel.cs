@@ -7,7 +7,7 @@ namespace Zarnaby.Ui;
 /// <summary>
 /// The achievements panel: every goal by group, earned ones in colour with their date, the
 /// others in silhouette with their progress, secret ones unnamed until earned, and the title the
-/// player's count has reached; each goal's stars, and those earned, which the star shop spends
+/// player's count has reached, a badge on each group earned whole; each goal's stars, and those earned, which the star shop spends
 /// once the player has taken a rebirth. Its texts are written when it opens and twice a second while it
 /// is open; a closed panel costs nothing.
 /// </summary>
@@ -23,6 +23,13 @@ public sealed class AchievementsPanel : Behaviour
         public required Text name, condition, state, reward;
     }
 
+    /// <summary>One group's heading, with its count or, once every goal in it is earned, its badge.</summary>
+    public sealed class Group
+    {
+        public required AchievementGroup group;
+        public required Text heading, count;
+    }
+
     public GameObject? panel;
     public ScrollRect? scroll;
     public Text? summary;
@@ -34,6 +41,7 @@ public sealed class AchievementsPanel : Behaviour
     public AchievementsController? achievements;
     public LocalizationManager? local;
     public readonly List<Row> rows = new();
+    public readonly List<Group> groups = new();
 
     /// <summary>The titles a count of achievements earns, shown in the panel: a reward that changes nothing else.</summary>
     public static readonly (int from, Words title)[] titles =
@@ -51,6 +59,7 @@ public sealed class AchievementsPanel : Behaviour
     static readonly Words toastsOn = new("NOTICES ON", "提示：开", "提示：開");
     static readonly Words toastsOff = new("NOTICES OFF", "提示：关", "提示：關");
     static readonly Words earnedOn = new("Earned {0}", "{0} 获得", "{0} 獲得");
+    static readonly Words groupDone = new("COMPLETE", "全部完成", "全部完成");
     static readonly Words oneStar = new("+1 star", "+1 颗星", "+1 顆星");
     static readonly Words manyStars = new("+{0} stars", "+{0} 颗星", "+{0} 顆星");
     static readonly Words rewardsLater = new("Goal stars: {0} / {1} · to spend in the star shop after a rebirth", "成就星星：{0} / {1} · 重生后可在星星商店使用", "成就星星：{0} / {1} · 重生後可在星星商店使用");
@@ -127,6 +136,21 @@ public sealed class AchievementsPanel : Behaviour
         var toasts = scene.services.options.current.achievementToasts;
         if (toastsText != null) toastsText.text = (toasts ? toastsOn : toastsOff).In(lang);
         if (toastsSwitch != null) toastsSwitch.color = toasts ? Theme.buttonGreen : Theme.buttonGrey;
+        foreach (var g in groups)
+        {
+            int all = 0, done = 0;
+            foreach (var a in Achievements.all)
+                if (a.group == g.group)
+                {
+                    all++;
+                    if (earned.ContainsKey(a.key)) done++;
+                }
+            // A group earned whole wears its badge: its heading in gold.
+            var whole = done == all;
+            g.count.text = whole ? groupDone.In(lang) : done.ToString(CultureInfo.InvariantCulture) + " / " + all.ToString(CultureInfo.InvariantCulture);
+            g.count.color = whole ? Theme.gold : Theme.textDim;
+            g.heading.color = whole ? Theme.gold : Theme.textDim;
+        }
         foreach (var r in rows)
         {
             var a = r.goal;

@@ -218,6 +218,14 @@ public class AchievementsTests
         Assert.DoesNotContain("500", Row("hoarder").condition.text);
         Assert.Equal("Night Owl", Row("night-owl").goal.name.en);
 
+        // Each group counts its goals; one earned whole wears its badge.
+        AchievementsPanel.Group Group(AchievementGroup g) => panel.groups.Single(x => x.group == g);
+        Assert.Equal(("3 / 8", Theme.textDim), (Group(AchievementGroup.Levels).count.text, Group(AchievementGroup.Levels).heading.color));
+        (SaveLoad.savedGame.level, SaveLoad.savedGame.bestScore) = (100, 2_000_000);
+        host.Run(1.1f);
+        Assert.Equal(("COMPLETE", Theme.gold), (Group(AchievementGroup.Levels).count.text, Group(AchievementGroup.Levels).heading.color));
+        Assert.Equal("0 / 4", Group(AchievementGroup.Rebirth).count.text);
+
         // Its switch turns the notices off, in the options file.
         Assert.Equal("NOTICES ON", panel.toastsText!.text);
         host.Press(host.scene.Find("ButtonNotices")!.GetComponent<Button>()!);
