@@ -52,7 +52,7 @@ public sealed class BallController : Behaviour
         var game = manager.game;
         if (game != null)
         {
-            game.AddHitScore(game.HitGain());
+            game.AddHitScore(game.HitGain(), IncomeSource.PaddleTouch);
             // The level this touch brings comes first: its pinata draws from the game's random
             // before the paddle's sound does.
             game.FollowStage();

@@ -49,13 +49,13 @@ public sealed class PinataController : Behaviour
     // Shows the hit points the pinata stands with at launch.
     protected internal override void Start() => Amount = amount;
 
-    public void Hit()
+    public void Hit(IncomeSource source = IncomeSource.Strike)
     {
         var g = game;
         // Several balls can strike in one physics step: only the first burst pays.
         if (g == null || hasBurst) return;
         if (manager != null) manager.strikes++;
-        g.IncScore();
+        g.IncScore(source);
         // The level this strike brings comes first: it may send this very pinata out again (the
         // strike then lands on the new one), and the new pinata draws from the game's random
         // before the strike's sound does.
@@ -69,13 +69,13 @@ public sealed class PinataController : Behaviour
         anim?.SetTrigger("Hit");
         Restart(hitPatricles, coord);
         Statistics.Instance?.Strike();
-        Hit();
+        Hit(IncomeSource.Strike);
     }
 
     protected internal override void OnMouseDown()
     {
         if (hasBurst) return;
-        Hit();
+        Hit(IncomeSource.Tap);
         Restart(tapParticles, scene.input.pointerWorld);
     }
 
@@ -96,7 +96,7 @@ public sealed class PinataController : Behaviour
         Statistics.Instance?.Burst();
         if (collectable >= 0) FindObjectOfType<Zarnaby.Collection.Collection>()?.ShowNewCollectablePanel(collectable);
         var g = game;
-        if (g != null) g.Score = ScoreMath.SaturatingAdd(g.Score, baseAmount / 3);
+        g?.Earn(baseAmount / 3, IncomeSource.Burst);
         Tween.DelayedCall(gameObject, Time.deltaTime, park);
         if (g?.skins != null) g.skins.PinatasBeforeNextSkin = g.skins.PinatasBeforeNextSkin - 1;
         Debug.Log("disappiaring");

@@ -65,10 +65,15 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
         get => score;
         set
         {
+            // The source a gain came from is taken at once: what the gain brings about earns its own.
+            var (source, plain) = (earning, earningPlain);
+            earning = null;
             if (!isInitScore && value > score)
             {
-                Statistics.Instance?.ScoreEarned(value - (long)score);
-                FillLevelBar(value - (long)score);
+                var gain = value - (long)score;
+                if (source is { } from) Statistics.Instance?.ScoreEarned(gain, from, Math.Max(0, gain - plain));
+                else Statistics.Instance?.ScoreEarned(gain);
+                FillLevelBar(gain);
             }
             score = value;
             SaveLoad.savedGame.lastScore = value;
@@ -82,6 +87,22 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
             isInitScore = false;
             if (!scene.isInFrame) FollowChanges();
         }
+    }
+
+    // The source of the gain Earn is making, and how much of it was earned without a video.
+    IncomeSource? earning;
+    long earningPlain;
+
+    /// <summary>
+    /// Adds score earned from a source. Of the amount, byVideo is what a rewarded video added
+    /// (the second half of a doubled bonus); what the score's ceiling cuts off comes out of it first.
+    /// </summary>
+    public void Earn(long amount, IncomeSource source, long byVideo = 0)
+    {
+        earning = source;
+        earningPlain = amount - byVideo;
+        Score = ScoreMath.SaturatingAdd(score, amount);
+        earning = null;
     }
 
     /// <summary>What changes have left to show at the frame's end.</summary>
@@ -141,10 +162,10 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
     }
 
     /// <summary>One pinata hit: the score per hit times the booster (and the rebirth multiplier).</summary>
-    public void IncScore()
+    public void IncScore(IncomeSource source = IncomeSource.Strike)
     {
         lastHitGain = HitGain();
-        AddHitScore(lastHitGain);
+        AddHitScore(lastHitGain, source);
     }
 
     /// <summary>
@@ -152,11 +173,12 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
     /// bar: a large multiplier reaches the ceiling within a few levels, and the run would otherwise
     /// stand still there. A game never reborn keeps the ceiling as it always was.
     /// </summary>
-    public void AddHitScore(long gain)
+    public void AddHitScore(long gain, IncomeSource source)
     {
         var cut = (long)score + gain - int.MaxValue;
         if (cut > 0 && !isInitScore && SaveLoad.savedGame.rebirths > 0) FillLevelBar(Math.Min(cut, gain));
-        Score = ScoreMath.SaturatingAdd(score, gain);
+        // The income booster's video doubled the hit: its half is the video's.
+        Earn(gain, source, scorePerHitBooster > 1 ? gain - gain / scorePerHitBooster : 0);
     }
 
     // A gain on the level bar; at most every 0.1 s it is drawn and may bring a level. The gain

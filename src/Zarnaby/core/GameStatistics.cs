@@ -43,6 +43,9 @@ public sealed class GameStatistics
     [OptionalField] public long collectablesFound;
     /// <summary>Stars spent in the star shop.</summary>
     [OptionalField] public long starsSpent;
+    /// <summary>Score earned by each <see cref="IncomeSource"/>, in its order (counted since this field came).</summary>
+    [OptionalField] public long[] scoreBySource = new long[sources];
+    public static readonly int sources = Enum.GetValues<IncomeSource>().Length;
     /// <summary>Score earned in each of the last minutes of play; <see cref="chartMinute"/> is the play minute of the newest.</summary>
     public long[] scorePerMinute = new long[chartMinutes];
     public long chartMinute;

@@ -290,6 +290,7 @@ static class SaveBounds
     {
         s.purchases = Fit(nameof(s.purchases), s.purchases, 6);
         s.freeLevels = Fit(nameof(s.freeLevels), s.freeLevels, 6);
+        s.scoreBySource = Fit(nameof(s.scoreBySource), s.scoreBySource, GameStatistics.sources);
         s.scorePerMinute = Fit(nameof(s.scorePerMinute), s.scorePerMinute, GameStatistics.chartMinutes);
         s.playedSeconds = Seconds(nameof(s.playedSeconds), s.playedSeconds);
         s.awaySeconds = Seconds(nameof(s.awaySeconds), s.awaySeconds);

@@ -105,7 +105,7 @@ public sealed class BonusController : Behaviour
             offlineIncomeParticles.SetActive(true);
         }
         Zarnaby.Ui.Statistics.Instance?.Bonus();
-        if (game != null) game.Score = ScoreMath.SaturatingAdd(game.Score, RandomBonusIncomeAmount);
+        game?.Earn(RandomBonusIncomeAmount, IncomeSource.RandomBonus);
     }
 
     public void GetDoubleRandomBonus() =>
@@ -117,7 +117,7 @@ public sealed class BonusController : Behaviour
         randomBonusPanel?.SetActive(false);
         offlineIncomeParticles?.SetActive(true);
         Zarnaby.Ui.Statistics.Instance?.Bonus();
-        if (game != null) game.Score = ScoreMath.SaturatingAdd(game.Score, 2L * RandomBonusIncomeAmount);
+        game?.Earn(2L * RandomBonusIncomeAmount, IncomeSource.RandomBonus, RandomBonusIncomeAmount);
     }
 
     /// <summary>Closes the panel without taking the bonus (its close button).</summary>

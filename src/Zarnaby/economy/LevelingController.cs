@@ -184,7 +184,7 @@ public sealed class LevelingController : Behaviour
         // Taken before it is paid: the payment itself can raise a level, whose bonus gathers anew.
         var bonus = BonusToCollect;
         gatheredBonus = 0;
-        game.Score = ScoreMath.SaturatingAdd(game.Score, bonus);
+        game.Earn(bonus, IncomeSource.LevelUpBonus);
         // A level the payment brings is settled here, before the panel closes, as it always was.
         game.FollowStage();
         HideLevelUpBonusPanel();
@@ -206,7 +206,7 @@ public sealed class LevelingController : Behaviour
         game.bonus?.HideRandomBonusButton();
         var bonus = BonusToCollect;
         gatheredBonus = 0;
-        game.Score = ScoreMath.SaturatingAdd(game.Score, 2L * bonus);
+        game.Earn(2L * bonus, IncomeSource.LevelUpBonus, bonus);
         game.FollowStage();
         HideLevelUpBonusPanel();
         offlineIncomeParticles.SetActive(true);

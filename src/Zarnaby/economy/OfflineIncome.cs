@@ -139,7 +139,8 @@ public sealed class OfflineIncome : Behaviour
         if (game != null)
         {
             var before = game.Score;
-            game.Score = ScoreMath.SaturatingAdd(game.Score, (long)times * OfflineIncomeAmount);
+            var amount = OfflineIncomeAmount;
+            game.Earn((long)times * amount, IncomeSource.Offline, (times - 1L) * amount);
             added = (long)game.Score - before;
         }
         Zarnaby.Ui.Statistics.Instance?.OfflineCollected();

@@ -110,10 +110,23 @@ public sealed class Statistics : Behaviour
     public void ScoreEarned(long n)
     {
         if (n <= 0) return;
-        record.scoreEarned = record.scoreEarned > long.MaxValue - n ? long.MaxValue : record.scoreEarned + n;
+        record.scoreEarned = Add(record.scoreEarned, n);
         var minute = Advance();
         record.scorePerMinute[(int)(minute % GameStatistics.chartMinutes)] += n;
     }
+
+    /// <summary>Score gained from a source, of which byVideo came from a rewarded video's share.</summary>
+    public void ScoreEarned(long n, IncomeSource source, long byVideo)
+    {
+        if (n <= 0) return;
+        ScoreEarned(n);
+        var video = Math.Clamp(byVideo, 0, n);
+        var into = record.scoreBySource;
+        into[(int)source] = Add(into[(int)source], n - video);
+        into[(int)IncomeSource.Video] = Add(into[(int)IncomeSource.Video], video);
+    }
+
+    static long Add(long total, long n) => total > long.MaxValue - n ? long.MaxValue : total + n;
 
     /// <summary>Moves the chart to the minute of play now, emptying the minutes that passed without a gain.</summary>
     long Advance()

@@ -53,6 +53,69 @@ public class StatisticsTests
         Assert.Equal(1, r.videosWatched);
     }
 
+    [Theory]
+    // What a video doubled counts half under its source and half as the video's.
+    [InlineData("hit", IncomeSource.Strike, 3, 0)]
+    [InlineData("tap on the pinata", IncomeSource.Tap, 3, 0)]
+    [InlineData("hit with the income booster", IncomeSource.Strike, 3, 3)]
+    [InlineData("level-up bonus x2", IncomeSource.LevelUpBonus, 1, 1)]
+    [InlineData("random bonus x2", IncomeSource.RandomBonus, 1, 1)]
+    [InlineData("offline income x2", IncomeSource.Offline, 1, 1)]
+    // At the score's ceiling the plain part comes first; the video's share is what is left.
+    [InlineData("level-up bonus x2 at the ceiling", IncomeSource.LevelUpBonus, 1, 0.5)]
+    public void Each_gain_is_counted_under_its_source_and_a_video_counts_what_it_added(string gain, IncomeSource source, double plain, double video)
+    {
+        var start = new DateTime(2024, 3, 7, 9, 5, 3);
+        using var host = AdsKit.Host(save: s =>
+        {
+            s.level = 40;
+            // With some score the offline income waits to be collected.
+            s.lastScore = s.bestScore = 100;
+            s.lastOfflineIncomeDateTime = start - TimeSpan.FromHours(10);
+        });
+        host.Leveling().Level = 40;
+        var game = host.Game();
+        game.ScorePerHit = 3;
+        var r = Statistics.record;
+        if (gain.EndsWith("at the ceiling"))
+        {
+            // The levels the full score brings come first, so the bonus stands still from here.
+            game.Score = int.MaxValue;
+            host.Run(0.5f);
+        }
+        var before = r.scoreBySource.ToArray();
+        // The bonus and income paid once, in score: what the sources' shares are measured in.
+        long unit = gain switch
+        {
+            "level-up bonus x2" or "level-up bonus x2 at the ceiling" => host.Leveling().BonusToCollect,
+            "random bonus x2" => host.Get<Zarnaby.Economy.BonusController>().RandomBonusIncomeAmount,
+            "offline income x2" => host.Get<Zarnaby.Economy.OfflineIncome>().OfflineIncomeAmount,
+            _ => 1,
+        };
+        Assert.True(unit > 1 || !gain.Contains("x2"), $"{gain}: {unit}");
+        if (gain.EndsWith("at the ceiling")) game.Score = int.MaxValue - (int)(unit * 3 / 2);
+        var earnedBefore = r.scoreEarned;
+        switch (gain)
+        {
+            case "hit": game.IncScore(); break;
+            case "tap on the pinata":
+                var p = host.Get<PinataManager>().currentPinata!.transform.position;
+                host.Tap(host.scene.mainCamera!.WorldToCanvas(new System.Numerics.Vector2(p.X, p.Y)));
+                host.Step();
+                break;
+            case "hit with the income booster": host.Get<Zarnaby.Economy.BoostersController>().DoubleIncomeBoosterCallback(); game.IncScore(); break;
+            case "random bonus x2": host.Get<Zarnaby.Economy.BonusController>().GetDoubleRandomBonusCallback(); break;
+            case "offline income x2": host.Get<Zarnaby.Economy.OfflineIncome>().GetDoubleOfflineIncomeCallback(); break;
+            default: host.Leveling().CollectDoubleLevelUpBonusCallback(); break;
+        }
+        var added = r.scoreBySource.Zip(before, (a, b) => a - b).ToArray();
+        var expected = new long[GameStatistics.sources];
+        expected[(int)source] += (long)(plain * unit);
+        expected[(int)IncomeSource.Video] += (long)(video * unit);
+        Assert.Equal(expected, added);
+        Assert.Equal(r.scoreEarned - earnedBefore, added.Sum());
+    }
+
     [Fact]
     public void The_chart_keeps_score_per_minute_of_play_and_the_income_follows_it()
     {
