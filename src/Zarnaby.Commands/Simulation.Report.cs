@@ -10,6 +10,7 @@ using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Setup;
+using Zarnaby.Ui;
 
 namespace Zarnaby.Commands;
 
@@ -54,7 +55,7 @@ public sealed partial class Simulation
     }
 
     void StartRecording() =>
-        recorder = new PacingRecorder(host.scene.FindObjectOfType<GameController>()?.Score ?? 0);
+        recorder = new PacingRecorder(host.scene.FindObjectOfType<GameController>()?.Score ?? 0, [.. Statistics.record.scoreBySource]);
 
     // Once a game second, before the scripted player: a scene built again is a new run. The old
     // scene's objects still hold what they counted to the end.
@@ -93,9 +94,16 @@ public sealed partial class Simulation
         if (source == LevelSource.Bought)
         {
             waits.Event(recorder.seconds + 1);
-            recorder.Bought(card, level, price);
+            recorder.Bought(card, level, price, card == PacingRecorder.offlineUpgrade ? OfflineGain(level) : null);
         }
         else recorder.Free(card, level, source == LevelSource.Video ? PacingRecorder.video : PacingRecorder.randomLevelUp);
+    }
+
+    // What an offline-income level added to the offline income a second, at the game's level now.
+    double OfflineGain(int level)
+    {
+        var gameLevel = host.scene.FindObjectOfType<LevelingController>()?.Level ?? 0;
+        return (OfflineIncome.Amount(level, gameLevel, 60) - (double)OfflineIncome.Amount(level - 1, gameLevel, 60)) / 3600;
     }
 
     // Once a game second, after the scripted player.
@@ -116,7 +124,7 @@ public sealed partial class Simulation
             idle != null ? UpgradeLevels(idle) : new int[PacingRecorder.upgradeNames.Length],
             strikesBefore + (pinatas?.strikes ?? 0), touchesBefore + (balls?.paddleTouches ?? 0), burstsBefore + (pinatas?.bursts ?? 0), adsPlayer.rewardedVideosShown,
             scene.FindObjectOfType<Zarnaby.Collection.Collection>()?.DiamondsCount ?? 0,
-            AchievementsController.earnedCount));
+            AchievementsController.earnedCount, [.. Statistics.record.scoreBySource]));
     }
 
     void ReportPacing(Dictionary<string, object?> summary)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zarnaby.Core;
 
 namespace Zarnaby.Commands.Report;
 
@@ -14,26 +15,53 @@ public sealed class PacingRecorder
     /// <summary>The levels whose game time the report gives, and the game times whose level it gives.</summary>
     public static readonly int[] pacingLevels = [5, 10, 25, 50, 100];
     public static readonly (string name, int second)[] pacingTimes = [("30 min", 1800), ("1 h", 3600), ("3 h", 10800), ("24 h", 86400)];
-    /// <summary>Income is compared over this many seconds before a purchase and <see cref="afterSeconds"/> after it.</summary>
+    /// <summary>The buyer learns from the income over this many seconds before a purchase and <see cref="afterSeconds"/> after it.</summary>
     public const int beforeSeconds = 60, afterSeconds = 120;
+    /// <summary>
+    /// The payback compares the arena's income over this many seconds before a purchase with the
+    /// <see cref="paybackAfterSeconds"/> after it: long enough that its noise can be measured.
+    /// </summary>
+    public const int paybackBeforeSeconds = 600, paybackAfterSeconds = 1200;
+    /// <summary>What purchases.csv says of a payback it gives no number for, or of how it was measured.</summary>
+    public const string notMeasurable = "not measurable", notPlayed = "not played", acrossRebirth = "rebirth in window",
+        againstOffline = "offline income", noRise = "no rise";
+    /// <summary>The upgrade whose gain is offline income, measured against it and not against the arena.</summary>
+    public const int offlineUpgrade = 5;
+
+    /// <summary>The timeline's score earned by each source in the minute, in the order of <see cref="IncomeSource"/>.</summary>
+    public static readonly string[] sourceColumns =
+        ["earnedStrikes", "earnedPaddleTouches", "earnedTaps", "earnedLevelUpBonus", "earnedBursts", "earnedRandomBonus", "earnedOffline", "earnedVideos"];
+    /// <summary>The sources whose score the arena's hits earn, which the payback compares.</summary>
+    public static readonly IncomeSource[] arenaSources = [IncomeSource.Strike, IncomeSource.PaddleTouch, IncomeSource.Tap];
 
     /// <summary>
     /// The state of the game at the end of one game second. Strikes, touches, bursts and videos
-    /// are totals since the simulation began, across rebirths, so a minute's count is never negative.
+    /// are totals since the simulation began, across rebirths, so a minute's count is never negative;
+    /// sources are the statistics' lifetime score by <see cref="IncomeSource"/>.
     /// </summary>
     public readonly record struct Sample(int score, int bestScore, int level, int balls, int paddles, int[] upgrades,
-        long strikes, long paddleTouches, long bursts, int videos, int diamonds, int achievements = 0);
+        long strikes, long paddleTouches, long bursts, int videos, int diamonds, int achievements = 0, long[]? sources = null);
 
     /// <summary>The kinds of level change, as purchases.csv names them.</summary>
     public const string bought = "bought", video = "video", randomLevelUp = "random level-up", perk = "perk";
 
-    /// <summary>A level gained; the wait is only a bought one's (0 for a free level).</summary>
-    public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds, string kind = bought);
+    /// <summary>
+    /// A level gained; the wait is only a bought one's (0 for a free level). An offline-income
+    /// level carries what it added to the offline income a second, as the game computes it.
+    /// </summary>
+    public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds, string kind = bought, double? offlineGain = null);
 
     readonly List<long> earned = new();
     readonly List<(int second, int run, Sample sample, long earned, Sample? previous, int closed)> minutes = new();
     // The game seconds the game stood closed, [from, to) on the game time axis.
     readonly List<(int from, int to)> closedSpans = new();
+    // What the arena's hits earned up to each second the game was open (from 0 before the first),
+    // the game second of each of those, and the open seconds before each run after the first began.
+    readonly List<long> arenaSoFar = [0];
+    readonly List<int> openSeconds = new();
+    readonly List<int> runStarts = new();
+    long[] lastSources;
+    readonly long[] sourcesAtStart;
     readonly List<Purchase> purchases = new();
     readonly Dictionary<int, (int second, int run)> levelReached = new();
     readonly Dictionary<int, (int level, int run)> levelAt = new();
@@ -51,7 +79,12 @@ public sealed class PacingRecorder
     readonly bool[] tried = new bool[upgradeNames.Length];
     int measuredUpTo;
 
-    public PacingRecorder(int startScore) => lastScore = startScore;
+    public PacingRecorder(int startScore, long[]? startSources = null)
+    {
+        lastScore = startScore;
+        sourcesAtStart = startSources is { } given ? [.. given] : new long[GameStatistics.sources];
+        lastSources = sourcesAtStart;
+    }
 
     public IReadOnlyList<Purchase> Purchases => purchases;
     public int seconds => earned.Count;
@@ -59,11 +92,11 @@ public sealed class PacingRecorder
     /// <summary>A free level gained during the coming second: it costs nothing and waits for nothing.</summary>
     public void Free(int upgrade, int newLevel, string kind) => purchases.Add(new Purchase(earned.Count + 1, upgrade, newLevel, 0, 0, kind));
 
-    /// <summary>A purchase made during the coming second, with the score it cost.</summary>
-    public void Bought(int upgrade, int newLevel, int price)
+    /// <summary>A purchase made during the coming second, with the score it cost (and what an offline-income level added a second).</summary>
+    public void Bought(int upgrade, int newLevel, int price, double? offlineGain = null)
     {
         var second = earned.Count + 1;
-        purchases.Add(new Purchase(second, upgrade, newLevel, price, second - lastPurchaseSecond));
+        purchases.Add(new Purchase(second, upgrade, newLevel, price, second - lastPurchaseSecond, offlineGain: offlineGain));
         lastPurchaseSecond = second;
         spentSinceSample += price;
         tried[upgrade] = true;
@@ -78,6 +111,7 @@ public sealed class PacingRecorder
         carried += Math.Max(0L, (long)endScore - lastScore);
         lastScore = 0;
         lastPurchaseSecond = earned.Count;
+        runStarts.Add(earned.Count);
         run++;
     }
 
@@ -115,6 +149,9 @@ public sealed class PacingRecorder
     {
         earned.Add(income);
         earnedThisMinute += income;
+        var sources = s.sources ?? lastSources;
+        arenaSoFar.Add(arenaSoFar[^1] + arenaSources.Sum(a => Math.Max(0, sources[(int)a] - lastSources[(int)a])));
+        lastSources = sources;
         var second = earned.Count;
         if (ceilingAt == null && s.bestScore == int.MaxValue) ceilingAt = (second, run);
         foreach (var level in pacingLevels)
@@ -136,15 +173,43 @@ public sealed class PacingRecorder
             : earned.Skip(from).Take(to - from).Sum() / (double)(to - from);
 
     /// <summary>
-    /// Price over income gain of the purchases made in one second (together, as they share the
-    /// measurement), in seconds; null while the following minutes have not been played, or when
-    /// the income did not rise.
+    /// The game seconds a bought level takes to pay its price back, and a note on how it was
+    /// measured or why it has no number. The arena's income (hits only: bonuses, bursts and videos
+    /// come and go regardless) over <see cref="paybackBeforeSeconds"/> before the purchase (the
+    /// whole minutes played, early on) is
+    /// compared with the <see cref="paybackAfterSeconds"/> after it. Where that rise is no larger
+    /// than its noise (the standard error of the difference, from the spread of the windows'
+    /// minutes) it is "not measurable". The purchases of the after window share the rise, each
+    /// weighted by the share of the window it stood for ("shared with N more"). An offline-income
+    /// level is its price over the offline income a second it added: the seconds away it takes.
     /// </summary>
-    public double? Payback(int second)
+    public (double? seconds, string note) PaybackOf(Purchase p)
     {
-        var (before, after) = Around(second);
-        if (before == null || after == null || after <= before) return null;
-        return purchases.Where(p => p.second == second).Sum(p => (double)p.price) / (after.Value - before.Value);
+        if (p.kind != bought) return (null, "");
+        if (p.upgrade == offlineUpgrade)
+            return p.offlineGain is > 0 and var g ? (p.price / g, againstOffline) : (null, noRise);
+        // A purchase is made after its second's frames: that second counts before it.
+        // Early on the minutes before are fewer, but at least two, so their spread can be measured.
+        int at = p.second, from = at - Math.Min(paybackBeforeSeconds, at / 60 * 60), to = at + paybackAfterSeconds;
+        if (at - from < 120 || to > earned.Count) return (null, notPlayed);
+        if (runStarts.Any(r => r > from && r < to)) return (null, acrossRebirth);
+        var (before, beforeError) = Minutes(from, at);
+        var (after, afterError) = Minutes(at, to);
+        var rise = after - before;
+        if (!(rise > Math.Sqrt(beforeError * beforeError + afterError * afterError))) return (null, notMeasurable);
+        var shared = purchases.Where(q => q.kind == bought && q.upgrade != offlineUpgrade && q.second >= at && q.second < to).ToList();
+        var price = shared.Sum(q => q.price * (double)(to - q.second) / paybackAfterSeconds);
+        var others = shared.Count - 1;
+        return (price / rise, others > 0 ? $"shared with {others.ToString(CultureInfo.InvariantCulture)} more" : "");
+    }
+
+    // The arena's mean income a second over [from, to), and its standard error from the minutes' spread.
+    (double mean, double error) Minutes(int from, int to)
+    {
+        var minutes = Enumerable.Range(0, (to - from) / 60).Select(m => (arenaSoFar[from + m * 60 + 60] - arenaSoFar[from + m * 60]) / 60.0).ToList();
+        var mean = minutes.Average();
+        var variance = minutes.Sum(v => (v - mean) * (v - mean)) / Math.Max(1, minutes.Count - 1);
+        return (mean, Math.Sqrt(variance / minutes.Count));
     }
 
     // A purchase is made after its second's frames: that second counts before it.
@@ -196,9 +261,10 @@ public sealed class PacingRecorder
 
     static string Key(int level) => level.ToString(CultureInfo.InvariantCulture);
 
-    public const string timelineHeader =
-        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run,achievements,closedSeconds";
-    public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds,kind";
+    public static readonly string timelineHeader =
+        "second,score,bestScore,level,balls,paddles,paddlesLevel,reactionLevel,ballsLevel,speedLevel,scorePerHitLevel,offlineIncomeLevel,earned,strikes,paddleTouches,bursts,videos,diamonds,run,achievements,closedSeconds,"
+        + string.Join(',', sourceColumns);
+    public const string purchasesHeader = "second,upgrade,newLevel,price,savingSeconds,paybackSeconds,kind,paybackNote";
 
     public void WriteCsv(string dir)
     {
@@ -206,9 +272,12 @@ public sealed class PacingRecorder
         var t = new StringBuilder(timelineHeader).Append('\n');
         foreach (var (second, run, s, income, previous, closed) in minutes)
         {
-            var p = previous ?? new Sample(0, 0, 0, 0, 0, [], 0, 0, 0, 0, 0);
+            var p = previous ?? new Sample(0, 0, 0, 0, 0, [], 0, 0, 0, 0, 0, sources: sourcesAtStart);
+            var now = s.sources ?? sourcesAtStart;
+            var before = p.sources ?? sourcesAtStart;
             t.AppendJoin(',', [second, s.score, s.bestScore, s.level, s.balls, s.paddles, .. s.upgrades.Select(u => (long)u),
-                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds, run, s.achievements, closed]).Append('\n');
+                income, s.strikes - p.strikes, s.paddleTouches - p.paddleTouches, s.bursts - p.bursts, s.videos - p.videos, s.diamonds, run, s.achievements, closed,
+                .. sourceColumns.Select((_, i) => now[i] - before[i])]).Append('\n');
         }
         File.WriteAllText(Path.Combine(dir, "timeline.csv"), t.ToString());
 
@@ -217,9 +286,9 @@ public sealed class PacingRecorder
         {
             // A free level has no wait and pays nothing back; its row says when it came.
             var free = p.kind != bought;
-            var payback = free ? null : Payback(p.second);
+            var (payback, note) = PaybackOf(p);
             var wait = free ? "" : p.savingSeconds.ToString(CultureInfo.InvariantCulture);
-            b.Append(CultureInfo.InvariantCulture, $"{p.second},{upgradeNames[p.upgrade]},{p.newLevel},{p.price},{wait},{(payback is { } v ? Math.Round(v, 1).ToString(CultureInfo.InvariantCulture) : "")},{p.kind}\n");
+            b.Append(CultureInfo.InvariantCulture, $"{p.second},{upgradeNames[p.upgrade]},{p.newLevel},{p.price},{wait},{(payback is { } v ? Math.Round(v, 1).ToString(CultureInfo.InvariantCulture) : "")},{p.kind},{note}\n");
         }
         File.WriteAllText(Path.Combine(dir, "purchases.csv"), b.ToString());
     }

@@ -15,33 +15,77 @@ public class PacingReportTests
     {
         var r = new PacingRecorder(0);
         var score = 0;
-        for (var s = 1; s < 60; s++) r.Second(At(score += 10));
-        // 600 spent at the end of second 60, as the player buys after the second's frames; afterwards 15 a second instead of 10.
+        long arena = 0;
+        var before = PacingRecorder.paybackBeforeSeconds;
+        for (var s = 1; s < before; s++) r.Second(Hits(score += 10, arena += 10));
+        // 600 spent at the end of the last second before, as the player buys after the second's frames; afterwards 15 a second instead of 10.
         r.Bought(upgrade: 4, newLevel: 2, price: 600);
-        r.Second(At(score += 10 - 600));
+        r.Second(Hits(score += 10 - 600, arena += 10));
         Assert.Equal(0, r.ExpectedPayback(3, 1_000_000));
-        for (var s = 61; s <= 60 + PacingRecorder.afterSeconds; s++) r.Second(At(score += 15));
+        for (var s = before + 1; s <= before + PacingRecorder.paybackAfterSeconds; s++) r.Second(Hits(score += 15, arena += 15));
 
-        Assert.Equal(10.0, r.IncomeRate(0, 60));
-        Assert.Equal(15.0, r.IncomeRate(60, 61));
-        Assert.Equal(600.0 / 5.0, r.Payback(60));
+        Assert.Equal(10.0, r.IncomeRate(0, before));
+        Assert.Equal(15.0, r.IncomeRate(before, before + 1));
+        Assert.Equal((600.0 / 5.0, ""), r.PaybackOf(r.Purchases[0]));
         // What the buyer learnt: half as much income again, so at 15 a second 1500 pays back in 200 s.
         Assert.Equal(1500 / (0.5 * 15), r.ExpectedPayback(4, 1500), 6);
-        Assert.Equal(new PacingRecorder.Purchase(60, 4, 2, 600, 60), r.Purchases[0]);
+        Assert.Equal(new PacingRecorder.Purchase(before, 4, 2, 600, before), r.Purchases[0]);
     }
 
-    [Fact]
-    public void No_payback_before_the_following_minutes_are_played_or_when_income_fell()
+    static PacingRecorder.Sample Hits(int score, long arena, long bonus = 0)
+    {
+        var sources = new long[GameStatistics.sources];
+        sources[(int)IncomeSource.Strike] = arena;
+        sources[(int)IncomeSource.LevelUpBonus] = bonus;
+        return new(score, score, 0, 1, 1, new int[6], 0, 0, 0, 0, 0, sources: sources);
+    }
+
+    public static TheoryData<string, int, double?, string> Paybacks => new()
+    {
+        // 10 a second before the purchase at 600 s, 15 after: 6000 over a rise of 5.
+        { "steady", 1800, 1200.0, "" },
+        // A level-up bonus of a million in the window after is not the purchase's doing.
+        { "bonus after", 1800, 1200.0, "" },
+        // Minutes of 5 and 15 before, 5.5 and 15.5 after: a rise of 0.5 in noise of about 2.
+        { "noisy", 1800, null, PacingRecorder.notMeasurable },
+        { "fell", 1800, null, PacingRecorder.notMeasurable },
+        // The window after is a second short.
+        { "steady", 1799, null, PacingRecorder.notPlayed },
+        // A purchase of 2000 halfway through the window after shares the rise with half its price.
+        { "shared", 1800, 7000 / 5.0, "shared with 1 more" },
+        { "rebirth", 1800, null, PacingRecorder.acrossRebirth },
+        // 0.5 more offline income a second: 6000 s away pay the price back, whatever the arena did.
+        { "offline", 1800, 12000.0, PacingRecorder.againstOffline },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paybacks))]
+    public void Payback_compares_the_arena_before_and_after_and_says_when_it_cannot(string play, int seconds, double? payback, string note)
     {
         var r = new PacingRecorder(0);
         var score = 0;
-        for (var s = 1; s < 60; s++) r.Second(At(score += 10));
-        r.Bought(0, 1, 100);
-        r.Second(At(score += 10 - 100));
-        for (var s = 61; s < 60 + PacingRecorder.afterSeconds; s++) r.Second(At(score += 8));
-        Assert.Null(r.Payback(60));
-        r.Second(At(score += 8));
-        Assert.Null(r.Payback(60));
+        long arena = 0, bonus = 0;
+        long PerSecond(int s)
+        {
+            var after = s > 600;
+            var high = (s - 1) / 60 % 2 == 1;
+            return play switch
+            {
+                "noisy" => high ? 15 : 5,
+                "fell" => after ? 9 : 10,
+                _ => after ? 15 : 10,
+            };
+        }
+        for (var s = 1; s <= seconds; s++)
+        {
+            if (s == 600) r.Bought(play == "offline" ? PacingRecorder.offlineUpgrade : 0, 2, 6000, play == "offline" ? 0.5 : null);
+            if (s == 1200 && play == "shared") r.Bought(1, 2, 2000);
+            if (s == 900 && play == "rebirth") r.NewRun(score);
+            var income = PerSecond(s) + (play == "noisy" && s > 600 && s % 2 == 0 ? 1 : 0);
+            var extra = play == "bonus after" && s == 1000 ? 1_000_000 : 0;
+            r.Second(Hits(score += (int)(income + extra), arena += income, bonus += extra));
+        }
+        Assert.Equal((payback, note), r.PaybackOf(r.Purchases[0]));
     }
 
     [Fact]
@@ -98,6 +142,36 @@ public class PacingReportTests
             foreach (var png in PacingReport.plotFiles) Assert.Contains($"]({png})", md);
             // The run's data lives in the report, not in the player's own saves.
             Assert.True(File.Exists(Path.Combine(dir, "data") + SaveLoad.fileName));
+        }
+        finally { Delete(dir); }
+    }
+
+    [Theory]
+    // No videos: the free random bonuses come once the first minute-long waits pass.
+    [InlineData(false, 600, new[] { "earnedStrikes", "earnedPaddleTouches", "earnedTaps", "earnedLevelUpBonus", "earnedBursts", "earnedRandomBonus" }, new[] { "earnedOffline", "earnedVideos" })]
+    // Quick videos and an absence before the first second: doubled offline income, bonuses and boosters.
+    [InlineData(true, 300, new[] { "earnedStrikes", "earnedPaddleTouches", "earnedTaps", "earnedLevelUpBonus", "earnedBursts", "earnedOffline", "earnedVideos" }, new string[0])]
+    public void Every_score_earned_is_counted_under_its_source_and_the_sources_add_up_to_each_minute(bool watchAds, int seconds, string[] earning, string[] idle)
+    {
+        var dir = TempDir();
+        try
+        {
+            List<string> args = ["--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--buy", "cheapest", "--taps-per-second", "2", "--report", dir];
+            if (watchAds) args.AddRange(["--watch-ads", "--video-seconds", "0.5", "--away-seconds", "7200"]);
+            Assert.Equal(0, Simulation.Run([.. args], new StringWriter(), new StringWriter()));
+            var timeline = File.ReadAllLines(Path.Combine(dir, "timeline.csv"));
+            var header = timeline[0].Split(',');
+            var rows = timeline.Skip(1).Select(l => l.Split(',').Select(long.Parse).ToArray()).ToList();
+            var earned = Array.IndexOf(header, "earned");
+            var columns = PacingRecorder.sourceColumns.Select(c => Array.IndexOf(header, c)).ToArray();
+            Assert.All(rows, r => Assert.Equal(r[earned], columns.Sum(c => r[c])));
+            long Total(string column) => rows.Sum(r => r[Array.IndexOf(header, column)]);
+            Assert.All(earning, c => Assert.True(Total(c) > 0, c));
+            Assert.All(idle, c => Assert.Equal(0, Total(c)));
+            // The statistics keep the same totals, for the player's whole game.
+            var stats = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data") + GameStatistics.fileName)).RootElement;
+            Assert.Equal(PacingRecorder.sourceColumns.Select(Total), stats.GetProperty("scoreBySource").EnumerateArray().Select(e => e.GetInt64()));
+            Assert.Equal(stats.GetProperty("scoreEarned").GetInt64(), rows.Sum(r => r[earned]));
         }
         finally { Delete(dir); }
     }
