@@ -176,7 +176,7 @@ public sealed class PacingRecorder
     /// The game seconds a bought level takes to pay its price back, and a note on how it was
     /// measured or why it has no number. The arena's income (hits only: bonuses, bursts and videos
     /// come and go regardless) over <see cref="paybackBeforeSeconds"/> before the purchase (the
-    /// whole minutes played, early on) is
+    /// whole minutes of the run, early in one) is
     /// compared with the <see cref="paybackAfterSeconds"/> after it. Where that rise is no larger
     /// than its noise (the standard error of the difference, from the spread of the windows'
     /// minutes) it is "not measurable". The purchases of the after window share the rise, each
@@ -189,10 +189,12 @@ public sealed class PacingRecorder
         if (p.upgrade == offlineUpgrade)
             return p.offlineGain is > 0 and var g ? (p.price / g, againstOffline) : (null, noRise);
         // A purchase is made after its second's frames: that second counts before it.
-        // Early on the minutes before are fewer, but at least two, so their spread can be measured.
-        int at = p.second, from = at - Math.Min(paybackBeforeSeconds, at / 60 * 60), to = at + paybackAfterSeconds;
+        // Early in a run the minutes before are fewer, but at least two, so their spread can be measured.
+        int at = p.second, to = at + paybackAfterSeconds;
+        var runStart = runStarts.LastOrDefault(r => r < at);
+        var from = at - Math.Min(paybackBeforeSeconds, (at - runStart) / 60 * 60);
         if (at - from < 120 || to > earned.Count) return (null, notPlayed);
-        if (runStarts.Any(r => r > from && r < to)) return (null, acrossRebirth);
+        if (runStarts.Any(r => r >= at && r < to)) return (null, acrossRebirth);
         var (before, beforeError) = Minutes(from, at);
         var (after, afterError) = Minutes(at, to);
         var rise = after - before;

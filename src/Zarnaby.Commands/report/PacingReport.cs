@@ -16,17 +16,20 @@ public static class PacingReport
     /// <summary>One seed's run: its summary line and its folder (relative to the report) with its CSVs.</summary>
     public sealed record Seed(int seed, JsonElement summary, string folder);
 
-    public static readonly string[] plotFiles = ["score-level.png", "income.png", "upgrades.png", "saving.png", "runs.png"];
+    public static readonly string[] plotFiles = ["score-level.png", "income.png", "upgrades.png", "saving.png", "runs.png", "income-by-source.png"];
+
+    /// <summary>The sources of <see cref="PacingRecorder.sourceColumns"/>, as the tables and the legend name them.</summary>
+    public static readonly string[] sourceNames = ["strikes", "paddle touches", "taps", "level-up bonuses", "bursts", "random bonus", "offline income", "videos"];
 
     public static void Write(string dir, string description, IReadOnlyList<Seed> seeds, double? wallSeconds = null)
     {
         var timelines = seeds.Select(s => Csv(Path.Combine(dir, s.folder, "timeline.csv"))).ToList();
         var purchases = seeds.Select(s => Csv(Path.Combine(dir, s.folder, "purchases.csv"))).ToList();
         Plots(dir, seeds, timelines, purchases);
-        File.WriteAllText(Path.Combine(dir, "summary.md"), Markdown(description, seeds, wallSeconds));
+        File.WriteAllText(Path.Combine(dir, "summary.md"), Markdown(description, seeds, wallSeconds, timelines, purchases));
     }
 
-    static string Markdown(string description, IReadOnlyList<Seed> seeds, double? wallSeconds)
+    static string Markdown(string description, IReadOnlyList<Seed> seeds, double? wallSeconds, List<Table> timelines, List<Table> purchases)
     {
         var md = new StringBuilder();
         md.Append("# Balancing report\n\n");
@@ -53,6 +56,8 @@ public static class PacingReport
         if (seeds.Any(s => s.summary.TryGetProperty("sessions", out _))) SessionsTable(md, seeds);
         if (seeds.Any(s => Runs(s.summary).Count > 0)) RunsTable(md, seeds);
         WaitsTable(md, seeds);
+        SourcesTable(md, seeds, timelines);
+        PaybackTable(md, seeds, purchases);
 
         md.Append("\n## Plots\n\n");
         md.Append("![Score (log scale, left) and level (right) over game time](score-level.png)\n\n");
@@ -60,6 +65,7 @@ public static class PacingReport
         md.Append("![Upgrade levels over game time](upgrades.png)\n\n");
         md.Append("![Game seconds spent saving for each purchase (log scale)](saving.png)\n\n");
         md.Append("![Level over the game time since each run began, one line a run](runs.png)\n\n");
+        md.Append("![The share of each source in the score earned over game time](income-by-source.png)\n\n");
         if (reborn) md.Append("Dotted vertical lines mark the rebirths, in the seed's colour.\n\n");
         if (ClosedSpans(seeds).Count > 0) md.Append("Grey bands mark the game time with the game closed.\n\n");
 
@@ -168,6 +174,70 @@ public static class PacingReport
         return spans;
     }
 
+
+    /// <summary>The game day a game second (counted from 1) falls in, from 1.</summary>
+    static int Day(double second) => (int)Math.Max(0, (second - 1) / WaitRecorder.daySeconds) + 1;
+
+    // Where the score came from, by game day, the seeds together.
+    static void SourcesTable(StringBuilder md, IReadOnlyList<Seed> seeds, List<Table> timelines)
+    {
+        md.Append("\n## Income by source\n\n");
+        md.Append("The share of each source in the score earned, by game day" + (seeds.Count > 1 ? ", all seeds together" : "") +
+            ". Strikes, paddle touches and taps are the arena's hits; videos, what a video added (the second half of a doubled bonus or offline income, the income booster's half of a hit).\n\n");
+        TableHead(md, false, ["day", "score earned", .. sourceNames]);
+        var days = new SortedDictionary<int, double[]>();
+        foreach (var t in timelines)
+        {
+            var columns = PacingRecorder.sourceColumns.Select(c => t.Column(c).ToArray()).ToArray();
+            var seconds = t.Column("second").ToArray();
+            for (var row = 0; row < seconds.Length; row++)
+            {
+                var day = Day(seconds[row]);
+                if (!days.TryGetValue(day, out var sums)) days[day] = sums = new double[columns.Length];
+                for (var c = 0; c < columns.Length; c++) sums[c] += columns[c].Length > row ? columns[c][row] : 0;
+            }
+        }
+        foreach (var (day, sums) in days)
+        {
+            var total = sums.Sum();
+            md.Append(CultureInfo.InvariantCulture, $"| {day} | {ShortNumber(total)} |");
+            foreach (var v in sums) md.Append(' ').Append(total > 0 ? Share(v / total) : "").Append(" |");
+            md.Append('\n');
+        }
+    }
+
+    // A share as "12.3%", with "<0.1%" for a small one that is not nothing.
+    static string Share(double share) =>
+        share <= 0 ? "0%" : share < 0.0005 ? "<0.1%" : share.ToString("0.0%", CultureInfo.InvariantCulture);
+
+    // What the paybacks of purchases.csv were, by game day, the seeds together.
+    static void PaybackTable(StringBuilder md, IReadOnlyList<Seed> seeds, List<Table> purchases)
+    {
+        md.Append("\n## Payback\n\n");
+        md.Append("Bought levels by game day" + (seeds.Count > 1 ? ", all seeds together" : "") +
+            ". A payback is the price over the rise in the arena's income a second, the " +
+            $"{PacingRecorder.paybackBeforeSeconds / 60} minutes before the purchase against the {PacingRecorder.paybackAfterSeconds / 60} after (the purchases of those minutes sharing it); " +
+            "not measurable: the rise was within its noise; not played: less than two minutes of the run came before, or the minutes after ran past the end or held a rebirth. " +
+            "An offline-income level is measured against the offline income it adds: its payback is the time away that pays its price.\n\n");
+        TableHead(md, false, "day", "bought", "with a payback", "median payback", "not measurable", "not played", "offline-income levels", "their median payback");
+        var rows = purchases.SelectMany(p => p.Rows()).Where(r => r.text("kind") == PacingRecorder.bought).ToList();
+        foreach (var day in rows.GroupBy(r => Day(r.number("second"))).OrderBy(g => g.Key))
+        {
+            string Median(IEnumerable<(Func<string, string> text, Func<string, double> number)> of)
+            {
+                var sorted = of.Where(r => r.text("paybackSeconds") != "").Select(r => r.number("paybackSeconds")).Order().ToList();
+                return sorted.Count > 0 ? Duration(WaitRecorder.Median(sorted)) : "none";
+            }
+            bool Offline((Func<string, string> text, Func<string, double> number) r) => r.text("upgrade") == PacingRecorder.upgradeNames[PacingRecorder.offlineUpgrade];
+            var offline = day.Where(Offline).ToList();
+            var arena = day.Where(r => !Offline(r)).ToList();
+            int Noted(params string[] notes) => arena.Count(r => notes.Contains(r.text("paybackNote")));
+            md.Append(CultureInfo.InvariantCulture,
+                $"| {day.Key} | {day.Count()} | {arena.Count(r => r.text("paybackSeconds") != "")} | {Median(arena)} | {Noted(PacingRecorder.notMeasurable)} | " +
+                $"{Noted(PacingRecorder.notPlayed, PacingRecorder.acrossRebirth)} | {offline.Count} | {Median(offline)} |\n");
+        }
+    }
+
     static void RunsTable(StringBuilder md, IReadOnlyList<Seed> seeds)
     {
         md.Append("\n## Runs\n\n");
@@ -222,8 +292,9 @@ public static class PacingReport
         LinePattern[] patterns = [LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted, LinePattern.DenselyDashed];
         MarkerShape[] shapes = [MarkerShape.FilledCircle, MarkerShape.FilledSquare, MarkerShape.FilledTriangleUp, MarkerShape.FilledDiamond, MarkerShape.OpenCircle, MarkerShape.Cross];
         var closedSpans = ClosedSpans(seeds);
-        // Each seed's rebirths, as dotted lines in its colour, on every plot over game time; the closed time as grey bands.
-        void Rebirths(Plot plot)
+        // Each seed's rebirths, as dotted lines in its colour (or one colour over filled areas), on every plot over game time; the closed time as grey bands.
+        void Rebirths(Plot plot) => Marked(plot, null);
+        void Marked(Plot plot, Color? over)
         {
             foreach (var (from, to) in closedSpans)
             {
@@ -237,7 +308,7 @@ public static class PacingReport
                 if (!seeds[i].summary.TryGetProperty("rebirthAtSecond", out var at) || at.ValueKind != JsonValueKind.Array) continue;
                 foreach (var second in at.EnumerateArray())
                 {
-                    var line = plot.Add.VerticalLine(second.GetDouble() / unit, 1.5f, palette.GetColor(i).WithAlpha(0.7), LinePattern.Dotted);
+                    var line = plot.Add.VerticalLine(second.GetDouble() / unit, over == null ? 1.5f : 2.5f, over ?? palette.GetColor(i).WithAlpha(0.7), LinePattern.Dotted);
                     line.LegendText = labelled ? "" : "rebirth";
                     labelled = true;
                 }
@@ -341,6 +412,60 @@ public static class PacingReport
             plot.YLabel("level");
             Finish(plot, seeds.Count == 1 ? "Level over each run" : "Level over each run (a line pattern a seed)", runLabel.Replace("game", "game time since the run began,", StringComparison.Ordinal), Path.Combine(dir, plotFiles[4]));
         }
+
+        SourcesPlot(dir, timelines, unit, timeLabel, plot => Marked(plot, Colors.Black));
+    }
+
+    /// <summary>
+    /// The share of each source in the score earned over game time, stacked to 100%, the seeds
+    /// together: per-minute shares would flicker with every bonus, so the minutes gather into
+    /// about 150 periods.
+    /// </summary>
+    static void SourcesPlot(string dir, List<Table> timelines, double unit, string timeLabel, Action<Plot> rebirths)
+    {
+        var totals = new SortedDictionary<double, double[]>();
+        foreach (var t in timelines)
+        {
+            var columns = PacingRecorder.sourceColumns.Select(c => t.Column(c).ToArray()).ToArray();
+            var seconds = t.Column("second").ToArray();
+            for (var row = 0; row < seconds.Length; row++)
+            {
+                if (!totals.TryGetValue(seconds[row], out var sums)) totals[seconds[row]] = sums = new double[columns.Length];
+                for (var c = 0; c < columns.Length; c++) sums[c] += columns[c].Length > row ? columns[c][row] : 0;
+            }
+        }
+        var last = totals.Keys.DefaultIfEmpty(60).Max();
+        int[] steps = [1, 2, 5, 10, 15, 30, 60, 120, 180, 360, 720, 1440];
+        var minutes = steps.FirstOrDefault(m => last / 60 / m <= 150, steps[^1]);
+        var periods = totals.GroupBy(kv => Math.Ceiling(kv.Key / 60 / minutes))
+            .Select(g => (end: g.Key * minutes * 60, sums: Enumerable.Range(0, PacingRecorder.sourceColumns.Length).Select(c => g.Sum(kv => kv.Value[c])).ToArray()))
+            .OrderBy(p => p.end).ToList();
+        // Each period a step from its start to its end; a period with no income stays empty.
+        var x = periods.SelectMany(p => new[] { Math.Max(0, p.end - minutes * 60) / unit, Math.Min(p.end, last) / unit }).ToArray();
+        var below = new double[x.Length];
+        Color[] colours = [Color.FromHex("#1f77b4"), Color.FromHex("#6baed6"), Color.FromHex("#17becf"), Color.FromHex("#ff7f0e"),
+            Color.FromHex("#d62728"), Color.FromHex("#9467bd"), Color.FromHex("#2ca02c"), Color.FromHex("#e6b800")];
+        using var plot = new Plot();
+        for (var c = 0; c < PacingRecorder.sourceColumns.Length; c++)
+        {
+            var above = new double[x.Length];
+            for (var i = 0; i < periods.Count; i++)
+            {
+                var total = periods[i].sums.Sum();
+                var share = total > 0 ? 100 * periods[i].sums[c] / total : 0;
+                above[2 * i] = above[2 * i + 1] = below[2 * i] + share;
+            }
+            // A source that never earned keeps its place in the legend, so every plot reads alike.
+            var fill = plot.Add.FillY(x, below, above);
+            fill.FillColor = colours[c];
+            fill.LineWidth = 0;
+            fill.LegendText = sourceNames[c];
+            below = above;
+        }
+        rebirths(plot);
+        plot.YLabel($"share of the score earned (%), {(minutes < 60 ? $"{minutes} min" : $"{minutes / 60} h")} periods");
+        plot.Axes.SetLimitsY(0, 100);
+        Finish(plot, timelines.Count == 1 ? "Income by source" : "Income by source (all seeds)", timeLabel, Path.Combine(dir, plotFiles[5]), fixedY: true);
     }
 
     static double Get(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : 0;
@@ -367,12 +492,14 @@ public static class PacingReport
     internal static string ShortNumber(double v) =>
         v >= 1e9 ? $"{v / 1e9:0.#}G" : v >= 1e6 ? $"{v / 1e6:0.#}M" : v >= 1e3 ? $"{v / 1e3:0.#}k" : v.ToString("0", CultureInfo.InvariantCulture);
 
-    internal static void Finish(Plot plot, string title, string timeLabel, string file)
+    internal static void Finish(Plot plot, string title, string timeLabel, string file, bool fixedY = false)
     {
         plot.Title(title);
         plot.XLabel(timeLabel);
         // Game time starts at 0: the margins the automatic limits add would begin it before.
+        var y = plot.Axes.GetLimits();
         plot.Axes.AutoScale();
+        if (fixedY) plot.Axes.SetLimitsY(y.Bottom, y.Top);
         var limits = plot.Axes.GetLimits();
         plot.Axes.SetLimitsX(0, Math.Max(limits.Right, 1e-3));
         // Beside the data, never over it.

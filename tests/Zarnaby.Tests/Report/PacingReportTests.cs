@@ -54,6 +54,8 @@ public class PacingReportTests
         // A purchase of 2000 halfway through the window after shares the rise with half its price.
         { "shared", 1800, 7000 / 5.0, "shared with 1 more" },
         { "rebirth", 1800, null, PacingRecorder.acrossRebirth },
+        // Five minutes into a new run: the minutes before the rebirth, at 100 a second, are another run's.
+        { "reborn before", 1800, 1200.0, "" },
         // 0.5 more offline income a second: 6000 s away pay the price back, whatever the arena did.
         { "offline", 1800, 12000.0, PacingRecorder.againstOffline },
     };
@@ -73,6 +75,7 @@ public class PacingReportTests
             {
                 "noisy" => high ? 15 : 5,
                 "fell" => after ? 9 : 10,
+                "reborn before" when s <= 300 => 100,
                 _ => after ? 15 : 10,
             };
         }
@@ -80,7 +83,7 @@ public class PacingReportTests
         {
             if (s == 600) r.Bought(play == "offline" ? PacingRecorder.offlineUpgrade : 0, 2, 6000, play == "offline" ? 0.5 : null);
             if (s == 1200 && play == "shared") r.Bought(1, 2, 2000);
-            if (s == 900 && play == "rebirth") r.NewRun(score);
+            if (s == 900 && play == "rebirth" || s == 301 && play == "reborn before") r.NewRun(score);
             var income = PerSecond(s) + (play == "noisy" && s > 600 && s % 2 == 0 ? 1 : 0);
             var extra = play == "bonus after" && s == 1000 ? 1_000_000 : 0;
             r.Second(Hits(score += (int)(income + extra), arena += income, bonus += extra));
@@ -139,6 +142,8 @@ public class PacingReportTests
             Assert.Contains($"buy: {policy}", md);
             Assert.Contains("| game time to level 5 |", md);
             Assert.Contains("| level at 24 h | run shorter |", md);
+            Assert.Contains("| day | score earned | strikes | paddle touches | taps | level-up bonuses | bursts | random bonus | offline income | videos |", md);
+            Assert.Contains("| day | bought | with a payback | median payback | not measurable | not played | offline-income levels | their median payback |", md);
             foreach (var png in PacingReport.plotFiles) Assert.Contains($"]({png})", md);
             // The run's data lives in the report, not in the player's own saves.
             Assert.True(File.Exists(Path.Combine(dir, "data") + SaveLoad.fileName));
@@ -172,6 +177,48 @@ public class PacingReportTests
             var stats = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data") + GameStatistics.fileName)).RootElement;
             Assert.Equal(PacingRecorder.sourceColumns.Select(Total), stats.GetProperty("scoreBySource").EnumerateArray().Select(e => e.GetInt64()));
             Assert.Equal(stats.GetProperty("scoreEarned").GetInt64(), rows.Sum(r => r[earned]));
+        }
+        finally { Delete(dir); }
+    }
+
+    [Fact]
+    public void Every_bought_level_has_a_payback_or_says_why_not_and_the_summary_counts_them()
+    {
+        var dir = TempDir();
+        try
+        {
+            Assert.Equal(0, Simulation.Run(["--seconds", "2400", "--buy", "cheapest", "--taps-per-second", "2", "--report", dir], new StringWriter(), new StringWriter()));
+            var lines = File.ReadAllLines(Path.Combine(dir, "purchases.csv"));
+            var header = lines[0].Split(',');
+            int Column(string name) => Array.IndexOf(header, name);
+            var rows = lines.Skip(1).Select(l => l.Split(',')).Where(r => r[Column("kind")] == PacingRecorder.bought).ToList();
+            string[] without = [PacingRecorder.notMeasurable, PacingRecorder.notPlayed, PacingRecorder.acrossRebirth, PacingRecorder.noRise];
+            foreach (var r in rows)
+            {
+                var payback = r[Column("paybackSeconds")];
+                var note = r[Column("paybackNote")];
+                var offline = r[Column("upgrade")] == "offlineIncome";
+                if (without.Contains(note)) Assert.Equal("", payback);
+                else
+                {
+                    Assert.True(double.Parse(payback, System.Globalization.CultureInfo.InvariantCulture) > 0, string.Join(",", r));
+                    Assert.Matches(offline ? $"^{PacingRecorder.againstOffline}$" : "^(|shared with [0-9]+ more)$", note);
+                }
+                // The arena's 20 minutes after the purchase are played for those before the last 20.
+                var second = int.Parse(r[0]);
+                if (!offline) Assert.Equal(second + PacingRecorder.paybackAfterSeconds > 2400 || second < 120, note == PacingRecorder.notPlayed);
+            }
+            // A short run still has purchases of every outcome but a rebirth's.
+            var arena = rows.Where(r => r[Column("upgrade")] != "offlineIncome").ToList();
+            Assert.Contains(arena, r => r[Column("paybackSeconds")] != "");
+            Assert.Contains(arena, r => r[Column("paybackNote")] == PacingRecorder.notPlayed);
+            Assert.Contains(rows, r => r[Column("paybackNote")] == PacingRecorder.againstOffline);
+
+            var md = File.ReadAllText(Path.Combine(dir, "summary.md"));
+            int Count(string note) => arena.Count(r => r[Column("paybackNote")] == note);
+            var offlineRows = rows.Count - arena.Count;
+            Assert.Contains($"| 1 | {rows.Count} | {arena.Count(r => r[Column("paybackSeconds")] != "")} | ", md);
+            Assert.Matches($@"\| {Count(PacingRecorder.notMeasurable)} \| {Count(PacingRecorder.notPlayed)} \| {offlineRows} \| [0-9]+ (d|h) ", md);
         }
         finally { Delete(dir); }
     }
