@@ -111,7 +111,7 @@ public sealed class PacingRecorder
         carried += Math.Max(0L, (long)endScore - lastScore);
         lastScore = 0;
         lastPurchaseSecond = earned.Count;
-        runStarts.Add(earned.Count);
+        runStarts.Add(openSeconds.Count);
         run++;
     }
 
@@ -125,6 +125,10 @@ public sealed class PacingRecorder
         spentSinceSample = 0;
         lastSecond = s;
         Advance(s, income);
+        var sources = s.sources ?? lastSources;
+        arenaSoFar.Add(arenaSoFar[^1] + arenaSources.Sum(a => Math.Max(0, sources[(int)a] - lastSources[(int)a])));
+        lastSources = sources;
+        openSeconds.Add(earned.Count);
         Learn();
     }
 
@@ -149,9 +153,6 @@ public sealed class PacingRecorder
     {
         earned.Add(income);
         earnedThisMinute += income;
-        var sources = s.sources ?? lastSources;
-        arenaSoFar.Add(arenaSoFar[^1] + arenaSources.Sum(a => Math.Max(0, sources[(int)a] - lastSources[(int)a])));
-        lastSources = sources;
         var second = earned.Count;
         if (ceilingAt == null && s.bestScore == int.MaxValue) ceilingAt = (second, run);
         foreach (var level in pacingLevels)
@@ -188,24 +189,34 @@ public sealed class PacingRecorder
         if (p.kind != bought) return (null, "");
         if (p.upgrade == offlineUpgrade)
             return p.offlineGain is > 0 and var g ? (p.price / g, againstOffline) : (null, noRise);
-        // A purchase is made after its second's frames: that second counts before it.
+        // A purchase is made after its second's frames: that second counts before it. The windows
+        // count the seconds the game was open, so a session's purchase is measured on its play.
         // Early in a run the minutes before are fewer, but at least two, so their spread can be measured.
-        int at = p.second, to = at + paybackAfterSeconds;
+        var at = OpenSeconds(p.second);
+        var to = at + paybackAfterSeconds;
         var runStart = runStarts.LastOrDefault(r => r < at);
         var from = at - Math.Min(paybackBeforeSeconds, (at - runStart) / 60 * 60);
-        if (at - from < 120 || to > earned.Count) return (null, notPlayed);
+        if (at - from < 120 || to > openSeconds.Count) return (null, notPlayed);
         if (runStarts.Any(r => r >= at && r < to)) return (null, acrossRebirth);
         var (before, beforeError) = Minutes(from, at);
         var (after, afterError) = Minutes(at, to);
         var rise = after - before;
         if (!(rise > Math.Sqrt(beforeError * beforeError + afterError * afterError))) return (null, notMeasurable);
-        var shared = purchases.Where(q => q.kind == bought && q.upgrade != offlineUpgrade && q.second >= at && q.second < to).ToList();
-        var price = shared.Sum(q => q.price * (double)(to - q.second) / paybackAfterSeconds);
+        var shared = purchases.Where(q => q.kind == bought && q.upgrade != offlineUpgrade && q.second >= p.second)
+            .Select(q => (q.price, open: OpenSeconds(q.second))).Where(q => q.open < to).ToList();
+        var price = shared.Sum(q => q.price * (double)(to - q.open) / paybackAfterSeconds);
         var others = shared.Count - 1;
         return (price / rise, others > 0 ? $"shared with {others.ToString(CultureInfo.InvariantCulture)} more" : "");
     }
 
-    // The arena's mean income a second over [from, to), and its standard error from the minutes' spread.
+    // The seconds the game was open up to the end of this game second.
+    int OpenSeconds(int second)
+    {
+        var i = openSeconds.BinarySearch(second);
+        return i >= 0 ? i + 1 : ~i;
+    }
+
+    // The arena's mean income a second over the open seconds [from, to), and its standard error from the minutes' spread.
     (double mean, double error) Minutes(int from, int to)
     {
         var minutes = Enumerable.Range(0, (to - from) / 60).Select(m => (arenaSoFar[from + m * 60 + 60] - arenaSoFar[from + m * 60]) / 60.0).ToList();

@@ -216,7 +216,7 @@ public static class PacingReport
         md.Append("\n## Payback\n\n");
         md.Append("Bought levels by game day" + (seeds.Count > 1 ? ", all seeds together" : "") +
             ". A payback is the price over the rise in the arena's income a second, the " +
-            $"{PacingRecorder.paybackBeforeSeconds / 60} minutes before the purchase against the {PacingRecorder.paybackAfterSeconds / 60} after (the purchases of those minutes sharing it); " +
+            $"{PacingRecorder.paybackBeforeSeconds / 60} minutes of play before the purchase against the {PacingRecorder.paybackAfterSeconds / 60} after (the purchases of those minutes sharing it); " +
             "not measurable: the rise was within its noise; not played: less than two minutes of the run came before, or the minutes after ran past the end or held a rebirth. " +
             "An offline-income level is measured against the offline income it adds: its payback is the time away that pays its price.\n\n");
         TableHead(md, false, "day", "bought", "with a payback", "median payback", "not measurable", "not played", "offline-income levels", "their median payback");

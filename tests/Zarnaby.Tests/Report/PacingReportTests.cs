@@ -54,6 +54,8 @@ public class PacingReportTests
         // A purchase of 2000 halfway through the window after shares the rise with half its price.
         { "shared", 1800, 7000 / 5.0, "shared with 1 more" },
         { "rebirth", 1800, null, PacingRecorder.acrossRebirth },
+        // Eight hours closed within the window after: it is measured on the seconds played.
+        { "closed after", 1800, 1200.0, "" },
         // Five minutes into a new run: the minutes before the rebirth, at 100 a second, are another run's.
         { "reborn before", 1800, 1200.0, "" },
         // 0.5 more offline income a second: 6000 s away pay the price back, whatever the arena did.
@@ -84,6 +86,7 @@ public class PacingReportTests
             if (s == 600) r.Bought(play == "offline" ? PacingRecorder.offlineUpgrade : 0, 2, 6000, play == "offline" ? 0.5 : null);
             if (s == 1200 && play == "shared") r.Bought(1, 2, 2000);
             if (s == 900 && play == "rebirth" || s == 301 && play == "reborn before") r.NewRun(score);
+            if (s == 900 && play == "closed after") r.Closed(8 * 3600);
             var income = PerSecond(s) + (play == "noisy" && s > 600 && s % 2 == 0 ? 1 : 0);
             var extra = play == "bonus after" && s == 1000 ? 1_000_000 : 0;
             r.Second(Hits(score += (int)(income + extra), arena += income, bonus += extra));

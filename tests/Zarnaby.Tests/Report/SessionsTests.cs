@@ -73,24 +73,31 @@ public class SessionsTests
     }
 
     [Fact]
-    public void A_closing_leaves_the_purchase_before_it_unmeasured_and_the_one_after_it_measured()
+    public void A_closing_is_left_out_of_the_buyers_measure_and_the_paybacks_measure_the_play_around_it()
     {
-        static PacingRecorder.Sample At(int score) => new(score, score, 0, 1, 1, new int[6], 0, 0, 0, 0, 0);
+        static PacingRecorder.Sample At(int score, long arena)
+        {
+            var sources = new long[GameStatistics.sources];
+            sources[(int)IncomeSource.Strike] = arena;
+            return new(score, score, 0, 1, 1, new int[6], 0, 0, 0, 0, 0, sources: sources);
+        }
         var r = new PacingRecorder(0);
         var score = 0;
-        for (var s = 1; s < 60; s++) r.Second(At(score += 10));
-        r.Bought(upgrade: 4, newLevel: 2, price: 600);
-        r.Second(At(score += 10 - 600));
+        long arena = 0;
+        for (var s = 1; s < 600; s++) r.Second(At(score += 10, arena += 10));
+        r.Bought(upgrade: 4, newLevel: 2, price: 6000);
+        r.Second(At(score += 10 - 6000, arena += 10));
         r.Closed(600);
-        // 15 a second after the reopening; a second purchase at 720 brings 20.
-        for (var s = 661; s < 720; s++) r.Second(At(score += 15));
-        r.Bought(upgrade: 4, newLevel: 3, price: 600);
-        r.Second(At(score += 15 - 600));
-        for (var s = 721; s <= 720 + PacingRecorder.afterSeconds; s++) r.Second(At(score += 20));
+        // 15 a second after the reopening; a second purchase, twenty minutes of play later, brings 20.
+        for (var s = 1201; s < 2400; s++) r.Second(At(score += 15, arena += 15));
+        r.Bought(upgrade: 4, newLevel: 3, price: 6000);
+        r.Second(At(score += 15 - 6000, arena += 15));
+        for (var s = 2401; s <= 2400 + PacingRecorder.paybackAfterSeconds; s++) r.Second(At(score += 20, arena += 20));
 
-        Assert.Null(r.IncomeRate(0, 120));
-        Assert.Null(r.Payback(60));
-        Assert.Equal(600 / 5.0, r.Payback(720));
+        Assert.Null(r.IncomeRate(0, 700));
+        // The paybacks compare the seconds played: the closed ten minutes are neither before nor after.
+        Assert.Equal((6000 / 5.0, ""), r.PaybackOf(r.Purchases[0]));
+        Assert.Equal((6000 / 5.0, ""), r.PaybackOf(r.Purchases[1]));
         // What the buyer learnt comes from the second purchase alone: a third more income.
         Assert.Equal(1500 / (20 / 3.0), r.ExpectedPayback(4, 1500), 6);
     }
