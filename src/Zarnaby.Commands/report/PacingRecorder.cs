@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Zarnaby.Core;
 
 namespace Zarnaby.Commands.Report;
 
@@ -28,16 +27,16 @@ public sealed class PacingRecorder
     /// <summary>The upgrade whose gain is offline income, measured against it and not against the arena.</summary>
     public const int offlineUpgrade = 5;
 
-    /// <summary>The timeline's score earned by each source in the minute, in the order of <see cref="IncomeSource"/>.</summary>
+    /// <summary>The timeline's score earned by each source in the minute, in the order of the game's income sources (the statistics' scoreBySource).</summary>
     public static readonly string[] sourceColumns =
         ["earnedStrikes", "earnedPaddleTouches", "earnedTaps", "earnedLevelUpBonus", "earnedBursts", "earnedRandomBonus", "earnedOffline", "earnedVideos"];
-    /// <summary>The sources whose score the arena's hits earn, which the payback compares.</summary>
-    public static readonly IncomeSource[] arenaSources = [IncomeSource.Strike, IncomeSource.PaddleTouch, IncomeSource.Tap];
+    /// <summary>The sources (as numbered in <see cref="sourceColumns"/>) whose score the arena's hits earn, which the payback compares.</summary>
+    public static readonly int[] arenaSources = [0, 1, 2];
 
     /// <summary>
     /// The state of the game at the end of one game second. Strikes, touches, bursts and videos
     /// are totals since the simulation began, across rebirths, so a minute's count is never negative;
-    /// sources are the statistics' lifetime score by <see cref="IncomeSource"/>.
+    /// sources are the statistics' lifetime score by source, as numbered in <see cref="sourceColumns"/>.
     /// </summary>
     public readonly record struct Sample(int score, int bestScore, int level, int balls, int paddles, int[] upgrades,
         long strikes, long paddleTouches, long bursts, int videos, int diamonds, int achievements = 0, long[]? sources = null);
@@ -82,7 +81,7 @@ public sealed class PacingRecorder
     public PacingRecorder(int startScore, long[]? startSources = null)
     {
         lastScore = startScore;
-        sourcesAtStart = startSources is { } given ? [.. given] : new long[GameStatistics.sources];
+        sourcesAtStart = startSources is { } given ? [.. given] : new long[sourceColumns.Length];
         lastSources = sourcesAtStart;
     }
 
@@ -126,7 +125,7 @@ public sealed class PacingRecorder
         lastSecond = s;
         Advance(s, income);
         var sources = s.sources ?? lastSources;
-        arenaSoFar.Add(arenaSoFar[^1] + arenaSources.Sum(a => Math.Max(0, sources[(int)a] - lastSources[(int)a])));
+        arenaSoFar.Add(arenaSoFar[^1] + arenaSources.Sum(a => Math.Max(0, sources[a] - lastSources[a])));
         lastSources = sources;
         openSeconds.Add(earned.Count);
         Learn();

@@ -179,6 +179,8 @@ public class PacingReportTests
             // The statistics keep the same totals, for the player's whole game.
             var stats = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data") + GameStatistics.fileName)).RootElement;
             Assert.Equal(PacingRecorder.sourceColumns.Select(Total), stats.GetProperty("scoreBySource").EnumerateArray().Select(e => e.GetInt64()));
+            // The payback's arena is the hits' sources, whatever order the game keeps them in.
+            Assert.Equal([IncomeSource.Strike, IncomeSource.PaddleTouch, IncomeSource.Tap], PacingRecorder.arenaSources.Select(i => (IncomeSource)i));
             Assert.Equal(stats.GetProperty("scoreEarned").GetInt64(), rows.Sum(r => r[earned]));
         }
         finally { Delete(dir); }
