@@ -128,19 +128,20 @@ public static class ReportComparison
         }
         yield return new Figure("game time to the score ceiling", s => Pacing(s, "secondsToScoreCeiling", null), PacingReport.Duration, "not reached", true);
         foreach (var (name, _) in PacingRecorder.pacingTimes)
-            yield return new Figure($"level at {name}", s => Pacing(s, "levelAt", name), Whole, "run shorter");
-        yield return new Figure("level at the end", s => Top(s, "level"), Whole, "");
+            yield return new Figure($"level at {name}", s => Pacing(s, "levelAt", name), Count, "run shorter");
+        yield return new Figure("level at the end", s => Top(s, "level"), Count, "");
         yield return new Figure("best score", s => Top(s, "bestScore"), PacingReport.ShortNumber, "");
-        yield return new Figure("purchases", s => Top(s, "purchases"), Whole, "");
-        yield return new Figure("rebirths", s => Top(s, "rebirths"), Whole, "");
-        yield return new Figure("rebirth stars", s => Top(s, "rebirthStars"), Whole, "");
+        yield return new Figure("purchases", s => Top(s, "purchases"), Count, "");
+        yield return new Figure("rebirths", s => Top(s, "rebirths"), Count, "");
+        yield return new Figure("rebirth stars", s => Top(s, "rebirthStars"), Count, "");
         yield return new Figure("rewarded videos an hour", s => Top(s, "rewardedVideosPerHour"), OneDecimal, "");
         yield return new Figure("interstitials an hour", s => Top(s, "interstitialsPerHour"), OneDecimal, "");
         yield return new Figure("game time watching adverts", s => Top(s, "watchingSeconds"), PacingReport.Duration, "", true);
         yield return new Figure("offline income collected", s => s.TryGetProperty("sessions", out var v) ? Top(v, "offlineIncomeCollected") : null, PacingReport.ShortNumber, "");
     }
 
-    static string Whole(double v) => Math.Round(v).ToString("0", CultureInfo.InvariantCulture);
+    // A count, or the median of an even number of seeds halfway between two.
+    static string Count(double v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
     static string OneDecimal(double v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 

@@ -75,6 +75,34 @@ public class CompareTests
         finally { Delete(dir); }
     }
 
+    [Fact]
+    public void A_median_halfway_between_two_seeds_keeps_its_half()
+    {
+        var dir = TempDir();
+        try
+        {
+            void Report(string folder, string summary, params int[] seeds)
+            {
+                Directory.CreateDirectory(Path.Combine(dir, folder));
+                File.WriteAllText(Path.Combine(dir, folder, "summary.json"), summary);
+                foreach (var f in seeds.Length == 0 ? ["."] : seeds.Select(Simulation.SeedFolder))
+                {
+                    Directory.CreateDirectory(Path.Combine(dir, folder, f));
+                    File.WriteAllText(Path.Combine(dir, folder, f, "timeline.csv"), "second,score,level\n60,10,1\n120,30,2\n");
+                }
+            }
+            Report("a", "{\"seeds\":[1,2],\"runs\":[{\"simulatedSeconds\":120,\"level\":23,\"purchases\":9},{\"simulatedSeconds\":120,\"level\":24,\"purchases\":12}]}", 1, 2);
+            Report("b", "{\"simulatedSeconds\":120,\"level\":24,\"purchases\":10}");
+            Assert.Equal(0, Compare(Path.Combine(dir, "a"), Path.Combine(dir, "b"), "--out", Path.Combine(dir, "ab")).code);
+            var md = File.ReadAllText(Path.Combine(dir, "ab", "summary.md"));
+            Assert.Equal(["23.5", "24", "+0.5", "+2.1%"], Row(md, "level at the end"));
+            Assert.Equal(["10.5", "10", "-0.5", "-4.8%"], Row(md, "purchases"));
+            // Neither report has videos or rebirths: no row for them.
+            Assert.DoesNotContain("| rebirths |", md);
+        }
+        finally { Delete(dir); }
+    }
+
     [Theory]
     [InlineData("missing", "is not a directory")]
     [InlineData("empty", "holds no summary.json: is it a folder written by simulate --report?")]
