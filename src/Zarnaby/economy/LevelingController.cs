@@ -167,7 +167,7 @@ public sealed class LevelingController : Behaviour
     {
         var bonus = gatheredBonus;
         gatheredBonus = 0;
-        game.Score = ScoreMath.SaturatingAdd(game.Score, bonus);
+        game.Earn(bonus, IncomeSource.LevelUpBonus);
         game.FollowStage();
         offlineIncomeParticles.SetActive(false);
         offlineIncomeParticles.SetActive(true);

@@ -61,6 +61,8 @@ public class StatisticsTests
     [InlineData("level-up bonus x2", IncomeSource.LevelUpBonus, 1, 1)]
     [InlineData("random bonus x2", IncomeSource.RandomBonus, 1, 1)]
     [InlineData("offline income x2", IncomeSource.Offline, 1, 1)]
+    // The star shop's auto-collect pays the bonuses gathered with no popup.
+    [InlineData("level-up bonus auto-collected", IncomeSource.LevelUpBonus, 1, 0)]
     // At the score's ceiling the plain part comes first; the video's share is what is left.
     [InlineData("level-up bonus x2 at the ceiling", IncomeSource.LevelUpBonus, 1, 0.5)]
     public void Each_gain_is_counted_under_its_source_and_a_video_counts_what_it_added(string gain, IncomeSource source, double plain, double video)
@@ -72,6 +74,12 @@ public class StatisticsTests
             // With some score the offline income waits to be collected.
             s.lastScore = s.bestScore = 100;
             s.lastOfflineIncomeDateTime = start - TimeSpan.FromHours(10);
+            if (gain.EndsWith("auto-collected"))
+            {
+                (s.rebirths, s.rebirthVersion, s.isTutorialOn) = (1, Rebirth.version, false);
+                while (s.perkLevels.Count <= (int)PerkId.AutoCollect) s.perkLevels.Add(0);
+                s.perkLevels[(int)PerkId.AutoCollect] = 1;
+            }
         });
         host.Leveling().Level = 40;
         var game = host.Game();
@@ -83,11 +91,18 @@ public class StatisticsTests
             game.Score = int.MaxValue;
             host.Run(0.5f);
         }
+        if (gain.EndsWith("auto-collected"))
+        {
+            // A level's worth of score gathers its bonus, which the next frame pays by itself.
+            game.Score = ScoreMath.SaturatingAdd(game.Score, Zarnaby.Economy.LevelingController.scoresForLevel(41) - game.ScoreForLeveling + 1L);
+            Assert.True(host.Leveling().gatheredBonus > 0);
+        }
         var before = r.scoreBySource.ToArray();
         // The bonus and income paid once, in score: what the sources' shares are measured in.
         long unit = gain switch
         {
             "level-up bonus x2" or "level-up bonus x2 at the ceiling" => host.Leveling().BonusToCollect,
+            "level-up bonus auto-collected" => host.Leveling().gatheredBonus,
             "random bonus x2" => host.Get<Zarnaby.Economy.BonusController>().RandomBonusIncomeAmount,
             "offline income x2" => host.Get<Zarnaby.Economy.OfflineIncome>().OfflineIncomeAmount,
             _ => 1,
@@ -106,6 +121,7 @@ public class StatisticsTests
             case "hit with the income booster": host.Get<Zarnaby.Economy.BoostersController>().DoubleIncomeBoosterCallback(); game.IncScore(); break;
             case "random bonus x2": host.Get<Zarnaby.Economy.BonusController>().GetDoubleRandomBonusCallback(); break;
             case "offline income x2": host.Get<Zarnaby.Economy.OfflineIncome>().GetDoubleOfflineIncomeCallback(); break;
+            case "level-up bonus auto-collected": host.Step(); break;
             default: host.Leveling().CollectDoubleLevelUpBonusCallback(); break;
         }
         var added = r.scoreBySource.Zip(before, (a, b) => a - b).ToArray();
