@@ -12,7 +12,7 @@ namespace Zarnaby.Core;
 /// </summary>
 sealed class RecordFile
 {
-    internal static readonly JsonSerializerOptions json = new() { IncludeFields = true, WriteIndented = true };
+    internal static readonly JsonSerializerOptions json = RecordJson.NewOptions();
 
     /// <summary>The record files of the game being run on this thread.</summary>
     public static RecordFile current => GameContext.Current.Part<RecordFile>();

@@ -54,12 +54,17 @@ public static class SaveRecords
             if (handed) files.writer.Deliver();
             return handed;
         }
+
+        /// <summary>The record's type, as its file holds it.</summary>
+        internal abstract Type type { get; }
     }
 
     sealed class Record<T>(string key, string fileName, Func<T> current, Func<T, T> normalise, Func<T> fresh)
         : Record(key, fileName) where T : class
     {
         public override string Serialise() => JsonSerializer.Serialize(current(), RecordFile.json);
+
+        internal override Type type => typeof(T);
 
         public override string? Check(JsonElement element, out string? error)
         {

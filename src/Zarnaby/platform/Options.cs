@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Zarnaby.Platform;
 
@@ -98,7 +99,7 @@ public sealed class GameOptions
 /// </summary>
 public sealed class OptionsStore
 {
-    static readonly JsonSerializerOptions json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
+    static JsonTypeInfo<GameOptions> json => OptionsJson.Default.GameOptions;
     public const string fileName = "options.json";
     /// <summary>A few options take a few hundred bytes; a larger file is no options of ours.</summary>
     public const long maxBytes = 64 * 1024;
@@ -124,7 +125,7 @@ public sealed class OptionsStore
         var options = new GameOptions();
         if (File.Exists(path))
         {
-            try { options = JsonSerializer.Deserialize<GameOptions>(RegularFile.Read(path, maxBytes), json) ?? new GameOptions(); }
+            try { options = JsonSerializer.Deserialize(RegularFile.Read(path, maxBytes), json) ?? new GameOptions(); }
             catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
                 var moved = AtomicFile.MoveAside(path, clock.Now);
@@ -149,6 +150,11 @@ public sealed class OptionsStore
         }
     }
 }
+
+/// <summary>The options file's reader and writer, made at build time instead of by reflection at start-up.</summary>
+[JsonSerializable(typeof(GameOptions))]
+[JsonSourceGenerationOptions(WriteIndented = true, Converters = [typeof(JsonStringEnumConverter<FrameCap>)])]
+internal sealed partial class OptionsJson : JsonSerializerContext;
 
 /// <summary>What the game may ask of its window: full screen, the frame-rate cap, and closing.</summary>
 public interface IWindowControl

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Zarnaby.Platform;
 
@@ -49,7 +50,7 @@ public sealed class JsonIntSettings : IIntSettings
         error = "";
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(RegularFile.Read(file, maxBytes));
+            var read = JsonSerializer.Deserialize(RegularFile.Read(file, maxBytes), SettingsJson.Default.DictionaryStringInt32);
             if (read != null) foreach (var (k, v) in read) values[k] = v;
             return true;
         }
@@ -87,7 +88,7 @@ public sealed class JsonIntSettings : IIntSettings
         if (readOnly) return;
         try
         {
-            AtomicFile.Write(path, JsonSerializer.Serialize(values));
+            AtomicFile.Write(path, JsonSerializer.Serialize(values, SettingsJson.Default.DictionaryStringInt32));
             if (refusing) log.Log($"Settings are written to {path} again");
             refusing = false;
         }
@@ -99,6 +100,10 @@ public sealed class JsonIntSettings : IIntSettings
         }
     }
 }
+
+/// <summary>The settings file's reader and writer, made at build time instead of by reflection at start-up.</summary>
+[JsonSerializable(typeof(Dictionary<string, int>))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
 
 /// <summary>Settings kept in memory only.</summary>
 public sealed class MemoryIntSettings : IIntSettings
