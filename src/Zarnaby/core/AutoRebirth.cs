@@ -30,9 +30,9 @@ public sealed class AutoRebirth : Behaviour
     {
         if (done || rebirth == null || leveling == null) return;
         var s = SaveLoad.savedGame;
-        if (!Perks.IsOn(s, PerkId.AutoRebirth) || !rebirth.isOffered || Time.timeScale <= 0f || Time.time < settleSeconds || rebirth.OtherPopupOpen()) return;
+        if (!Perks.IsOn(s, PerkId.AutoRebirth) || !rebirth.isOffered || Time.timeScale <= 0f || Time.time < settleSeconds) return;
         var gain = GainPercent(s.rebirthStars, leveling.Level, s.runScore);
-        if (gain < s.autoRebirthGain) return;
+        if (gain < s.autoRebirthGain || rebirth.OtherPopupOpen()) return;
         done = true;
         Debug.Log($"Auto-rebirth at level {leveling.Level}: +{gain.ToString("0", CultureInfo.InvariantCulture)}% score per hit, {s.autoRebirthGain}% chosen");
         rebirth.Confirm();
