@@ -137,6 +137,7 @@ public static class ReportComparison
         yield return new Figure("rewarded videos an hour", s => Top(s, "rewardedVideosPerHour"), OneDecimal, "");
         yield return new Figure("interstitials an hour", s => Top(s, "interstitialsPerHour"), OneDecimal, "");
         yield return new Figure("game time watching adverts", s => Top(s, "watchingSeconds"), PacingReport.Duration, "", true);
+        yield return new Figure("game time played", s => s.TryGetProperty("sessions", out var v) ? Top(v, "playedSeconds") : null, PacingReport.Duration, "", true);
         yield return new Figure("offline income collected", s => s.TryGetProperty("sessions", out var v) ? Top(v, "offlineIncomeCollected") : null, PacingReport.ShortNumber, "");
     }
 

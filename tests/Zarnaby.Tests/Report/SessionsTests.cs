@@ -212,6 +212,15 @@ public class SessionsTests
             Assert.InRange(sessions.GetProperty("offlineCollections").GetInt32(), 1, sessions.GetProperty("reopenings").GetInt32());
             var md = File.ReadAllText(Path.Combine(dir, "seeds", "summary.md"));
             Assert.Contains("sessions 120s,300s,60s,600s (played, closed)", md);
+
+            // Seed 31 alone against the median of seeds 30 and 31: the same time played, the offline income of each.
+            var compared = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["compare", Path.Combine(dir, "a"), Path.Combine(dir, "seeds"), "--out", Path.Combine(dir, "ab")], compared, new StringWriter()));
+            var rows = File.ReadAllLines(Path.Combine(dir, "ab", "summary.md"));
+            Assert.Contains("| game time played | 5 min 0 s | 5 min 0 s | 0 s | 0.0% |", rows);
+            var offline = beside.GetProperty("sessions").GetProperty("offlineIncomeCollected").GetDouble();
+            var median = (offline + JsonDocument.Parse(together.ToString()).RootElement.GetProperty("runs")[0].GetProperty("sessions").GetProperty("offlineIncomeCollected").GetDouble()) / 2;
+            Assert.Contains(rows, l => l.StartsWith($"| offline income collected | {PacingReport.ShortNumber(offline)} | {PacingReport.ShortNumber(median)} |", StringComparison.Ordinal));
         }
         finally { Delete(dir); }
 
