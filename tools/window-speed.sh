@@ -3,7 +3,7 @@
 # machine is shared and noisy:
 #   start-up   process start to the first frame on screen, fresh data directory, --frames 1, against
 #              a bare MonoGame DesktopGL window (bench/Zarnaby.BareWindow) published exactly as the
-#              game is (ReadyToRun, the same runtime settings)
+#              game is (with its runtime, precompiled with it as one image, the same runtime settings)
 #   memory     peak resident memory, of that fresh start and of 600 frames of a late save
 #   drawing    frames a second of a late save (100 balls, 40 paddles) at 1080 x 1920 and at
 #              540 x 960, uncapped; the bare window replays the game's sprites frame by frame from
