@@ -124,6 +124,7 @@ for i in $(seq "$runs"); do
     g=$(game_run fresh 540 960 1); b=$(bare_run 540 960 1 3330)
     record startup.game "$(jq .firstFrameMs <<<"$g")"; record startup.bare "$(jq .firstFrameMs <<<"$b")"
     record memfresh.game "$(jq .peakMb <<<"$g")"; record memfresh.bare "$(jq .peakMb <<<"$b")"
+    record compiled.game "$(jq .compiledAtFirstFrame <<<"$g")"; record compiled.bare "$(jq .compiledAtFirstFrame <<<"$b")"
     # WIDTH HEIGHT LEVEL NAME
     for case in "1080 1920 120 1080" "1080 1920 65 1080level65" "540 960 120 540"; do
         set -- $case
@@ -146,7 +147,7 @@ done
 median() { awk -v k="$1" '$1 == k { print $2 }' "$work/results" | sort -g | awk '{ a[NR] = $1 } END { if (NR == 0) print "null"; else if (NR % 2) print a[(NR + 1) / 2]; else print (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "null" || b == "null" || b == 0) print "null"; else printf "%.3f", a / b }'; }
 
-for k in startup memfresh memlate1080 memlate1080level65 fps1080 fps1080level65 fps540 cpu; do
+for k in startup compiled memfresh memlate1080 memlate1080level65 fps1080 fps1080level65 fps540 cpu; do
     echo "$k: game $(median $k.game), bare window $(median $k.bare) (medians of $(grep -c "^$k.game " "$work/results") runs)" >&2
 done
 echo "draw calls a frame (late, 1080 x 1920): $(median drawcalls1080.game); sprites: $(median sprites1080.game); at level 65: $(median drawcalls1080level65.game) and $(median sprites1080level65.game)" >&2
@@ -161,6 +162,8 @@ jq -cn --argjson startup "$(ratio "$(median startup.game)" "$(median startup.bar
     --argjson cpu "$(ratio "$(median cpu.game)" "$(median cpu.bare)")" \
     --argjson gameFps "$(median fps1080.game)" --argjson gameFps65 "$(median fps1080level65.game)" \
     --argjson drawCalls "$(median drawcalls1080.game)" \
+    --argjson compiledGame "$(median compiled.game)" --argjson compiledBare "$(median compiled.bare)" \
     '{startupRatio: $startup, memoryRatio: ([$memfresh, $memlate, $memlate65] | max), memoryRatioFresh: $memfresh, memoryRatioLate: $memlate,
       fpsRatio: ([$fps120, $fps65] | min), fpsRatioLevel120: $fps120, fpsRatioLevel65: $fps65, fpsRatio540: $fps540,
-      minimisedCpuRatio: $cpu, gameFps1080: $gameFps, gameFps1080Level65: $gameFps65, drawCalls1080: $drawCalls}'
+      minimisedCpuRatio: $cpu, gameFps1080: $gameFps, gameFps1080Level65: $gameFps65, drawCalls1080: $drawCalls,
+      compiledAtFirstFrame: $compiledGame, bareCompiledAtFirstFrame: $compiledBare}'

@@ -52,7 +52,7 @@ sealed class BareWindow : Game
     SpriteBatch? batch;
     Texture2D? white, disc;
     int drawn;
-    long firstPresentMs = -1;
+    long firstPresentMs = -1, compiledAtFirstFrame = -1;
     int lastSprites, lastDrawCalls;
 
     public BareWindow(BareOptions options)
@@ -118,14 +118,18 @@ sealed class BareWindow : Game
     {
         base.EndDraw();
         drawn++;
-        if (firstPresentMs < 0) firstPresentMs = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (firstPresentMs < 0)
+        {
+            firstPresentMs = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            compiledAtFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount();
+        }
         if (drawn == warmFrames) timed.Start();
         if (options.frames is { } f && drawn >= f)
         {
             var timedFrames = drawn - warmFrames;
             var fps = timed.IsRunning && timedFrames > 0 ? timedFrames / timed.Elapsed.TotalSeconds : 0;
             Console.WriteLine(FormattableString.Invariant(
-                $"{{\"firstFrameMs\":{firstPresentMs},\"fps\":{fps:0.0},\"frames\":{drawn},\"sprites\":{lastSprites},\"drawCalls\":{lastDrawCalls},\"peakMb\":{PeakMb():0.0}}}"));
+                $"{{\"firstFrameMs\":{firstPresentMs},\"compiledAtFirstFrame\":{compiledAtFirstFrame},\"fps\":{fps:0.0},\"frames\":{drawn},\"sprites\":{lastSprites},\"drawCalls\":{lastDrawCalls},\"peakMb\":{PeakMb():0.0}}}"));
             Exit();
         }
     }

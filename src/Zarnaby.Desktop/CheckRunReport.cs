@@ -16,6 +16,8 @@ public sealed class CheckRunReport
     int presented;
 
     public long firstFrameMs { get; private set; } = -1;
+    /// <summary>Methods compiled at run time until the first frame was on screen (the precompiled ones not counted).</summary>
+    public long compiledAtFirstFrame { get; private set; } = -1;
 
     /// <summary>Call after each frame reached the screen; true for the very first.</summary>
     public bool Presented()
@@ -24,6 +26,7 @@ public sealed class CheckRunReport
         if (presented == warmFrames) timed.Start();
         if (firstFrameMs >= 0) return false;
         firstFrameMs = SinceProcessStart();
+        compiledAtFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount();
         return true;
     }
 
@@ -32,7 +35,7 @@ public sealed class CheckRunReport
         var timedFrames = presented - warmFrames;
         var fps = timed.IsRunning && timedFrames > 0 ? timedFrames / timed.Elapsed.TotalSeconds : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"firstFrameMs\":{firstFrameMs},\"fps\":{fps:0.0},\"frames\":{presented},\"sprites\":{sprites},\"drawCalls\":{drawCalls},\"textureSwitches\":{textures},\"textureMb\":{textureBytes / 1048576.0:0.0},\"gcCommittedMb\":{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},\"peakMb\":{PeakMb():0.0}}}");
+            $"{{\"firstFrameMs\":{firstFrameMs},\"compiledAtFirstFrame\":{compiledAtFirstFrame},\"fps\":{fps:0.0},\"frames\":{presented},\"sprites\":{sprites},\"drawCalls\":{drawCalls},\"textureSwitches\":{textures},\"textureMb\":{textureBytes / 1048576.0:0.0},\"gcCommittedMb\":{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},\"peakMb\":{PeakMb():0.0}}}");
     }
 
     public static long SinceProcessStart()
