@@ -23,6 +23,7 @@ public sealed partial class Simulation
     int? previousLevel, previousRunSeconds, previousLevelAt;
     // Seconds in a row the score has stood at its ceiling, and the longest such stretch.
     int ceilingSeconds, longestAtCeiling;
+    const int ceilingPatience = 30;
     readonly List<Dictionary<string, object?>> perkPurchases = new();
     int runPerks;
     // The game seconds of every purchase, perk and rebirth, for the longest stretch without one.
@@ -30,7 +31,7 @@ public sealed partial class Simulation
     Zarnaby.Platform.Scene? eventScene;
 
     static partial void RebirthOptions(OptionBinder<Simulation> options) =>
-        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: once the run has slowed and a rebirth would raise the multiplier by 1 ÷ ∛(multiplier) of itself (double it at first), or with the score at its ceiling"),
+        options.Add(CommandLine.Flag("--rebirth", "take the rebirth as soon as the game offers it: once the run has slowed and a rebirth would raise the multiplier by 1.3 ÷ ∛(multiplier) of itself, at most double (double it at first), or with the score at its ceiling"),
             (sim, v) => sim.takeRebirths = v);
 
     partial void RebirthPlayer()
@@ -40,7 +41,13 @@ public sealed partial class Simulation
         {
             // A rebirth starts the next run at level 0; the first is at the save's level.
             var startLevel = runScene == null ? host.scene.FindObjectOfType<LevelingController>()?.Level ?? 0 : 0;
-            if (runScene != null) EndRun(rebirthSeconds - 1);
+            if (runScene != null)
+            {
+                // Taken through the popup or by the auto-rebirth perk: either way the run it began is up.
+                rebirthAtSecond.Add(rebirthSeconds - 1);
+                Event();
+                EndRun(rebirthSeconds - 1);
+            }
             runScene = host.scene;
             runStart = rebirthSeconds - 1;
             runLevel = 0;
@@ -57,7 +64,6 @@ public sealed partial class Simulation
         if (eventScene != host.scene)
         {
             // Every level bought, by the scripted player or the auto-buyer, is a purchase.
-            if (eventScene != null) Event();
             eventScene = host.scene;
             var idle = host.scene.FindObjectOfType<IdleController>();
             if (idle != null) idle.LevelGained += (_, _, source, _) => { if (source == LevelSource.Bought) Event(); };
@@ -66,9 +72,16 @@ public sealed partial class Simulation
         if (!takeRebirths || host.scene.time.timeScale <= 0f) return;
         PerkPlayer();
         var rebirth = host.scene.FindObjectOfType<RebirthController>();
-        if (rebirth is not { isOfferOpen: true }) return;
+        if (rebirth == null) return;
+        // Half a minute at the ceiling with no offer up (this run's was shown already): the player
+        // asks for the rebirth by its button, as anyone with nothing left to earn would.
+        var open = rebirth.isOfferOpen;
+        if (!open && ceilingSeconds >= ceilingPatience && rebirth.popup is { activeSelf: false }
+            && rebirth.rebirthButton?.GetComponent<Button>() is { } button)
+            open = button.Click() && rebirth.popup.activeSelf;
+        if (!open) return;
         var confirm = rebirth.popup!.transform.Find("Card/ConfirmButton")?.gameObject.GetComponent<Button>();
-        if (confirm != null && confirm.Click()) rebirthAtSecond.Add(rebirthSeconds);
+        confirm?.Click();
     }
 
     /// <summary>The game second under way, closed time included, as the report counts it.</summary>

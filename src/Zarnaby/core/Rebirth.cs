@@ -24,13 +24,13 @@ public static class Rebirth
     public const int starsPerUnit = 100;
 
     /// <summary>
-    /// The offer asks for the multiplier to grow by at least 1 ÷ ∛(multiplier now) of itself:
-    /// double at ×1, half as much again at ×8, a tenth at ×1000. A larger multiplier earns the
-    /// run's score faster, so a fixed share would make every run as long as the first or, with
-    /// the square root, ever longer; a share that shrinks keeps runs growing slowly, towards a few
-    /// hours.
+    /// The offer asks for the multiplier to grow by at least offerScale ÷ ∛(multiplier now) of
+    /// itself, at most double: double at ×1 and ×2, 65% more at ×8, 28% at ×100, 13% at ×1000. A
+    /// larger multiplier earns the run's score faster, so a fixed share would make every run as
+    /// long as the first or, with the square root, ever longer; a share that shrinks keeps runs
+    /// growing slowly, from about two hours towards several.
     /// </summary>
-    public const double offerRoot = 3;
+    public const double offerRoot = 3, offerScale = 1.3;
 
     /// <summary>The stars' bound: a multiplier of ten million already fills the score at the first hit.</summary>
     public const int maxStars = 1_000_000_000;
@@ -60,7 +60,7 @@ public static class Rebirth
     public static double Multiplier(int stars) => 1 + Math.Clamp(stars, 0, maxStars) / (double)starsPerUnit;
 
     /// <summary>The factor by which the multiplier must at least grow for the game to suggest the rebirth.</summary>
-    public static double OfferFactor(int owned) => 1 + Math.Pow(Multiplier(owned), -1 / offerRoot);
+    public static double OfferFactor(int owned) => 1 + Math.Min(1, offerScale * Math.Pow(Multiplier(owned), -1 / offerRoot));
 
     /// <summary>
     /// Whether a rebirth bringing <paramref name="gain"/> stars is worth suggesting: it raises the

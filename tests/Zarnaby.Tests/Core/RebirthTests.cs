@@ -239,10 +239,10 @@ public class RebirthTests
     [Theory]
     [InlineData(29, 0, 0, null, null)]                 // 94 stars: short of doubling the score per hit
     [InlineData(30, 0, 0, "x1.00 » x2.00", "REBIRTH: SCORE PER HIT X2.00!")]   // 100 stars
-    [InlineData(38, 100, 0, null, null)]               // 157: x1.78, short of x2 × (1 + 1 ÷ ∛2) = x3.59
-    [InlineData(39, 100, 0, "x2.00 » x3.66", "REBIRTH: SCORE PER HIT X1.83!")] // 165, and 166 with the slowed minutes' play
+    [InlineData(42, 100, 0, null, null)]               // 191: x1.95, short of doubling x2 again (1.3 ÷ ∛2 is more than 1)
+    [InlineData(44, 100, 0, "x2.00 » x4.09", "REBIRTH: SCORE PER HIT X2.04!")] // 209
     [InlineData(30, 0, 2, "x1.00 » x2.00", "重生：击分 X2.00！")]
-    [InlineData(39, 100, 3, "x2.00 » x3.66", "重生：擊分 X1.83！")]
+    [InlineData(44, 100, 3, "x2.00 » x4.09", "重生：擊分 X2.04！")]
     public void The_game_offers_the_rebirth_once_the_run_has_slowed_and_the_title_says_the_gain(int level, int stars, int language, string? numbers, string? title)
     {
         using var host = Host(SlowRun(level, stars));
@@ -273,13 +273,13 @@ public class RebirthTests
 
     /// <summary>
     /// A run that never slows (videos and free levels keep it levelling) still gets the offer once
-    /// its rebirth brings the offer's share twice over: x4 at x1, x2.65 at x4.03.
+    /// its rebirth brings the offer's share twice over: x4 at x1, x3.30 at x4.03 (1.3 ÷ ∛4.03 = 82%).
     /// </summary>
     [Theory]
     [InlineData(48, 0, false)]      // 247 stars: x3.47, worth it once the run slows
     [InlineData(60, 0, true)]       // 382 stars: x4.82
-    [InlineData(70, 303, false)]    // 516 stars: x2.28
-    [InlineData(80, 303, true)]     // 670 stars: x2.66
+    [InlineData(80, 303, false)]    // 670 stars: x2.66
+    [InlineData(100, 303, true)]    // 1040 stars: x3.58
     public void A_rebirth_worth_twice_the_share_is_offered_before_the_run_slows(int level, int stars, bool offered)
     {
         using var host = Host(SlowRun(level, stars));

@@ -281,7 +281,7 @@ public class PerkEffectsTests
     public void Starting_units_bought_during_a_run_or_missing_from_a_saved_run_join_at_once()
     {
         var run = Reborn(1000, (PerkId.StartBalls, 3));
-        (run.rebirthStars, run.starsSpent) = (100, 0);
+        (run.rebirthStars, run.starsSpent) = (100_000, 0);
         using var host = Host(run);
         host.Run(1f);
         // The saved run held one ball: the launch brings it to the perk's four.
