@@ -147,7 +147,7 @@ public static class PacingReport
             "a closing saves as the window's does, and each reopening starts the game from its saves, the offline-income popup collected as the player would. " +
             "Game time counts the closed time too: timeline.csv has a row for every game minute, closed ones included (closedSeconds: how many of its seconds the game stood closed; " +
             "they earn nothing and keep the state the game closed with), and the offline income collected at a reopening is earned in that minute. " +
-            "A closed stretch that reaches the end of the run is cut there and not reopened. The waits leave the closed time out.\n\n");
+            "A closed stretch that reaches the end of the run is cut there and not reopened. The waits leave the closed time out, and adverts an hour count the hours the game was open.\n\n");
         var many = seeds.Count > 1;
         TableHead(md, many, "pattern", "sessions", "reopenings", "played", "closed", "offline income collected", "collections", "doubled by a video");
         foreach (var s in seeds)

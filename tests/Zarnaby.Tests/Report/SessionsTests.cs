@@ -208,6 +208,9 @@ public class SessionsTests
             // 120 + 300, 60 + 600, then 120 played and 300 closed to the end, never reopened.
             Assert.Equal((3, 2, 300, 1200), (sessions.GetProperty("count").GetInt32(), sessions.GetProperty("reopenings").GetInt32(),
                 sessions.GetProperty("playedSeconds").GetInt32(), sessions.GetProperty("closedSeconds").GetInt32()));
+            // Adverts an hour are of the 300 s the game was open.
+            Assert.True(alone[0].GetProperty("rewardedVideosShown").GetInt32() > 0);
+            Assert.Equal(Math.Round(alone[0].GetProperty("rewardedVideosShown").GetInt32() / (300 / 3600.0), 2), alone[0].GetProperty("rewardedVideosPerHour").GetDouble());
             // A popup at each reopening whose time away paid anything, and no other.
             Assert.InRange(sessions.GetProperty("offlineCollections").GetInt32(), 1, sessions.GetProperty("reopenings").GetInt32());
             var md = File.ReadAllText(Path.Combine(dir, "seeds", "summary.md"));
