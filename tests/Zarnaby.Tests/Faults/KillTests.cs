@@ -44,10 +44,14 @@ public class KillTests
         return p;
     }
 
-    /// <summary>Waits until the process has a save under way (its temporary file carries its id); false after the timeout.</summary>
+    /// <summary>
+    /// Waits until the process has a save of the main record under way (its temporary file carries
+    /// its id); false after the timeout. The achievements' own writes, which come a second after a
+    /// goal, do not count: the kill must fall where the progress this test follows is written.
+    /// </summary>
     static bool AwaitSave(Process p, string dir, TimeSpan timeout)
     {
-        var pattern = $"*.{p.Id}.*.tmp";
+        var pattern = $"{Path.GetFileName(SaveLoad.fileName)}.{p.Id}.*.tmp";
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < timeout && !p.HasExited)
             if (Directory.EnumerateFiles(dir, pattern).Any()) return true;
