@@ -161,8 +161,10 @@ if (rebirthLevel is { } level && rebirthDiamonds is { } diamonds)
         var (s, c, _) = LoadCopy(dir, _ => { if (Rebirth.SettleDiamonds(SaveLoad.savedGame, SaveLoadCollection.savedGame)) settled++; });
         if (s.rebirths == 0 && s.rebirthStars == 0 && s.rebirthDiamonds == 0 && s.level >= level && c.diamondsCount == diamonds && c.rebirthDiamondsPaid == 0)
             oldRuns++;
+        // The run after it may have climbed some levels and bought upgrades by the kill: with its
+        // multiplier the first levels take seconds.
         else if (s.rebirths == 1 && s.rebirthStars == stars && s.rebirthDiamonds == gained && s.level < level
-                 && s.paddlesLevel < 5 && c.diamondsCount == diamonds + gained && c.rebirthDiamondsPaid == gained)
+                 && c.diamondsCount == diamonds + gained && c.rebirthDiamondsPaid == gained)
             newRuns++;
         else
             Fail(dir, $"a mixed save: rebirths {s.rebirths}, stars {s.rebirthStars}, level {s.level}, rebirth diamonds {s.rebirthDiamonds}, diamonds {c.diamondsCount} (paid {c.rebirthDiamondsPaid})");
