@@ -154,9 +154,11 @@ public sealed partial class Simulation
                             NoticeRun();
                             ListenToOffline();
                             EconomyPlayer();
+                            // The rebirth before the videos: a player offered it takes it
+                            // rather than start another video.
+                            RebirthPlayer();
                             AdsPlayer();
                             CollectionPlayer();
-                            RebirthPlayer();
                             RecordSecond();
                             show(0, (s.startFrame + f + 1) / 60.0);
                         }
