@@ -98,6 +98,12 @@ public sealed class PerkArt : IArtProvider
                 p.Fill(Subtract(Circle(cx, cy, L(0.24f)), Circle(cx + L(0.12f), cy - L(0.08f), L(0.2f))), white);
                 p.Fill(Star(X(0.66f), Y(0.6f), L(0.08f), L(0.035f), 5), white);
                 break;
+            case PerkId.LevelBonus:
+                // The level bar with a big arrow up out of it.
+                p.Fill(RoundRect(X(0.2f), Y(0.64f), L(0.56f), L(0.12f), L(0.06f)), white.WithAlpha(0.6f));
+                p.Fill(RoundRect(X(0.2f), Y(0.64f), L(0.36f), L(0.12f), L(0.06f)), white);
+                p.Fill(Polygon((cx, Y(0.2f)), (X(0.7f), Y(0.42f)), (X(0.56f), Y(0.42f)), (X(0.56f), Y(0.58f)), (X(0.4f), Y(0.58f)), (X(0.4f), Y(0.42f)), (X(0.26f), Y(0.42f))), white);
+                break;
             default:
                 p.Fill(Star(cx, cy, L(0.22f), L(0.1f), 5), white);
                 break;
@@ -119,6 +125,7 @@ public sealed class PerkArt : IArtProvider
         PerkId.BonusFrequency => Rgba.Hex("#7b61ff"),
         PerkId.BoosterLength => Rgba.Hex("#4cc9ff"),
         PerkId.OfflineHours => Rgba.Hex("#5b6cef"),
+        PerkId.LevelBonus => Rgba.Hex("#2fbf71"),
         _ => Rgba.Hex("#3a3f5c"),
     };
 }

@@ -5,7 +5,7 @@ using Zarnaby.Ui;
 namespace Zarnaby.Core;
 
 /// <summary>The star shop's perks, in shop order. Saved by number: new ones go at the end.</summary>
-public enum PerkId { AutoBuyer, AutoCollect, AutoRebirth, StartBalls, StartPaddles, BonusFrequency, BoosterLength, OfflineHours }
+public enum PerkId { AutoBuyer, AutoCollect, AutoRebirth, StartBalls, StartPaddles, BonusFrequency, BoosterLength, OfflineHours, LevelBonus }
 
 /// <summary>
 /// One perk: its key (analytics, saves, --open), its texts, its last level and its star prices.
@@ -28,7 +28,8 @@ public sealed record Perk(PerkId id, string key, Words name, Words effect, int m
     /// <summary>
     /// The number the effect works with at a level: seconds between automatic purchases, balls
     /// or paddles at the start, seconds between random bonuses, seconds a booster lasts, hours
-    /// an hour away pays; 1 for the switches once owned. Level 0 is the game without the perk.
+    /// an hour away pays, the factor on level-up bonuses; 1 for the switches once owned. Level 0 is
+    /// the game without the perk.
     /// </summary>
     public double Value(int level)
     {
@@ -39,7 +40,7 @@ public sealed record Perk(PerkId id, string key, Words name, Words effect, int m
             PerkId.StartBalls or PerkId.StartPaddles => 1 + l,
             PerkId.BonusFrequency => 60 - 6 * l,
             PerkId.BoosterLength => Math.Round(59 * (1 + 0.2 * l)),
-            PerkId.OfflineHours => 1 + 0.25 * l,
+            PerkId.OfflineHours or PerkId.LevelBonus => 1 + 0.25 * l,
             _ => l > 0 ? 1 : 0,
         };
     }
@@ -88,6 +89,11 @@ public static class Perks
         new(PerkId.OfflineHours, "offlineHours", new("Offline hours", "离线时长", "離線時長"),
             new("An hour away pays {0} h", "离开 1 小时算 {0} 小时", "離開 1 小時算 {0} 小時"),
             8, false, 40000, 1.22, new("An hour away pays 1 h", "离开 1 小时算 1 小时", "離開 1 小時算 1 小時")),
+        // Always a next level to save for: it starts where the other perks' last levels stand, and
+        // its prices pass any stars a game can earn long before its last.
+        new(PerkId.LevelBonus, "levelBonus", new("Big level-ups", "升级大奖", "升級大獎"),
+            new("Level-up bonuses ×{0}", "升级奖励 ×{0}", "升級獎勵 ×{0}"),
+            100, false, 200000, 1.25, new("Level-up bonuses ×1", "升级奖励 ×1", "升級獎勵 ×1")),
     ];
 
     public static IReadOnlyList<Perk> all => table;

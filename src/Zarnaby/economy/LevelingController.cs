@@ -64,7 +64,16 @@ public sealed class LevelingController : Behaviour
     /// </summary>
     public static int scoresForLevel(int lvl) => ScoreMath.Clamp(2L * (long)MathF.Pow(lvl + 1, 3));
 
-    public int LevelUpBonus => UpgradePrice.RoundToInt((float)level * level + 10f);
+    /// <summary>L² + 10, times the big level-ups perk's factor when it is owned.</summary>
+    public int LevelUpBonus
+    {
+        get
+        {
+            var plain = UpgradePrice.RoundToInt((float)level * level + 10f);
+            var factor = Perks.Value(SaveLoad.savedGame, PerkId.LevelBonus);
+            return factor == 1 ? plain : ScoreMath.Clamp((long)Math.Round(plain * factor));
+        }
+    }
 
     protected internal override void Start()
     {

@@ -145,7 +145,7 @@ public class PerksTests
     public static TheoryData<string, Action<JsonObject>, string[], string> Damaged => new()
     {
         { "levels past the last and negative", o => o["perkLevels"] = new JsonArray(99, -1, 1), ["Saved perkLevels[0] 99 is above its bound 5; using 5", "Saved perkLevels[1] -1 is negative; using its initial value 0"], "5 0 1" },
-        { "a level list of a thousand", o => o["perkLevels"] = new JsonArray(Enumerable.Repeat(0, 1000).Select(v => (JsonNode?)v).ToArray()), ["Saved perkLevels of 1000 entries brought to 32"], "0 0 0" },
+        { "a level list of a thousand", o => o["perkLevels"] = new JsonArray(Enumerable.Repeat(0, 1000).Select(v => (JsonNode?)v).ToArray()), [$"Saved perkLevels of 1000 entries brought to {4 * Perks.all.Count}"], "0 0 0" },
         { "no level list", o => o["perkLevels"] = null, ["Saved perkLevels is null; using no perk"], "0 0 0" },
         { "no switch list", o => o["perksOff"] = null, ["Saved perksOff is null; using every perk on"], "off " },
         { "switches of unknown perks and twice", o => o["perksOff"] = new JsonArray(0, 0, 3, 77, -2), ["Saved perksOff [0, 0, 3, 77, -2] names perks that cannot be switched, or one twice; using [0]"], "off 0" },

@@ -149,10 +149,13 @@ public class PerkEffectsTests
         Assert.True(bonuses > 0);
     }
 
-    [Fact]
-    public void Auto_collect_pays_exactly_the_sum_of_the_bonuses()
+    [Theory]
+    [InlineData(0, 1.0)]
+    [InlineData(4, 2.0)]    // big level-ups: each bonus doubled
+    [InlineData(1, 1.25)]
+    public void Auto_collect_pays_exactly_the_sum_of_the_bonuses_times_the_big_level_ups_factor(int levelBonus, double factor)
     {
-        using var host = Host(Reborn(0, (PerkId.AutoCollect, 1)));
+        using var host = Host(Reborn(0, (PerkId.AutoCollect, 1), (PerkId.LevelBonus, levelBonus)));
         host.Run(2f);
         var game = host.Get<GameController>();
         var leveling = host.Get<LevelingController>();
@@ -163,7 +166,7 @@ public class PerkEffectsTests
             var add = LevelingController.scoresForLevel(level + 1) - game.ScoreForLeveling + 1L;
             expected += add;
             game.Score = ScoreMath.SaturatingAdd(game.Score, add);
-            expected += leveling.LevelUpBonus;
+            expected += (long)Math.Round(((level + 1L) * (level + 1) + 10) * factor);
             host.Step();
             Assert.Equal(0, leveling.gatheredBonus);
             host.Run(0.2f);
