@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zarnaby.Core;
+using Zarnaby.Economy;
 using Zarnaby.Platform;
 
 namespace Zarnaby.Ui;
@@ -9,7 +10,8 @@ namespace Zarnaby.Ui;
 /// the ones that can be turned off, and the stars left to spend. A tooltip over the row the
 /// pointer is on (or the row Up, Down and the D-pad reached) says what the perk does now and
 /// at its next level. A purchase is one write of the main record, made at once. Its texts are
-/// written when it opens, after every change and twice a second while it is open.
+/// written when it opens, after every change and twice a second while it is open; star counts
+/// are written in the player's notation, as scores are.
 /// </summary>
 public sealed class StarShopPanel : Behaviour
 {
@@ -233,7 +235,7 @@ public sealed class StarShopPanel : Behaviour
         var s = SaveLoad.savedGame;
         var c = CultureInfo.InvariantCulture;
         var stars = Perks.StarsToSpend(s);
-        if (starsText != null) starsText.text = string.Format(c, toSpend.In(lang), stars);
+        if (starsText != null) starsText.text = string.Format(c, toSpend.In(lang), ShortNumber.Show(stars));
         foreach (var r in rows)
         {
             var p = r.perk;
@@ -245,7 +247,7 @@ public sealed class StarShopPanel : Behaviour
             r.buy.interactable = CanBuy(s, p);
             r.buyText.text = full ? maxed.In(lang) : buyWord.In(lang);
             r.priceMark.SetActive(!full);
-            if (!full) r.price.text = p.PriceFor(level).ToString(c);
+            if (!full) r.price.text = ShortNumber.Show(p.PriceFor(level));
             if (r.switchButton != null)
             {
                 r.switchButton.interactable = level > 0;
@@ -306,8 +308,8 @@ public sealed class StarShopPanel : Behaviour
             var price = full ? 0 : p.PriceFor(level);
             var stars = Perks.StarsToSpend(s);
             tipPrice.text = full ? ""
-                : stars >= price ? string.Format(c, affordable.In(lang), level + 1, price)
-                : string.Format(c, notEnough.In(lang), level + 1, price, price - stars);
+                : stars >= price ? string.Format(c, affordable.In(lang), level + 1, ShortNumber.Show(price))
+                : string.Format(c, notEnough.In(lang), level + 1, ShortNumber.Show(price), ShortNumber.Show(price - stars));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zarnaby.Core;
+using Zarnaby.Economy;
 using Zarnaby.Platform;
 using Zarnaby.Setup;
 using Zarnaby.Tests.Economy;
@@ -73,7 +74,7 @@ public class StarShopTests
         var first = shop.rows[0];
         Assert.Equal(first.perk.name.en, first.name.text);
         Assert.Equal($"Lv 0 / {first.perk.maxLevel}", first.level.text);
-        Assert.Equal(first.perk.PriceFor(0).ToString(System.Globalization.CultureInfo.InvariantCulture), first.price.text);
+        Assert.Equal(ShortNumber.Show(first.perk.PriceFor(0)), first.price.text);
 
         new Keyboard(host).Press(KeyMap.escape);
         Assert.False(shop.isOpen);
@@ -249,10 +250,16 @@ public class StarShopTests
         Assert.Equal(last, shop.tipRow);
         var p = shop.rows[last].perk;
         Assert.Equal(p.name.en.ToUpperInvariant(), shop.tipTitle!.text);
-        Assert.Equal($"Lv 1 for {p.PriceFor(0)} stars: {p.PriceFor(0) - 3} more to earn", shop.tipPrice!.text);
+        Assert.Equal($"Lv 1 for {ShortNumber.Show(p.PriceFor(0))} stars: {ShortNumber.Show(p.PriceFor(0) - 3)} more to earn", shop.tipPrice!.text);
         // Its tooltip stays inside the card.
         var tip = shop.tooltip!.canvasRect;
         var card = shop.panel!.transform.Find("Card")!.gameObject.GetComponent<RectTransform>()!.canvasRect;
         Assert.True(tip.y >= card.y && tip.bottom <= card.bottom, $"tooltip {tip} card {card}");
+
+        // The wheel over the list scrolls it, as far as it outgrows its frame.
+        var scroll = shop.scroll!;
+        host.scene.input.Wheel(scroll.GetComponent<RectTransform>()!.canvasRect.center, 120f);
+        host.Step();
+        Assert.Equal(MathF.Min(120f, scroll.maxOffset), scroll.offset);
     }
 }
