@@ -6,11 +6,12 @@ public static class CollectorTuning
     const int youngCollectionEvery = 60;
     const int startupCollectionAt = 30;
 
-    /// <summary>Once the window takes the scene.</summary>
-    public static void SceneTaken() =>
+    /// <summary>Once the first frame is on screen.</summary>
+    public static void FirstFrameShown() =>
         // What building the scene and painting its first pictures left behind goes now, before the
         // game's own garbage comes on top: the collector would otherwise wait for a nursery as big
-        // as this machine's cache allows, and keep that memory.
+        // as this machine's cache allows, and keep that memory. Not before the first frame: the
+        // pause would keep the window empty that much longer.
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>After each step of the scene, with the steps made so far.</summary>

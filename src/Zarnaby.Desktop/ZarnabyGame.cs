@@ -108,7 +108,6 @@ public sealed class ZarnabyGame : Game
     protected override void LoadContent()
     {
         var (built, drawer) = startup.work.GetAwaiter().GetResult();
-        CollectorTuning.SceneTaken();
         startup.control.TakeDeferred();
         drawer.Attach(GraphicsDevice);
         renderer = drawer;
@@ -191,7 +190,10 @@ public sealed class ZarnabyGame : Game
         stats?.EndPresent(renderer?.cachedTextures ?? 0);
         renderer?.overlay.Presented(check.lastDrawCalls, language?.lang ?? "en");
         if (check.Presented())
+        {
             log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({check.firstFrameMs} ms since the process started)");
+            CollectorTuning.FirstFrameShown();
+        }
     }
 
     /// <summary>Ends the scene (which saves) once, whichever way the game closes.</summary>
