@@ -58,6 +58,12 @@ public class KillTests
         return false;
     }
 
+    static void AwaitFile(Process p, string path, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout && !p.HasExited && !File.Exists(path)) Thread.Sleep(20);
+    }
+
     static (GameState main, GameStateCollection collection, IReadOnlyList<string> errors) LoadAsTheGameDoes(string dir)
     {
         var log = new MemoryLog();
@@ -84,6 +90,9 @@ public class KillTests
             {
                 using (var p = StartGame(dll, dir))
                 {
+                    // On a loaded machine every later kill may land before or inside the first
+                    // save; one whole save first gives the progress checks something to hold to.
+                    if (k == 0) AwaitFile(p, SaveFiles.MainPath(dir), TimeSpan.FromSeconds(60));
                     Thread.Sleep(random.Next(0, 500));
                     if (k % 2 == 1 && AwaitSave(p, dir, TimeSpan.FromSeconds(3))) insideSave++;
                     p.Kill();
@@ -112,7 +121,8 @@ public class KillTests
             }
             // Kills inside a save must have happened, or the test proved little.
             Assert.InRange(insideSave, 1, kills);
-            Assert.True(previous!.level > 0, "the runs made no progress at all");
+            Assert.True(previous != null, "no kill left a save of the main record");
+            Assert.True(previous.level > 0, "the runs made no progress at all");
         }
         finally
         {
