@@ -58,10 +58,24 @@ public class KillTests
         return false;
     }
 
-    static void AwaitFile(Process p, string path, TimeSpan timeout)
+    /// <summary>Waits until the main record on disk holds a level above 0 (it is replaced whole, never written in place).</summary>
+    static void AwaitProgress(Process p, string path, TimeSpan timeout)
     {
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout && !p.HasExited && !File.Exists(path)) Thread.Sleep(20);
+        while (watch.Elapsed < timeout && !p.HasExited && SavedLevel(path) <= 0) Thread.Sleep(20);
+    }
+
+    static int SavedLevel(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.TryGetProperty("level", out var level) && level.TryGetInt32(out var n) ? n : 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     static (GameState main, GameStateCollection collection, IReadOnlyList<string> errors) LoadAsTheGameDoes(string dir)
@@ -90,9 +104,9 @@ public class KillTests
             {
                 using (var p = StartGame(dll, dir))
                 {
-                    // On a loaded machine every later kill may land before or inside the first
-                    // save; one whole save first gives the progress checks something to hold to.
-                    if (k == 0) AwaitFile(p, SaveFiles.MainPath(dir), TimeSpan.FromSeconds(60));
+                    // On a loaded machine every later kill may land before the first level or
+                    // inside the first save; one save with progress gives the checks something to hold to.
+                    if (k == 0) AwaitProgress(p, SaveFiles.MainPath(dir), TimeSpan.FromSeconds(60));
                     Thread.Sleep(random.Next(0, 500));
                     if (k % 2 == 1 && AwaitSave(p, dir, TimeSpan.FromSeconds(3))) insideSave++;
                     p.Kill();
