@@ -54,16 +54,26 @@ public sealed partial class Simulation
         });
     }
 
-    void StartRecording() =>
+    void StartRecording()
+    {
         recorder = new PacingRecorder(host.scene.FindObjectOfType<GameController>()?.Score ?? 0, [.. Statistics.record.scoreBySource]);
+        NoticeScene();
+    }
 
     // Once a game second, before the scripted player: a scene built again is a new run. The old
     // scene's objects still hold what they counted to the end.
     void NoticeRun()
     {
-        var scene = host.scene;
-        var panel = scene.FindObjectOfType<UpgradesPanel>();
+        var panel = host.scene.FindObjectOfType<UpgradesPanel>();
         affordable = panel != null && ForSale(panel).Any(o => o.price <= panel.game.Score);
+        NoticeScene();
+    }
+
+    // After every frame: a scene built in it is adopted before its next frame, so the levels its
+    // first frames bring (the star shop's auto-buyer) are heard too.
+    void NoticeScene()
+    {
+        var scene = host.scene;
         if (scene == recordedScene) return;
         if (recordedScene != null)
         {

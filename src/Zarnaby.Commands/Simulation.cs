@@ -148,6 +148,7 @@ public sealed partial class Simulation
                     {
                         if (!Watching()) ScriptedTaps();
                         host.Step();
+                        NoticeScene();
                         playedFrames++;
                         if (playedFrames % 60 == 0)
                         {

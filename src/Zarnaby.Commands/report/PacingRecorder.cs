@@ -107,7 +107,9 @@ public sealed class PacingRecorder
     /// </summary>
     public void NewRun(int endScore)
     {
-        carried += Math.Max(0L, (long)endScore - lastScore);
+        // What the old run earned since the last second: its rise and what it spent meanwhile.
+        carried += Math.Max(0L, (long)endScore - lastScore + spentSinceSample);
+        spentSinceSample = 0;
         lastScore = 0;
         lastPurchaseSecond = earned.Count;
         runStarts.Add(openSeconds.Count);

@@ -371,6 +371,10 @@ public class PacingReportTests
             var header = timeline[0].Split(',');
             var rows = timeline.Skip(1).Select(l => l.Split(',').Select(long.Parse).ToArray()).ToList();
             Assert.All(rows, r => Assert.All(r, v => Assert.True(v >= 0, string.Join(",", r))));
+            // The score earned by source adds up in the rebirth's minute too, what the old run earned in it among them.
+            var earned = Array.IndexOf(header, "earned");
+            var sources = PacingRecorder.sourceColumns.Select(c => Array.IndexOf(header, c)).ToArray();
+            Assert.All(rows, r => Assert.Equal(r[earned], sources.Sum(c => r[c])));
             var run = Array.IndexOf(header, "run");
             var strikes = Array.IndexOf(header, "strikes");
             // A minute's row belongs to the run under way at its end.
@@ -395,6 +399,49 @@ public class PacingReportTests
             Assert.Contains("(time ran out) | 0 |", md);
             Assert.Contains("| level at 30 min | run shorter |", md);
             Assert.Matches(@"\| game time to level 50 \| 1 s \(run 1\) \|", md);
+        }
+        finally { Delete(dir); }
+    }
+
+    [Theory]
+    // The star shop's auto-buyer buys in the first frames of a run, before the scripted player's
+    // first second: from the start of the simulation, and from the start of each reborn run.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Levels_the_auto_buyer_buys_in_a_runs_first_frames_are_rows_and_their_price_is_not_lost_income(bool rebirth)
+    {
+        var dir = TempDir();
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            var state = new GameState(DateTime.Now) { lastScore = 2000, bestScore = 2000, rebirths = 1, rebirthVersion = Rebirth.version, isTutorialOn = false };
+            while (state.perkLevels.Count <= (int)PerkId.AutoBuyer) state.perkLevels.Add(0);
+            state.perkLevels[(int)PerkId.AutoBuyer] = 5;
+            if (rebirth) (state.level, state.runScore) = (40, 1_000_000_000);
+            File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            List<string> args = ["--seconds", "180", "--taps-per-second", "2", "--report", dir, "--data-dir", data];
+            if (rebirth) args.Add("--rebirth");
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run([.. args], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            var purchases = File.ReadAllLines(Path.Combine(dir, "purchases.csv")).Skip(1).Select(l => l.Split(',')).ToList();
+            var stats = JsonDocument.Parse(File.ReadAllText(data + GameStatistics.fileName)).RootElement;
+            // Every level the statistics counted is a row, those of the first frames among them.
+            Assert.Equal(stats.GetProperty("purchases").EnumerateArray().Sum(e => e.GetInt64()), purchases.Count);
+            if (rebirth)
+            {
+                Assert.Equal(1, summary.GetProperty("rebirths").GetInt32());
+                var reborn = summary.GetProperty("rebirthAtSecond")[0].GetInt32();
+                Assert.Contains(purchases, p => int.Parse(p[0]) == reborn + 1);
+            }
+            else Assert.Contains(purchases, p => p[0] == "1");
+            var timeline = File.ReadAllLines(Path.Combine(dir, "timeline.csv"));
+            var header = timeline[0].Split(',');
+            var rows = timeline.Skip(1).Select(l => l.Split(',').Select(long.Parse).ToArray()).ToList();
+            var earned = Array.IndexOf(header, "earned");
+            var sources = PacingRecorder.sourceColumns.Select(c => Array.IndexOf(header, c)).ToArray();
+            Assert.All(rows, r => Assert.Equal(r[earned], sources.Sum(c => r[c])));
         }
         finally { Delete(dir); }
     }
