@@ -100,9 +100,10 @@ public sealed partial class SceneBuilder
         }
         if (perk.id == PerkId.AutoRebirth)
         {
-            r.less = UiFactory.Button(row, "Less", new RectF(480, 72, 56, 56), Theme.panelLight, "-", () => p.StepGain(index, -1), 40);
-            r.gain = UiFactory.Label(row, "Gain", new RectF(540, 72, 100, 56), "", 34, Theme.gold);
-            r.more = UiFactory.Button(row, "More", new RectF(644, 72, 56, 56), Theme.panelLight, "+", () => p.StepGain(index, +1), 40);
+            // Clear of the BUY button at the row's right.
+            r.less = UiFactory.Button(row, "Less", new RectF(470, 72, 56, 56), Theme.panelLight, "-", () => p.StepGain(index, -1), 40);
+            r.gain = UiFactory.Label(row, "Gain", new RectF(528, 72, 94, 56), "", 34, Theme.gold);
+            r.more = UiFactory.Button(row, "More", new RectF(624, 72, 56, 56), Theme.panelLight, "+", () => p.StepGain(index, +1), 40);
         }
         return r;
     }

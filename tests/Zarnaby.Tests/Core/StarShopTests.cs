@@ -84,6 +84,23 @@ public class StarShopTests
     }
 
     [Fact]
+    public void The_buttons_of_a_row_stand_apart_inside_it_so_a_click_reaches_the_one_under_it()
+    {
+        using var host = Reborn(1);
+        var shop = Open(host);
+        foreach (var r in shop.rows)
+        {
+            var buttons = new[] { r.buy, r.switchButton, r.less, r.more }.OfType<Button>().Select(b => b.GetComponent<RectTransform>()!.canvasRect).ToList();
+            var row = r.rect.canvasRect;
+            foreach (var b in buttons)
+                Assert.True(b.x >= row.x && b.right <= row.right && b.y >= row.y && b.bottom <= row.bottom, $"{r.perk.key}: {b} outside {row}");
+            for (var i = 0; i < buttons.Count; i++)
+                for (var j = i + 1; j < buttons.Count; j++)
+                    Assert.True(buttons[i].Intersect(buttons[j]).width <= 0f, $"{r.perk.key}: {buttons[i]} overlaps {buttons[j]}");
+        }
+    }
+
+    [Fact]
     public void A_purchase_spends_the_stars_raises_the_level_writes_the_record_once_and_plays_the_buy_sound()
     {
         var price = Perks.Get(PerkId.StartBalls).PriceFor(0);
