@@ -329,28 +329,7 @@ public class PacingReportTests
             // times: worth it once the run slows. A level short of 70, the player reaches 70 about
             // three minutes in, and the game offers the rebirth, which the player takes, once the
             // run has stood at it for five minutes.
-            var data = Path.Combine(dir, "data");
-            Directory.CreateDirectory(data);
-            var state = new GameState(DateTime.Now)
-            {
-                lastScore = 5_000_000,
-                bestScore = 9_000_000,
-                level = 69,
-                scoreForLeveling = 600_000,
-                paddlesLevel = 20,
-                current_PaddleLvlForAdd = 17,
-                next_PaddleLvlForAdd = 22,
-                amount_Paddles = 7,
-                ballsLevel = 12,
-                current_BallLvlForAdd = 12,
-                next_BallLvlForAdd = 17,
-                amount_Balls = 6,
-                reactionLevel = 9,
-                speedLevel = 14,
-                runScore = 3_000_000,
-                rebirthVersion = Rebirth.version,
-            };
-            File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            var data = WriteLevel69Save(dir);
             var output = new StringWriter();
             Assert.Equal(0, Simulation.Run(["--seconds", "900", "--buy", "cheapest", "--taps-per-second", "2", "--rebirth", "--report", dir, "--data-dir", data], output, new StringWriter()));
             var summary = JsonDocument.Parse(output.ToString()).RootElement;
@@ -551,6 +530,37 @@ public class PacingReportTests
     [InlineData(100, 100, 60, 0.0)]
     public void The_time_left_follows_the_average_speed_so_far(double done, double total, double elapsed, double? left) =>
         Assert.Equal(left, TerminalProgress.TimeLeft(done, total, TimeSpan.FromSeconds(elapsed))?.TotalSeconds);
+
+    /// <summary>
+    /// A level-69 run that has earned 3,000,000 (its rebirth worth taking once the run slows),
+    /// written as the data directory's main record; returns the directory.
+    /// </summary>
+    internal static string WriteLevel69Save(string dir)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var state = new GameState(DateTime.Now)
+        {
+            lastScore = 5_000_000,
+            bestScore = 9_000_000,
+            level = 69,
+            scoreForLeveling = 600_000,
+            paddlesLevel = 20,
+            current_PaddleLvlForAdd = 17,
+            next_PaddleLvlForAdd = 22,
+            amount_Paddles = 7,
+            ballsLevel = 12,
+            current_BallLvlForAdd = 12,
+            next_BallLvlForAdd = 17,
+            amount_Balls = 6,
+            reactionLevel = 9,
+            speedLevel = 14,
+            runScore = 3_000_000,
+            rebirthVersion = Rebirth.version,
+        };
+        File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+        return data;
+    }
 
     static string TempDir() => Path.Combine(Path.GetTempPath(), "zarnaby-report-" + Guid.NewGuid().ToString("N"));
 

@@ -241,28 +241,7 @@ public class SessionsTests
             // As in the rebirth report's run: a run that has earned 3,000,000, whose rebirth is worth
             // taking once the run slows; the offer comes once the run has stood at level 70 for five
             // minutes of one session, about eight minutes in.
-            var data = Path.Combine(dir, "data");
-            Directory.CreateDirectory(data);
-            var state = new GameState(DateTime.Now)
-            {
-                lastScore = 5_000_000,
-                bestScore = 9_000_000,
-                level = 69,
-                scoreForLeveling = 600_000,
-                paddlesLevel = 20,
-                current_PaddleLvlForAdd = 17,
-                next_PaddleLvlForAdd = 22,
-                amount_Paddles = 7,
-                ballsLevel = 12,
-                current_BallLvlForAdd = 12,
-                next_BallLvlForAdd = 17,
-                amount_Balls = 6,
-                reactionLevel = 9,
-                speedLevel = 14,
-                runScore = 3_000_000,
-                rebirthVersion = Rebirth.version,
-            };
-            File.WriteAllText(data + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            var data = PacingReportTests.WriteLevel69Save(dir);
             var output = new StringWriter();
             Assert.Equal(0, Simulation.Run(["--seconds", "3000", "--sessions", "600s,300s", "--buy", "cheapest", "--taps-per-second", "2", "--rebirth", "--report", dir, "--data-dir", data],
                 output, new StringWriter()));
