@@ -167,8 +167,8 @@ public static class Perks
         return true;
     }
 
-    /// <summary>The gains auto-rebirth can be set to, in percent more score per hit: its - / + steps.</summary>
-    public static readonly int[] autoRebirthGains = [10, 25, 50, 100, 200, 300, 500, 1000];
+    /// <summary>The gains auto-rebirth can be set to, in percent more score per hit: its - / + steps. The small ones are for late runs, whose offers ask for only a few percent.</summary>
+    public static readonly int[] autoRebirthGains = [1, 2, 5, 10, 25, 50, 100, 200, 300, 500, 1000];
     public const int defaultAutoRebirthGain = 100;
     public static int minAutoRebirthGain => autoRebirthGains[0];
     public static int maxAutoRebirthGain => autoRebirthGains[^1];

@@ -151,8 +151,8 @@ public class PerksTests
         { "switches of unknown perks and twice", o => o["perksOff"] = new JsonArray(0, 0, 3, 77, -2), ["Saved perksOff [0, 0, 3, 77, -2] names perks that cannot be switched, or one twice; using [0]"], "off 0" },
         { "more stars spent than earned", o => o["starsSpent"] = 1_000_000_000_000, [$"Saved starsSpent 1000000000000 is outside 0 to the stars earned {40 + AchievementRewards.AllStars()}; using {40 + AchievementRewards.AllStars()}"], "spend 0" },
         { "negative stars spent", o => o["starsSpent"] = -7, [$"Saved starsSpent -7 is outside 0 to the stars earned {40 + AchievementRewards.AllStars()}; using 0"], "spend 40" },
-        { "a gain of nothing", o => o["autoRebirthGain"] = 0, ["Saved autoRebirthGain 0 is outside 10 to 1000; using 10"], "gain 10" },
-        { "a huge gain", o => o["autoRebirthGain"] = int.MaxValue, ["Saved autoRebirthGain 2147483647 is outside 10 to 1000; using 1000"], "gain 1000" },
+        { "a gain of nothing", o => o["autoRebirthGain"] = 0, ["Saved autoRebirthGain 0 is outside 1 to 1000; using 1"], "gain 1" },
+        { "a huge gain", o => o["autoRebirthGain"] = int.MaxValue, ["Saved autoRebirthGain 2147483647 is outside 1 to 1000; using 1000"], "gain 1000" },
     };
 
     [Theory]
