@@ -71,7 +71,7 @@ public sealed partial class Simulation
         }
     }
 
-    readonly record struct Offer(int upgrade, Button button, int price);
+    readonly record struct Offer(int upgrade, Button button, long price);
 
     /// <summary>The upgrades sold for score now, affordable or not, numbered as <see cref="PacingRecorder.upgradeNames"/>.</summary>
     static IEnumerable<Offer> ForSale(UpgradesPanel panel)

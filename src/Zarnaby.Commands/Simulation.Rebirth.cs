@@ -58,7 +58,7 @@ public sealed partial class Simulation
         var level = host.scene.FindObjectOfType<LevelingController>()?.Level ?? 0;
         runLevel = Math.Max(runLevel, level);
         if (previousLevel is { } p && previousLevelAt == null && level >= p) previousLevelAt = rebirthSeconds - runStart;
-        ceilingSeconds = host.scene.FindObjectOfType<GameController>()?.Score == int.MaxValue ? ceilingSeconds + 1 : 0;
+        ceilingSeconds = host.scene.FindObjectOfType<GameController>()?.Score >= ScoreMath.Ceiling ? ceilingSeconds + 1 : 0;
         longestAtCeiling = Math.Max(longestAtCeiling, ceilingSeconds);
 
         if (eventScene != host.scene)

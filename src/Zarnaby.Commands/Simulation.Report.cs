@@ -56,7 +56,7 @@ public sealed partial class Simulation
 
     void StartRecording()
     {
-        recorder = new PacingRecorder(host.scene.FindObjectOfType<GameController>()?.Score ?? 0, [.. Statistics.record.scoreBySource]);
+        recorder = new PacingRecorder(host.scene.FindObjectOfType<GameController>()?.Score ?? 0, [.. Statistics.record.scoreBySource]) { ceiling = static () => ScoreMath.Ceiling };
         NoticeScene();
     }
 
@@ -99,7 +99,7 @@ public sealed partial class Simulation
     }
 
     // Every level change of the run, however it came; the cards are numbered as the recorder's upgrades.
-    void LevelGained(int card, int level, LevelSource source, int price)
+    void LevelGained(int card, int level, LevelSource source, long price)
     {
         if (source == LevelSource.Bought)
         {

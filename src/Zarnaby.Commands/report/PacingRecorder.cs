@@ -38,7 +38,7 @@ public sealed class PacingRecorder
     /// are totals since the simulation began, across rebirths, so a minute's count is never negative;
     /// sources are the statistics' lifetime score by source, as numbered in <see cref="sourceColumns"/>.
     /// </summary>
-    public readonly record struct Sample(int score, int bestScore, int level, int balls, int paddles, int[] upgrades,
+    public readonly record struct Sample(long score, long bestScore, int level, int balls, int paddles, int[] upgrades,
         long strikes, long paddleTouches, long bursts, int videos, int diamonds, int achievements = 0, long[]? sources = null);
 
     /// <summary>The kinds of level change, as purchases.csv names them.</summary>
@@ -48,7 +48,7 @@ public sealed class PacingRecorder
     /// A level gained; the wait is only a bought one's (0 for a free level). An offline-income
     /// level carries what it added to the offline income a second, as the game computes it.
     /// </summary>
-    public sealed record Purchase(int second, int upgrade, int newLevel, int price, int savingSeconds, string kind = bought, double? offlineGain = null);
+    public sealed record Purchase(int second, int upgrade, int newLevel, long price, int savingSeconds, string kind = bought, double? offlineGain = null);
 
     readonly List<long> earned = new();
     readonly List<(int second, int run, Sample sample, long earned, Sample? previous, int closed)> minutes = new();
@@ -69,7 +69,8 @@ public sealed class PacingRecorder
     int closedThisMinute;
     // The income a second before the game last closed: the buyer's measure until it has played a minute again.
     double openRate;
-    int lastScore, spentSinceSample, lastPurchaseSecond;
+    long lastScore, spentSinceSample;
+    int lastPurchaseSecond;
     (int second, int run)? ceilingAt;
     /// <summary>The run under way, from 1; each rebirth starts the next.</summary>
     public int run { get; private set; } = 1;
@@ -78,7 +79,10 @@ public sealed class PacingRecorder
     readonly bool[] tried = new bool[upgradeNames.Length];
     int measuredUpTo;
 
-    public PacingRecorder(int startScore, long[]? startSources = null)
+    /// <summary>The score's ceiling in the game now: a reborn run's is past the 32-bit one.</summary>
+    public Func<long> ceiling { get; init; } = static () => int.MaxValue;
+
+    public PacingRecorder(long startScore, long[]? startSources = null)
     {
         lastScore = startScore;
         sourcesAtStart = startSources is { } given ? [.. given] : new long[sourceColumns.Length];
@@ -92,7 +96,7 @@ public sealed class PacingRecorder
     public void Free(int upgrade, int newLevel, string kind) => purchases.Add(new Purchase(earned.Count + 1, upgrade, newLevel, 0, 0, kind));
 
     /// <summary>A purchase made during the coming second, with the score it cost (and what an offline-income level added a second).</summary>
-    public void Bought(int upgrade, int newLevel, int price, double? offlineGain = null)
+    public void Bought(int upgrade, int newLevel, long price, double? offlineGain = null)
     {
         var second = earned.Count + 1;
         purchases.Add(new Purchase(second, upgrade, newLevel, price, second - lastPurchaseSecond, offlineGain: offlineGain));
@@ -105,7 +109,7 @@ public sealed class PacingRecorder
     /// A rebirth ended the run during the coming second, with this score: the next run's score
     /// starts at 0, and the next purchase's wait is counted from here.
     /// </summary>
-    public void NewRun(int endScore)
+    public void NewRun(long endScore)
     {
         // What the old run earned since the last second: its rise and what it spent meanwhile.
         carried += Math.Max(0L, (long)endScore - lastScore + spentSinceSample);
@@ -155,7 +159,7 @@ public sealed class PacingRecorder
         earned.Add(income);
         earnedThisMinute += income;
         var second = earned.Count;
-        if (ceilingAt == null && s.bestScore == int.MaxValue) ceilingAt = (second, run);
+        if (ceilingAt == null && s.bestScore >= ceiling()) ceilingAt = (second, run);
         foreach (var level in pacingLevels)
             if (s.level >= level) levelReached.TryAdd(level, (second, run));
         foreach (var (_, at) in pacingTimes)
@@ -234,7 +238,7 @@ public sealed class PacingRecorder
     /// The payback the buyer expects of an upgrade at this price: from the income gain its past
     /// purchases brought, relative to the income then; 0 for one never bought, so each gets tried.
     /// </summary>
-    public double ExpectedPayback(int upgrade, int price)
+    public double ExpectedPayback(int upgrade, long price)
     {
         if (!tried[upgrade]) return 0;
         var rate = IncomeRate(earned.Count - beforeSeconds, earned.Count) ?? openRate;

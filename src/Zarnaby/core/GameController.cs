@@ -29,8 +29,8 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
     public BonusController? bonus;
     public SkinsManager? skins;
 
-    int score;
-    int bestScore;
+    long score;
+    long bestScore;
     int scoreForLeveling;
     bool isInitScore = true;
     bool isFirstLanuchSaved;
@@ -60,7 +60,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
     /// follows once, at the end of the frame (<see cref="FollowChanges"/>); between frames both
     /// follow at once.
     /// </summary>
-    public int Score
+    public long Score
     {
         get => score;
         set
@@ -70,7 +70,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
             earning = null;
             if (!isInitScore && value > score)
             {
-                var gain = value - (long)score;
+                var gain = value - score;
                 if (source is { } from) Statistics.Instance?.ScoreEarned(gain, from, Math.Max(0, gain - plain));
                 else Statistics.Instance?.ScoreEarned(gain);
                 FillLevelBar(gain);
@@ -101,7 +101,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
     {
         earning = source;
         earningPlain = amount - byVideo;
-        Score = ScoreMath.SaturatingAdd(score, amount);
+        Score = ScoreMath.AddUpTo(score, amount, ScoreMath.Ceiling);
         earning = null;
     }
 
@@ -144,7 +144,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
         }
     }
 
-    public int BestScore
+    public long BestScore
     {
         get => bestScore;
         set
@@ -170,12 +170,11 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
 
     /// <summary>
     /// Adds a hit's score. Past a rebirth, what the score's ceiling cuts off still fills the level
-    /// bar: a large multiplier reaches the ceiling within a few levels, and the run would otherwise
-    /// stand still there. A game never reborn keeps the ceiling as it always was.
+    /// bar, so a run at the ceiling still climbs. A game never reborn keeps the ceiling as it always was.
     /// </summary>
     public void AddHitScore(long gain, IncomeSource source)
     {
-        var cut = (long)score + gain - int.MaxValue;
+        var cut = score + gain - ScoreMath.Ceiling;
         if (cut > 0 && !isInitScore && SaveLoad.savedGame.rebirths > 0) FillLevelBar(Math.Min(cut, gain));
         // The income booster's video doubled the hit: its half is the video's.
         Earn(gain, source, scorePerHitBooster > 1 ? gain - gain / scorePerHitBooster : 0);
@@ -227,7 +226,8 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
         long plain = (long)scorePerHitBooster * scorePerHit;
         if (rebirthMultiplier == 1 || plain <= 0) return plain;
         var exact = plain * rebirthMultiplier + hitCarry;
-        if (!(exact < int.MaxValue)) { hitCarry = 0; return int.MaxValue; }
+        var ceiling = ScoreMath.Ceiling;
+        if (!(exact < ceiling)) { hitCarry = 0; return ceiling; }
         var whole = Math.Floor(exact);
         hitCarry = exact - whole;
         return (long)whole;

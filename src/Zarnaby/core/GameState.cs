@@ -16,8 +16,8 @@ public sealed class GameState
     }
 
     public int collected = 0;
-    public int lastScore = 0;
-    public int bestScore = 0;
+    public long lastScore = 0;
+    public long bestScore = 0;
     public int playCount = 0;
     public int giftsRecieved = 0;
     public bool soundOn = true;

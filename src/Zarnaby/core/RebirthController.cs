@@ -114,7 +114,7 @@ public sealed class RebirthController : Behaviour
             var gain = Rebirth.StarsGained(s.rebirthStars, level, s.runScore);
             // The score stands still at its ceiling: the run has nothing more to give, so say so,
             // even with every star owned (the rebirth still brings its diamonds).
-            if (game != null && game.Score == int.MaxValue) Offer(ceilingTitleWords);
+            if (game != null && game.Score >= ScoreMath.Ceiling) Offer(ceilingTitleWords);
             // A run kept levelling by videos and free levels never slows: once its rebirth would
             // bring twice the share (x4 at first), it is clearly worth taking anyway.
             // Not in a launch's first seconds, though: the offline income's panel opens a second in.

@@ -65,12 +65,13 @@ static class SaveBounds
         s.collected = Bound(nameof(s.collected), s.collected, 0, int.MaxValue);
         s.playCount = Bound(nameof(s.playCount), s.playCount, 0, int.MaxValue);
         s.giftsRecieved = Bound(nameof(s.giftsRecieved), s.giftsRecieved, 0, int.MaxValue);
-        s.lastScore = Bound(nameof(s.lastScore), s.lastScore, 0, int.MaxValue);
-        s.bestScore = Bound(nameof(s.bestScore), s.bestScore, 0, int.MaxValue);
         s.scoreForLeveling = Bound(nameof(s.scoreForLeveling), s.scoreForLeveling, 0, int.MaxValue);
         s.level = Bound(nameof(s.level), s.level, 0, maxLevel);
         s.bonusCount = Bound(nameof(s.bonusCount), s.bonusCount, 0, int.MaxValue);
         s.rebirths = Bound(nameof(s.rebirths), s.rebirths, 0, Rebirth.maxRebirths);
+        // A reborn run's score goes past the 32-bit range; a game never reborn keeps to it.
+        s.lastScore = Bound(nameof(s.lastScore), s.lastScore, 0, ScoreMath.CeilingFor(s));
+        s.bestScore = Bound(nameof(s.bestScore), s.bestScore, 0, ScoreMath.CeilingFor(s));
         s.rebirthStars = Bound(nameof(s.rebirthStars), s.rebirthStars, 0, Rebirth.maxStars);
         s.rebirthDiamonds = Bound(nameof(s.rebirthDiamonds), s.rebirthDiamonds, 0, int.MaxValue);
         s.runScore = Bound(nameof(s.runScore), s.runScore, 0, Rebirth.maxRunScore);

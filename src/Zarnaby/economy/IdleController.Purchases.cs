@@ -11,7 +11,7 @@ public sealed partial class IdleController
     /// A level gained, after its effect: the card, its new level, how it came and the score paid
     /// (0 for a free one). The balancing report listens; the game itself follows the level by its texts.
     /// </summary>
-    public event Action<int, int, LevelSource, int>? LevelGained;
+    public event Action<int, int, LevelSource, long>? LevelGained;
 
     /// <summary>
     /// One level of a card: paid (unless free), counted, saved once, offered for a video when its
@@ -64,7 +64,7 @@ public sealed partial class IdleController
     /// that has left the 32-bit range is never taken: its wrapped value would pay the player. A
     /// complete upgrade takes nothing, free or not.
     /// </summary>
-    bool BeginPurchase(int card, int price, bool isFree, GameObject? particles, bool maxed)
+    bool BeginPurchase(int card, long price, bool isFree, GameObject? particles, bool maxed)
     {
         if (maxed) return false;
         if (!isFree && (!UpgradePrice.IsSellable(price) || game.Score < price)) return false;

@@ -83,12 +83,12 @@ public sealed partial class IdleController
         if (sliderField[card] is { } s) s(this) = slider!;
     }
 
-    public int Price_AddPaddle => Price(paddle);
-    public int Price_AddPaddlesReaction => Price(reaction);
-    public int Price_AddBall => Price(ball);
-    public int Price_AddBallsSpeed => Price(speed);
-    public int Price_AddScorePerHit => Price(hit);
-    public int Price_AddOfflineIncome => Price(offline);
+    public long Price_AddPaddle => Price(paddle);
+    public long Price_AddPaddlesReaction => Price(reaction);
+    public long Price_AddBall => Price(ball);
+    public long Price_AddBallsSpeed => Price(speed);
+    public long Price_AddScorePerHit => Price(hit);
+    public long Price_AddOfflineIncome => Price(offline);
 
     public void AddPaddle(bool isFree) => Purchase(paddle, isFree ? LevelSource.Video : LevelSource.Bought);
     public void AddPaddlesReaction(bool isFree) => Purchase(reaction, isFree ? LevelSource.Video : LevelSource.Bought);

@@ -39,7 +39,7 @@ public sealed partial class IdleController : Behaviour
     public bool IsMarked(int card) => markField[card](this);
 
     /// <summary>The price of a card's next level, computed afresh from its level.</summary>
-    public int Price(int card) => upgrades[card].Price(LevelOf(card));
+    public long Price(int card) => upgrades[card].Price(LevelOf(card), ScoreMath.Ceiling);
 
     /// <summary>
     /// Videos grant levels with no price to stop them. At these bounds, the same a save is held to

@@ -31,7 +31,8 @@ public sealed class PerkEffects : Behaviour
     /// <summary>The card the score can buy now at the lowest price (the first of equal ones), or -1.</summary>
     public static int Cheapest(IdleController idle)
     {
-        int best = -1, bestPrice = 0;
+        int best = -1;
+        long bestPrice = 0;
         for (var c = 0; c < IdleController.upgrades.Count; c++)
         {
             if (!idle.CanBuyForScore(c)) continue;

@@ -47,10 +47,14 @@ public sealed class Upgrade
     public Words? atLimit { get; init; }
 
     /// <summary>
-    /// The price at <paramref name="level"/>. Past the 32-bit range the offset wraps the price
-    /// negative (score per hit, offline income); it then shows as "inf" and is never sold.
+    /// The price at <paramref name="level"/> under the score's <paramref name="ceiling"/>. Under the
+    /// 32-bit ceiling, past its range the offset wraps the price negative (score per hit, offline
+    /// income); it then shows as "inf" and is never sold. Under a reborn run's ceiling the same
+    /// prices go on past the 32-bit range, and one past the ceiling is never sold.
     /// </summary>
-    public int Price(int level) => unchecked(UpgradePrice.Rounded(coeff, level, priceBase) + offset);
+    public long Price(int level, long ceiling) => ceiling <= int.MaxValue
+        ? unchecked(UpgradePrice.Rounded(coeff, level, priceBase) + offset)
+        : UpgradePrice.RoundedUpTo(coeff, level, priceBase, ceiling) + offset;
 
     /// <summary>After the tenth purchase and every fifth beyond (levels 11, 16, … or 10, 15, …).</summary>
     public bool IsOfferLevel(int level) => level >= 7 && (level - firstLevel) % 5 == 0;

@@ -14,6 +14,18 @@ public static class UpgradePrice
         return RoundToInt(p);
     }
 
+    /// <summary>
+    /// The same price past the 32-bit range, up to <paramref name="ceiling"/>: a power that fits
+    /// rounds exactly as <see cref="Rounded"/> does.
+    /// </summary>
+    public static long RoundedUpTo(float coeff, int level, int priceBase, long ceiling)
+    {
+        var p = MathF.Pow(coeff, level);
+        if (priceBase != 1) p *= priceBase;
+        var r = Math.Round((double)p, MidpointRounding.ToEven);
+        return double.IsNaN(r) || r >= ceiling ? ceiling : (long)r;
+    }
+
     /// <summary>Half to even on the widened value; beyond the 32-bit range it saturates.</summary>
     public static int RoundToInt(float value)
     {
@@ -27,5 +39,8 @@ public static class UpgradePrice
     /// 2147483520, so with the offsets of the six upgrades (−1 to +20) every sane price lies far below
     /// 2147483646; a power that left the range ends at 2147483646 or 2147483647, or wraps negative.
     /// </summary>
-    public static bool IsSellable(int price) => price >= 0 && price < int.MaxValue - 1;
+    public static bool IsSellable(long price) => IsSellable(price, Core.ScoreMath.Ceiling);
+
+    /// <summary>Under a reborn run's ceiling, likewise: a price that reached the ceiling ends at it or past it.</summary>
+    public static bool IsSellable(long price, long ceiling) => price >= 0 && price < ceiling - 1;
 }

@@ -28,7 +28,7 @@ public sealed class UpgradesPanel : Behaviour
     public Text price_AddOfflineIncome = null!, lvl_OfflineIncome = null!;
     public Button addOfflineIncomeButton = null!;
 
-    public string FormatToK(int num) => ShortNumber.Show(num);
+    public string FormatToK(long num) => ShortNumber.Show(num);
 
     // Where each card's texts and button live: the fields the design names, one family a line, in the cards' order.
     delegate ref T Field<T>(UpgradesPanel panel);

@@ -50,7 +50,7 @@ public sealed class MenuController : Behaviour
     public void ShowCurrentPanel() => currentPanel?.Show();
 
     /// <summary>Every text of <paramref name="fields"/> gets the short form of the number; the format is not used.</summary>
-    public void SetNumericalTextes(List<Text> fields, int number, string format)
+    public void SetNumericalTextes(List<Text> fields, long number, string format)
     {
         if (fields.Count == 0) return;
         var text = upgrades != null ? upgrades.FormatToK(number) : ShortNumber.Show(number);
@@ -58,7 +58,7 @@ public sealed class MenuController : Behaviour
             if (f != null) f.text = text;
     }
 
-    public void SetScoreTextes(int score) => SetNumericalTextes(scoreTextes, score, "{0}");
-    public void SetBestScoreTextes(int bestScore) => SetNumericalTextes(bestScoreTextes, bestScore, "{0}");
+    public void SetScoreTextes(long score) => SetNumericalTextes(scoreTextes, score, "{0}");
+    public void SetBestScoreTextes(long bestScore) => SetNumericalTextes(bestScoreTextes, bestScore, "{0}");
     public void SetCollectedTextes(int collected) => SetNumericalTextes(collectedTextes, collected, "{0}");
 }

@@ -22,7 +22,7 @@ public class RewardDispatchTests
         public string LogEvent(string name, IReadOnlyDictionary<string, string> parameters, bool timed) => LogEvent(name);
     }
 
-    readonly record struct Snapshot(int score, int paddle, int reaction, int ball, int speed, int hit, int offline, int hitBooster, float speedBooster, int diamonds)
+    readonly record struct Snapshot(long score, int paddle, int reaction, int ball, int speed, int hit, int offline, int hitBooster, float speedBooster, int diamonds)
     {
         public int levels => paddle + reaction + ball + speed + hit + offline;
 

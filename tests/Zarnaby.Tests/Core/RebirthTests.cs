@@ -16,7 +16,7 @@ public class RebirthTests
     /// A late run of this version: level, score, upgrades and units well past a fresh game's, plus
     /// some kept progress; it earned what its level and bar took.
     /// </summary>
-    static GameState LateRun(int level = 100, int score = 5_000_000) => new(new DateTime(2024, 1, 2, 3, 4, 5))
+    static GameState LateRun(int level = 100, long score = 5_000_000) => new(new DateTime(2024, 1, 2, 3, 4, 5))
     {
         rebirthVersion = Zarnaby.Core.Rebirth.version,
         runScore = Zarnaby.Core.Rebirth.ScoreToReach(level) + 1000,
@@ -440,11 +440,12 @@ public class RebirthTests
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    public void At_the_ceiling_only_a_reborn_game_keeps_filling_the_level_bar(int rebirths, bool levels)
+    [InlineData(0, int.MaxValue, int.MaxValue, false)]                               // never reborn: the 32-bit ceiling, as always
+    [InlineData(1, int.MaxValue, -1, true)]                                          // reborn: the score goes on past it
+    [InlineData(1, ScoreMath.rebornCeiling, ScoreMath.rebornCeiling, true)]          // reborn, at its own ceiling: the bar still fills
+    public void At_the_ceiling_only_a_reborn_game_keeps_filling_the_level_bar(int rebirths, long score, long held, bool levels)
     {
-        var run = LateRun(level: 30, score: int.MaxValue);
+        var run = LateRun(level: 30, score: score);
         // A bar a little short of level 31 (2 × 32³), and a multiplier that gives every hit hundreds.
         run.scoreForLeveling = 65000;
         run.rebirths = rebirths;
@@ -452,7 +453,9 @@ public class RebirthTests
         using var host = Host(run);
         var leveling = host.Get<LevelingController>();
         host.Run(5f);
-        Assert.Equal(int.MaxValue, host.Get<GameController>().Score);
+        var game = host.Get<GameController>();
+        if (held >= 0) Assert.Equal(held, game.Score);
+        else Assert.True(game.Score > score, $"score {game.Score} stood at {score}");
         Assert.Equal(levels, leveling.Level > 30);
     }
 
@@ -461,14 +464,14 @@ public class RebirthTests
     [InlineData(0)]
     public void At_the_stars_bound_the_ceiling_still_offers_the_rebirth_for_what_it_gives(int starsLeft)
     {
-        var run = LateRun(level: 200, score: int.MaxValue);
+        var run = LateRun(level: 200, score: ScoreMath.rebornCeiling);
         run.rebirths = 40;
         run.rebirthStars = Zarnaby.Core.Rebirth.maxStars - starsLeft;
         using var host = Host(run);
         host.Run(0.5f);
         var r = Rebirth(host);
         // The run stands at the ceiling, and the game says so, with what a rebirth still brings.
-        Assert.Equal(int.MaxValue, host.Get<GameController>().Score);
+        Assert.Equal(ScoreMath.rebornCeiling, host.Get<GameController>().Score);
         Assert.True(r.isOfferOpen);
         Assert.Equal("SCORE AT ITS LIMIT!", r.popupTitle!.text);
         Assert.Contains($"+{starsLeft} stars", r.gainedText!.text);

@@ -94,7 +94,7 @@ public class StatisticsTests
         if (gain.EndsWith("auto-collected"))
         {
             // A level's worth of score gathers its bonus, which the next frame pays by itself.
-            game.Score = ScoreMath.SaturatingAdd(game.Score, Zarnaby.Economy.LevelingController.scoresForLevel(41) - game.ScoreForLeveling + 1L);
+            game.Score = ScoreMath.AddUpTo(game.Score, Zarnaby.Economy.LevelingController.scoresForLevel(41) - game.ScoreForLeveling + 1L, ScoreMath.Ceiling);
             Assert.True(host.Leveling().gatheredBonus > 0);
         }
         var before = r.scoreBySource.ToArray();

@@ -102,7 +102,7 @@ public class PerkEffectsTests
         for (var i = 0; i < levels; i++)
         {
             var level = leveling.Level;
-            game.Score = ScoreMath.SaturatingAdd(game.Score, LevelingController.scoresForLevel(level + 1) - game.ScoreForLeveling + 1L);
+            game.Score = ScoreMath.AddUpTo(game.Score, LevelingController.scoresForLevel(level + 1) - game.ScoreForLeveling + 1L, ScoreMath.Ceiling);
             Assert.Equal(level + 1, leveling.Level);
             host.Run(0.2f);
         }
@@ -165,7 +165,7 @@ public class PerkEffectsTests
             var level = leveling.Level;
             var add = LevelingController.scoresForLevel(level + 1) - game.ScoreForLeveling + 1L;
             expected += add;
-            game.Score = ScoreMath.SaturatingAdd(game.Score, add);
+            game.Score = ScoreMath.AddUpTo(game.Score, add, ScoreMath.Ceiling);
             expected += (long)Math.Round(((level + 1L) * (level + 1) + 10) * factor);
             host.Step();
             Assert.Equal(0, leveling.gatheredBonus);

@@ -40,7 +40,7 @@ public class RepeatedPurchaseTests
     [InlineData(0, 4, 0)]      // not even one
     public void Buying_as_many_as_affordable_matches_buying_one_at_a_time(int card, int score, int levels)
     {
-        (int score, int paddles, int reaction, int saves) Play(bool atOnce)
+        (long score, int paddles, int reaction, int saves) Play(bool atOnce)
         {
             using var h = EconomyKit.Saved(s => s.lastScore = score).Still();
             if (atOnce) Assert.Equal(levels, h.Idle().BuyAsManyAsAffordable(card));

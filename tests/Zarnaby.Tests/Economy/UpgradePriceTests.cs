@@ -4,7 +4,7 @@ namespace Zarnaby.Tests.Economy;
 
 public class UpgradePriceTests
 {
-    static int Price(string upgrade, int level) => upgrade switch
+    static long Price(string upgrade, int level) => upgrade switch
     {
         "paddle" => new IdleController { lvl_AddPaddle = level }.Price_AddPaddle,
         "reaction" => new IdleController { lvl_AddPaddlesReaction = level }.Price_AddPaddlesReaction,
