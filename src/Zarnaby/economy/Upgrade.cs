@@ -50,11 +50,14 @@ public sealed class Upgrade
     /// The price at <paramref name="level"/> under the score's <paramref name="ceiling"/>. Under the
     /// 32-bit ceiling, past its range the offset wraps the price negative (score per hit, offline
     /// income); it then shows as "inf" and is never sold. Under a reborn run's ceiling the same
-    /// prices go on past the 32-bit range, and one past the ceiling is never sold.
+    /// prices go on past the 32-bit range; one that reaches the ceiling is -1, "inf", never sold.
     /// </summary>
-    public long Price(int level, long ceiling) => ceiling <= int.MaxValue
-        ? unchecked(UpgradePrice.Rounded(coeff, level, priceBase) + offset)
-        : UpgradePrice.RoundedUpTo(coeff, level, priceBase, ceiling) + offset;
+    public long Price(int level, long ceiling)
+    {
+        if (ceiling <= int.MaxValue) return unchecked(UpgradePrice.Rounded(coeff, level, priceBase) + offset);
+        var p = UpgradePrice.RoundedUpTo(coeff, level, priceBase, ceiling) + offset;
+        return p >= ceiling - 1 ? -1 : p;
+    }
 
     /// <summary>After the tenth purchase and every fifth beyond (levels 11, 16, … or 10, 15, …).</summary>
     public bool IsOfferLevel(int level) => level >= 7 && (level - firstLevel) % 5 == 0;

@@ -13,19 +13,23 @@ public class RebornScoreTests
         foreach (var u in IdleController.upgrades)
         {
             var previous = long.MinValue;
-            var soldPastRange = false;
+            var (soldPastRange, outOfReach) = (false, false);
             for (var level = u.firstLevel; level <= 400; level++)
             {
                 var narrow = u.Price(level, int.MaxValue);
                 var wide = u.Price(level, ScoreMath.rebornCeiling);
+                var sellable = UpgradePrice.IsSellable(wide, ScoreMath.rebornCeiling);
                 if (UpgradePrice.IsSellable(narrow, int.MaxValue)) Assert.Equal(narrow, wide);
-                else if (UpgradePrice.IsSellable(wide, ScoreMath.rebornCeiling)) soldPastRange |= wide > int.MaxValue;
-                Assert.True(wide >= previous, $"{u.key} level {level}: {wide} after {previous}");
-                previous = wide;
+                else soldPastRange |= sellable && wide > int.MaxValue;
+                // Rising until it passes the ceiling; from there on it shows "inf" and is never sold.
+                if (outOfReach) Assert.Equal(-1, wide);
+                else if (sellable) Assert.True(wide >= previous, $"{u.key} level {level}: {wide} after {previous}");
+                else (outOfReach, previous) = (true, wide);
+                if (sellable) previous = wide;
             }
             Assert.True(soldPastRange, $"{u.key} is never sold past the 32-bit range");
-            // Far enough up, the price passes the ceiling and is never sold.
-            Assert.False(UpgradePrice.IsSellable(u.Price(400, ScoreMath.rebornCeiling), ScoreMath.rebornCeiling));
+            Assert.True(outOfReach, $"{u.key} never passes the ceiling");
+            Assert.Equal("inf", ShortNumber.Format(u.Price(400, ScoreMath.rebornCeiling), NumberNotation.Game));
         }
     }
 
