@@ -13,7 +13,6 @@ public sealed class UiSystem
 {
     readonly Scene scene;
     readonly List<Canvas> canvases = new();
-    readonly List<UiNode> hitList = new();
 
     internal UiSystem(Scene scene) => this.scene = scene;
 
@@ -55,20 +54,79 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost element that takes presses at <paramref name="p"/>, or null.</summary>
+    /// <remarks>
+    /// What <see cref="Collect"/> lists, read from the top: canvases from the last, and in each
+    /// element its children from the last before itself, so the first element that takes the press
+    /// is the answer. A part of the tree that blocks no press, or whose clip lies clear of the
+    /// point, is passed over: a tap no element takes (most of them, in the arena) no longer lists
+    /// the whole canvas.
+    /// </remarks>
     public RectTransform? HitTest(Vector2 p)
     {
-        Collect(hitList);
-        for (var i = hitList.Count - 1; i >= 0; i--)
+        hitCanvases.Clear();
+        var objects = scene.allObjects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            var n = hitList[i];
-            if (!n.blocksRaycasts || !n.area.Contains(p) || !n.clip.Contains(p)) continue;
-            var img = n.rect.GetComponent<Image>();
-            if (img != null && img.raycastTarget) return n.rect;
-            if (n.rect.GetComponent<Button>() != null) return n.rect;
-            if (n.rect.GetComponent<Slider>() is { draggable: true }) return n.rect;
+            var go = objects[i];
+            if (go.transform.parent != null || !go.activeInHierarchy) continue;
+            var c = go.GetComponent<Canvas>();
+            if (c != null) hitCanvases.Add(c);
         }
+        // Sorted as Collect sorts them, so canvases of one order stand as they are drawn.
+        hitCanvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
+        for (var i = hitCanvases.Count - 1; i >= 0; i--)
+        {
+            var hit = HitIn(hitCanvases[i].transform, p, new RectF(-1e6f, -1e6f, 2e6f, 2e6f), 1f, true);
+            if (hit != null)
+            {
+                hitCanvases.Clear();
+                return hit;
+            }
+        }
+        hitCanvases.Clear();
         return null;
     }
+
+    readonly List<Canvas> hitCanvases = new();
+
+    // Walk's element, its clip, alpha and blocking worked out the same way, searched from the top.
+    static RectTransform? HitIn(Transform t, Vector2 p, RectF clip, float alpha, bool blocks)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.isDestroyed) return null;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null) { alpha *= group.alpha; blocks &= group.blocksRaycasts; }
+        if (alpha <= 0.001f && group != null) blocks = false;
+        // Blocking only ever turns off further down.
+        if (!blocks) return null;
+        var rt = go.GetComponent<RectTransform>();
+        var area = default(RectF);
+        var inner = clip;
+        if (rt != null)
+        {
+            area = rt.canvasRect;
+            if (rt.clipChildren) inner = clip.Intersect(area);
+        }
+        // A clip only narrows further down; the margin covers its rounding.
+        if (NearClip(inner, p))
+        {
+            var children = t.childList;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = HitIn(children[i], p, inner, alpha, blocks);
+                if (hit != null) return hit;
+            }
+        }
+        if (rt == null || !area.Contains(p) || !clip.Contains(p)) return null;
+        var img = rt.GetComponent<Image>();
+        if (img != null && img.raycastTarget) return rt;
+        if (rt.GetComponent<Button>() != null) return rt;
+        if (rt.GetComponent<Slider>() is { draggable: true }) return rt;
+        return null;
+    }
+
+    static bool NearClip(RectF clip, Vector2 p) =>
+        p.X >= clip.x - 1f && p.X < clip.right + 1f && p.Y >= clip.y - 1f && p.Y < clip.bottom + 1f;
 
     /// <summary>The button that a press on <paramref name="hit"/> reaches: the nearest one up the hierarchy.</summary>
     public static Button? ButtonOf(RectTransform? hit)
