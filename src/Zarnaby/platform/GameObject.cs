@@ -62,6 +62,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
+        scene.structureVersion++;
         c.EngineAttach();
         scene.OnComponentAdded(c);
     }

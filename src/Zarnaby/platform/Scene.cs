@@ -89,6 +89,7 @@ public sealed class Scene
     {
         var go = new GameObject(this, name) { creationIndex = createdCount++ };
         objects.Add(go);
+        structureVersion++;
         if (parent != null) go.transform.SetParent(parent, false);
         return go;
     }
@@ -338,6 +339,7 @@ public sealed class Scene
         behaviours.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
         pendingStart.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
         objects.RemoveAll(static o => o.destroyed);
+        structureVersion++;
     }
 
     // ---- host events ----
@@ -389,13 +391,43 @@ public sealed class Scene
     /// <summary>The first component of type T on an active object, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
+        var list = Candidates<T>();
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].go.activeInHierarchy) return list[i].component;
+        return null;
+    }
+
+    /// <summary>Bumped whenever an object or a component comes or goes.</summary>
+    internal int structureVersion;
+
+    sealed class Holders<T>
+    {
+        public int version = -1;
+        public readonly List<(GameObject go, T component)> list = new();
+    }
+
+    readonly Dictionary<Type, object> holders = new();
+
+    // The objects that hold a T (their first), in creation order, kept until the scene's
+    // objects or components change: the managers are asked for every frame and every second,
+    // and a scan of every object, popups and pools included, cost more than what asked.
+    List<(GameObject go, T component)> Candidates<T>() where T : class
+    {
+        if (!holders.TryGetValue(typeof(T), out var o))
+        {
+            o = new Holders<T>();
+            holders[typeof(T)] = o;
+        }
+        var h = (Holders<T>)o;
+        if (h.version == structureVersion) return h.list;
+        h.list.Clear();
         foreach (var go in objects)
         {
-            if (!go.activeInHierarchy) continue;
             var c = go.GetComponent<T>();
-            if (c != null) return c;
+            if (c != null) h.list.Add((go, c));
         }
-        return null;
+        h.version = structureVersion;
+        return h.list;
     }
 
     public List<T> FindObjectsOfType<T>() where T : class

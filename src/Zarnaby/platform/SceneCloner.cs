@@ -39,6 +39,7 @@ static class SceneCloner
             var target = (GameObject)map[orig.gameObject];
             copy.gameObject = target;
             target.components.Add(copy);
+            scene.structureVersion++;
         }
         foreach (var (orig, copy) in pairs)
         {
