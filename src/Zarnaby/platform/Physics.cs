@@ -194,6 +194,7 @@ public sealed class PhysicsWorld
     // overlaps now, and a touch begins when it was not touching before.
     void CheckWatchedTriggers()
     {
+        GatherMovers();
         for (var i = 0; i < watched.Count; i++)
         {
             var w = watched[i];
@@ -203,29 +204,87 @@ public sealed class PhysicsWorld
                 w.body.GetTransform(out watchXf);
                 w.shape.ComputeAABB(out watchBox, ref watchXf, 0);
                 watching = w;
-                world.QueryAABB(watchQuery, ref watchBox);
+                // The few moving bodies are weighed directly. Two touches beginning at once are
+                // found again through the broad phase, whose order they are delivered in.
+                var before = contacts.Count;
+                for (var m = 0; m < movers.Count; m++)
+                {
+                    var mover = movers[m];
+                    if (AABB.TestOverlap(ref mover.fat, ref watchBox)) Touch(mover.fixture, mover.box, ref mover.xf);
+                }
+                if (contacts.Count - before >= 2)
+                {
+                    contacts.RemoveRange(before, contacts.Count - before);
+                    w.next.Clear();
+                    world.QueryAABB(watchQuery, ref watchBox);
+                }
                 watching = null;
             }
             (w.touching, w.next) = (w.next, w.touching);
+        }
+        movers.Clear();
+    }
+
+    struct Mover
+    {
+        public Fixture fixture;
+        public AABB fat, box;
+        public nkast.Aether.Physics2D.Common.Transform xf;
+    }
+
+    readonly List<Mover> movers = new();
+
+    // What a trigger can touch: the solid fixtures of dynamic bodies in play, each with the box
+    // the broad phase holds for it, so exactly those it would offer are weighed.
+    void GatherMovers()
+    {
+        movers.Clear();
+        var broadPhase = world.ContactManager.BroadPhase;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].body;
+            if (body == null || body.BodyType != BodyType.Dynamic || !body.Enabled || body.World == null) continue;
+            var fixtures = body.FixtureList;
+            for (var j = 0; j < fixtures.Count; j++)
+            {
+                var f = fixtures[j];
+                if (f.IsSensor || f.Tag is not Collider2D) continue;
+                for (var k = 0; k < f.ProxyCount; k++)
+                {
+                    var m = new Mover { fixture = f };
+                    broadPhase.GetFatAABB(f.Proxies[k].ProxyId, out m.fat);
+                    body.GetTransform(out m.xf);
+                    f.Shape.ComputeAABB(out m.box, ref m.xf, 0);
+                    movers.Add(m);
+                }
+            }
         }
     }
 
     bool OnWatchQuery(Fixture f)
     {
-        var w = watching!;
         var body = f.Body;
-        if (body == w.body || body.BodyType != BodyType.Dynamic || f.IsSensor || f.Tag is not Collider2D other) return true;
-        // Aether's filter, with a fixture's default categories on the trigger's side.
-        if (f.CollisionGroup == w.group && w.group != 0 ? w.group < 0
-            : (Category.All & f.CollisionCategories) == 0 || (Category.Cat1 & f.CollidesWith) == 0) return true;
+        if (body.BodyType != BodyType.Dynamic || f.IsSensor || f.Tag is not Collider2D) return true;
         body.GetTransform(out var xf);
         f.Shape.ComputeAABB(out var box, ref xf, 0);
+        Touch(f, box, ref xf);
+        return true;
+    }
+
+    void Touch(Fixture f, AABB box, ref nkast.Aether.Physics2D.Common.Transform xf)
+    {
+        var w = watching!;
+        var body = f.Body;
+        if (body == w.body || f.Tag is not Collider2D other) return;
+        // Aether's filter, with a fixture's default categories on the trigger's side.
+        if (f.CollisionGroup == w.group && w.group != 0 ? w.group < 0
+            : (Category.All & f.CollisionCategories) == 0 || (Category.Cat1 & f.CollidesWith) == 0) return;
         // Boxes apart by more than a polygon's skin cannot overlap; the rest Aether decides.
         const float skin = 2f * AetherSettings.PolygonRadius;
         if (box.LowerBound.X > watchBox.UpperBound.X + skin || box.UpperBound.X < watchBox.LowerBound.X - skin
-            || box.LowerBound.Y > watchBox.UpperBound.Y + skin || box.UpperBound.Y < watchBox.LowerBound.Y - skin) return true;
-        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(w.shape, 0, f.Shape, 0, ref watchXf, ref xf)) return true;
-        if (w.next.Contains(f)) return true;
+            || box.LowerBound.Y > watchBox.UpperBound.Y + skin || box.UpperBound.Y < watchBox.LowerBound.Y - skin) return;
+        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(w.shape, 0, f.Shape, 0, ref watchXf, ref xf)) return;
+        if (w.next.Contains(f)) return;
         w.next.Add(f);
         if (!w.touching.Contains(f))
         {
@@ -233,7 +292,6 @@ public sealed class PhysicsWorld
             var pb = body.Position;
             contacts.Add((w.collider, other, new Vector2((pa.X + pb.X) * 0.5f, (pa.Y + pb.Y) * 0.5f), true));
         }
-        return true;
     }
 
     readonly record struct SlowBounce(Body a, Body b, AVec normal, float restitution, float approach);
