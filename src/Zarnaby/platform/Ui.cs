@@ -39,23 +39,31 @@ public sealed class RectTransform : Component
         get
         {
             var p = parentRect;
-            var origin = Vector2.Zero;
-            var k = Vector2.One;
-            if (p != null)
-            {
-                var pr = p.canvasRect;
-                origin = new Vector2(pr.x, pr.y);
-                k = p.canvasScale;
-            }
-            var s = new Vector2(transform.localScale.X, transform.localScale.Y);
-            var w = rect.width * k.X;
-            var h = rect.height * k.Y;
-            var x = origin.X + rect.x * k.X;
-            var y = origin.Y + rect.y * k.Y;
-            var px = x + w * pivot.X;
-            var py = y + h * pivot.Y;
-            return new RectF(px - w * pivot.X * s.X, py - h * pivot.Y * s.Y, w * s.X, h * s.Y);
+            return p == null ? CanvasRectUnder(false, default, Vector2.One) : CanvasRectUnder(true, p.canvasRect, p.canvasScale);
         }
+    }
+
+    /// <summary>
+    /// <see cref="canvasRect"/> from the parent's rectangle and scale, for a walk down the tree
+    /// that has them at hand.
+    /// </summary>
+    internal RectF CanvasRectUnder(bool hasParent, RectF parent, Vector2 parentScale)
+    {
+        var origin = Vector2.Zero;
+        var k = Vector2.One;
+        if (hasParent)
+        {
+            origin = new Vector2(parent.x, parent.y);
+            k = parentScale;
+        }
+        var s = new Vector2(transform.localScale.X, transform.localScale.Y);
+        var w = rect.width * k.X;
+        var h = rect.height * k.Y;
+        var x = origin.X + rect.x * k.X;
+        var y = origin.Y + rect.y * k.Y;
+        var px = x + w * pivot.X;
+        var py = y + h * pivot.Y;
+        return new RectF(px - w * pivot.X * s.X, py - h * pivot.Y * s.Y, w * s.X, h * s.Y);
     }
 
     /// <summary>The product of this and every ancestor's scale.</summary>
@@ -63,10 +71,15 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var s = new Vector2(transform.localScale.X, transform.localScale.Y);
             var p = parentRect;
-            return p == null ? s : s * p.canvasScale;
+            return p == null ? CanvasScaleUnder(false, Vector2.One) : CanvasScaleUnder(true, p.canvasScale);
         }
+    }
+
+    internal Vector2 CanvasScaleUnder(bool hasParent, Vector2 parentScale)
+    {
+        var s = new Vector2(transform.localScale.X, transform.localScale.Y);
+        return hasParent ? s * parentScale : s;
     }
 
     /// <summary>The visible part: the canvas rectangle cut by every clipping ancestor.</summary>

@@ -76,7 +76,7 @@ public sealed class UiSystem
         hitCanvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
         for (var i = hitCanvases.Count - 1; i >= 0; i--)
         {
-            var hit = HitIn(hitCanvases[i].transform, p, new RectF(-1e6f, -1e6f, 2e6f, 2e6f), 1f, true);
+            var hit = HitIn(hitCanvases[i].transform, p, new RectF(-1e6f, -1e6f, 2e6f, 2e6f), 1f, true, false, default, Vector2.One);
             if (hit != null)
             {
                 hitCanvases.Clear();
@@ -89,8 +89,9 @@ public sealed class UiSystem
 
     readonly List<Canvas> hitCanvases = new();
 
-    // Walk's element, its clip, alpha and blocking worked out the same way, searched from the top.
-    static RectTransform? HitIn(Transform t, Vector2 p, RectF clip, float alpha, bool blocks)
+    // Walk's element, its clip, alpha and blocking worked out the same way, searched from the top;
+    // each rectangle comes from its parent's, as canvasRect works it out, without climbing again.
+    static RectTransform? HitIn(Transform t, Vector2 p, RectF clip, float alpha, bool blocks, bool hasParentRect, RectF parentArea, Vector2 parentScale)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.isDestroyed) return null;
@@ -101,10 +102,12 @@ public sealed class UiSystem
         if (!blocks) return null;
         var rt = go.GetComponent<RectTransform>();
         var area = default(RectF);
+        var scale = Vector2.One;
         var inner = clip;
         if (rt != null)
         {
-            area = rt.canvasRect;
+            area = rt.CanvasRectUnder(hasParentRect, parentArea, parentScale);
+            scale = rt.CanvasScaleUnder(hasParentRect, parentScale);
             if (rt.clipChildren) inner = clip.Intersect(area);
         }
         // A clip only narrows further down; the margin covers its rounding.
@@ -113,7 +116,7 @@ public sealed class UiSystem
             var children = t.childList;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                var hit = HitIn(children[i], p, inner, alpha, blocks);
+                var hit = HitIn(children[i], p, inner, alpha, blocks, rt != null, area, scale);
                 if (hit != null) return hit;
             }
         }
