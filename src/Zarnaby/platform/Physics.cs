@@ -41,7 +41,6 @@ public sealed class PhysicsWorld
     readonly List<(Collider2D a, Collider2D b, Vector2 point, bool trigger)> delivering = new();
     readonly Collision2D collision = new();
     readonly RayCastReportFixtureDelegate rayCallback;
-    readonly BroadPhaseRayCastCallback blockCallback;
     readonly BeginContactDelegate beginContact;
     readonly QueryReportFixtureDelegate pointQuery;
     readonly PreSolveDelegate preSolve;
@@ -65,7 +64,6 @@ public sealed class PhysicsWorld
         this.scene = scene;
         world = new World(new AVec(0, 0));
         rayCallback = OnRay;
-        blockCallback = OnBlockRay;
         watchQuery = OnWatchQuery;
         beginContact = OnBeginContact;
         pointQuery = OnPointQuery;
@@ -119,6 +117,7 @@ public sealed class PhysicsWorld
         bodies.Remove(rb);
         watched.RemoveAll(w => w.body == body);
         world.Remove(body);
+        ProxiesChanged();
     }
 
     internal static BodyType ToAether(BodyKind k) => k switch
@@ -535,7 +534,7 @@ public sealed class PhysicsWorld
         rayTarget = target;
         rayBlocked = false;
         input.MaxFraction = rayTargetFraction = output.Fraction;
-        world.ContactManager.BroadPhase.RayCast(blockCallback, ref input);
+        RayCastProxies(ref input);
         rayIgnore = null;
         rayTarget = null;
         if (rayBlocked) return default;
@@ -547,6 +546,79 @@ public sealed class PhysicsWorld
     Fixture? rayTarget;
     float rayTargetFraction;
     bool rayBlocked;
+
+    // The broad phase's proxies, kept until one comes or goes (a body or fixture made, removed,
+    // switched on or off, or its kind changed); their boxes are read as they stand at each cast.
+    readonly List<int> proxyIds = new();
+    int proxiesVersion, proxiesListed = -1, proxiesCount = -1, proxiesBodies = -1;
+
+    internal void ProxiesChanged() => proxiesVersion++;
+
+    void ListProxies()
+    {
+        var broadPhase = world.ContactManager.BroadPhase;
+        if (proxiesListed == proxiesVersion && proxiesCount == broadPhase.ProxyCount && proxiesBodies == world.BodyList.Count) return;
+        proxyIds.Clear();
+        var list = world.BodyList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var fixtures = list[i].FixtureList;
+            for (var j = 0; j < fixtures.Count; j++)
+            {
+                var f = fixtures[j];
+                for (var k = 0; k < f.ProxyCount; k++) proxyIds.Add(f.Proxies[k].ProxyId);
+            }
+        }
+        proxiesListed = proxiesVersion;
+        proxiesCount = broadPhase.ProxyCount;
+        proxiesBodies = list.Count;
+    }
+
+    // The tree's cast, leaf by leaf: each proxy whose box the segment's box overlaps and whose
+    // box the ray's line meets (the tree's own two tests, on the same box) goes to the callback.
+    // The tree also tests the boxes above a leaf, which hold it: a line that meets the leaf's box
+    // only within rounding of its edge cannot meet the shape inside it, so no answer changes.
+    // A score of a few dozen proxies costs less read straight than walked through the tree.
+    void RayCastProxies(ref RayCastInput input)
+    {
+        ListProxies();
+        var broadPhase = world.ContactManager.BroadPhase;
+        var p1 = input.Point1;
+        var p2 = input.Point2;
+        var r = p2 - p1;
+        r.Normalize();
+        var absV = nkast.Aether.Physics2D.Common.MathUtils.Abs(new AVec(-r.Y, r.X));
+        var maxFraction = input.MaxFraction;
+        var segment = SegmentBox(p1, p2, maxFraction);
+        for (var i = 0; i < proxyIds.Count; i++)
+        {
+            var id = proxyIds[i];
+            broadPhase.GetFatAABB(id, out var box);
+            if (!AABB.TestOverlap(ref box, ref segment)) continue;
+            var c = box.Center;
+            var h = box.Extents;
+            var toC = p1 - c;
+            var separation = MathF.Abs(-r.Y * toC.X + r.X * toC.Y) - (absV.X * h.X + absV.Y * h.Y);
+            if (separation > 0f) continue;
+            var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
+            var value = OnBlockRay(ref sub, id);
+            if (value == 0f) return;
+            if (value > 0f)
+            {
+                maxFraction = value;
+                segment = SegmentBox(p1, p2, maxFraction);
+            }
+        }
+    }
+
+    static AABB SegmentBox(AVec p1, AVec p2, float fraction)
+    {
+        var t = p1 + fraction * (p2 - p1);
+        var box = new AABB();
+        AVec.Min(ref p1, ref t, out box.LowerBound);
+        AVec.Max(ref p1, ref t, out box.UpperBound);
+        return box;
+    }
 
     // Whether a solid collider the whole cast would report lies strictly before the target.
     float OnBlockRay(ref RayCastInput input, int proxyId)
@@ -644,7 +716,13 @@ public sealed class Rigidbody2D : Component
     public BodyKind bodyType
     {
         get => kind;
-        set { kind = value; if (body != null) body.BodyType = PhysicsWorld.ToAether(value); }
+        set
+        {
+            kind = value;
+            if (body == null) return;
+            body.BodyType = PhysicsWorld.ToAether(value);
+            scene.physics.ProxiesChanged();
+        }
     }
 
     public Vector2 velocity
@@ -713,6 +791,7 @@ public sealed class Rigidbody2D : Component
         b.SleepingAllowed = false;
         foreach (var c in CollidersOf(gameObject)) c.Build(this);
         b.Enabled = gameObject.activeInHierarchy;
+        scene.physics.ProxiesChanged();
         return b;
     }
 
@@ -729,7 +808,9 @@ public sealed class Rigidbody2D : Component
     {
         if (gameObject.isTemplate) return;
         if (active) EnsureBody();
-        if (body != null) body.Enabled = active;
+        if (body == null) return;
+        body.Enabled = active;
+        scene.physics.ProxiesChanged();
     }
 
     internal override void EngineTransformMoved()
@@ -853,6 +934,7 @@ public abstract class Collider2D : Component
         fixture.Restitution = bounciness;
         fixture.Friction = friction;
         fixture.Tag = this;
+        scene.physics.ProxiesChanged();
     }
 
     internal override void EngineActiveChanged(bool active)
@@ -874,6 +956,7 @@ public abstract class Collider2D : Component
         if (watchedShape != null) scene.physics.Unwatch(this);
         watchedShape = null;
         if (fixture != null && fixture.Body != null && fixture.Body.World != null) fixture.Body.Remove(fixture);
+        scene.physics.ProxiesChanged();
         fixture = null;
     }
 

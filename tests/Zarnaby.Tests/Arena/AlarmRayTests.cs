@@ -45,4 +45,40 @@ public class AlarmRayTests
         Assert.True(walls > 50, $"{walls} of {rays} rays met a wall");
         Assert.Equal(0, mismatches);
     }
+
+    // Balls switched off and on, balls added, paddles added while the rays are cast: the cast
+    // follows the bodies that come and go, never a body that left or misses one that came.
+    [Fact]
+    public void The_alarm_ray_follows_bodies_that_come_and_go()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 9, memorySettings = true });
+        var bm = host.Get<BallManager>();
+        var pm = host.Get<PaddleManager>();
+        for (var i = 0; i < 60; i++) bm.AddSpeed();
+        while (pm.paddles.Count < 10) pm.AddPaddle();
+        while (bm.balls.Count < 20) bm.AddBall();
+        int rays = 0, walls = 0, mismatches = 0;
+        for (var f = 0; f < 1500; f++)
+        {
+            pm.Energy = 2f;
+            if (f % 37 == 0) bm.balls[f / 37 % bm.balls.Count].gameObject.SetActive(false);
+            if (f % 37 == 18) foreach (var b in bm.balls) b.gameObject.SetActive(true);
+            if (f % 150 == 75) bm.AddBall();
+            if (f % 300 == 150 && pm.paddles.Count < 40) pm.AddPaddle();
+            host.Step();
+            foreach (var b in bm.balls)
+            {
+                if (!b.gameObject.activeSelf) continue;
+                var p = b.rb!.position;
+                var whole = host.scene.physics.Raycast(p, b.rb.velocity, float.PositiveInfinity, b.rb);
+                var towards = bm.WallRay(p, b.rb.velocity, b.rb);
+                var wall = whole.collider?.gameObject.name is "LeftWall" or "RightWall" or "TopWall" or "BottomWall";
+                rays++;
+                if (wall) walls++;
+                if (wall ? towards.collider != whole.collider || towards.point != whole.point : towards.collider?.gameObject.name is "LeftWall" or "RightWall" or "TopWall" or "BottomWall") mismatches++;
+            }
+        }
+        Assert.True(walls > 50, $"{walls} of {rays} rays met a wall");
+        Assert.Equal(0, mismatches);
+    }
 }
