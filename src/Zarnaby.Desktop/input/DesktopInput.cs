@@ -15,27 +15,50 @@ namespace Zarnaby.Desktop.Input;
 public sealed class DesktopInput
 {
     static readonly string[] cardShortcuts = KeyMap.cards.Select(c => c.shortcut!).ToArray();
+    static readonly (Keys, string)[] others =
+    [
+        (Keys.Space, "Space"), (Keys.Enter, "Enter"), (Keys.Tab, "Tab"), (Keys.Back, "Back"), (Keys.Insert, "Ins"), (Keys.Delete, "Del"),
+        (Keys.Home, "Home"), (Keys.End, "End"), (Keys.PageUp, "PgUp"), (Keys.PageDown, "PgDn"), (Keys.Up, "Up"), (Keys.Down, "Down"),
+        (Keys.Left, "Left"), (Keys.Right, "Right"), (Keys.OemMinus, "-"), (Keys.OemPlus, "="), (Keys.OemOpenBrackets, "["),
+        (Keys.OemCloseBrackets, "]"), (Keys.OemSemicolon, ";"), (Keys.OemQuotes, "'"), (Keys.OemComma, ","), (Keys.OemPeriod, "."),
+        (Keys.OemQuestion, "/"), (Keys.OemPipe, "\\"), (Keys.OemTilde, "`"), (Keys.Escape, KeyMap.escape),
+    ];
+
     /// <summary>The window's keys by the names bindings use; the two rows of digits share their names.</summary>
     static readonly (Keys key, string name)[] named = BuildNames();
-    static readonly Dictionary<string, Keys[]> keysOfName = named.GroupBy(n => n.name).ToDictionary(g => g.Key, g => g.Select(n => n.key).ToArray(), StringComparer.Ordinal);
+    static readonly Dictionary<string, Keys[]> keysOfName = KeysByName();
 
+    // Plain loops: the window's thread builds these before the first frame, and grouping with
+    // LINQ over these pairs has its code compiled at start instead of taken precompiled.
     static (Keys, string)[] BuildNames()
     {
-        var list = new List<(Keys, string)>();
-        for (var i = 0; i < 26; i++) list.Add((Keys.A + i, ((char)('A' + i)).ToString()));
+        var list = new (Keys, string)[26 + 20 + 12 + others.Length];
+        var n = 0;
+        for (var i = 0; i < 26; i++) list[n++] = (Keys.A + i, ((char)('A' + i)).ToString());
         for (var i = 0; i < 10; i++)
         {
             var digit = ((char)('0' + i)).ToString();
-            list.Add((Keys.D0 + i, digit));
-            list.Add((Keys.NumPad0 + i, digit));
+            list[n++] = (Keys.D0 + i, digit);
+            list[n++] = (Keys.NumPad0 + i, digit);
         }
-        for (var i = 0; i < 12; i++) list.Add((Keys.F1 + i, "F" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        list.AddRange([(Keys.Space, "Space"), (Keys.Enter, "Enter"), (Keys.Tab, "Tab"), (Keys.Back, "Back"), (Keys.Insert, "Ins"), (Keys.Delete, "Del"),
-            (Keys.Home, "Home"), (Keys.End, "End"), (Keys.PageUp, "PgUp"), (Keys.PageDown, "PgDn"), (Keys.Up, "Up"), (Keys.Down, "Down"),
-            (Keys.Left, "Left"), (Keys.Right, "Right"), (Keys.OemMinus, "-"), (Keys.OemPlus, "="), (Keys.OemOpenBrackets, "["),
-            (Keys.OemCloseBrackets, "]"), (Keys.OemSemicolon, ";"), (Keys.OemQuotes, "'"), (Keys.OemComma, ","), (Keys.OemPeriod, "."),
-            (Keys.OemQuestion, "/"), (Keys.OemPipe, "\\"), (Keys.OemTilde, "`"), (Keys.Escape, KeyMap.escape)]);
-        return list.ToArray();
+        for (var i = 0; i < 12; i++) list[n++] = (Keys.F1 + i, "F" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (var i = 0; i < others.Length; i++) list[n++] = others[i];
+        return list;
+    }
+
+    static Dictionary<string, Keys[]> KeysByName()
+    {
+        var byName = new Dictionary<string, Keys[]>(StringComparer.Ordinal);
+        for (var i = 0; i < named.Length; i++)
+        {
+            var (key, name) = named[i];
+            if (!byName.TryGetValue(name, out var keys)) { byName[name] = [key]; continue; }
+            var grown = new Keys[keys.Length + 1];
+            keys.CopyTo(grown, 0);
+            grown[keys.Length] = key;
+            byName[name] = grown;
+        }
+        return byName;
     }
 
     public const string enter = "Enter";
