@@ -92,11 +92,14 @@ public sealed class ZarnabyGame : Game
 
     protected override void Initialize()
     {
+        // The remembered place (or full screen) first: SDL waits until the window manager has
+        // moved the window, and that wait now runs beside the window manager's work on the
+        // first picture below instead of after it (about 10 to 20 ms sooner to the first frame).
+        window.AfterDeviceCreated();
         // Until the first frame is drawn the window shows the game's colour, not what the driver left there.
         GraphicsDevice.Clear(FrameRenderer.canvasColor);
         GraphicsDevice.Present();
         base.Initialize();
-        window.AfterDeviceCreated();
         WindowIcon.Apply(Window.Handle, log);
         pacing.driver = GlDriver.Find(log);
         DisplayCheck.Report(log, check.on);
