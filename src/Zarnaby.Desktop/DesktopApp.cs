@@ -38,12 +38,19 @@ public static class DesktopApp
             }
         }
 
-        using var log = new FileDebugLog(Path.Combine(data.path, "zarnaby.log"), options.verbose);
-        log.Log($"Zarnaby {GameVersion.current.display} starting; data in {data.path}");
+        // The log is opened and its first line written on another core while SDL starts: the
+        // first use of the clock's time zone, the files and the version's attribute costs the
+        // window's thread several milliseconds otherwise. Everything else logs after this line.
+        var opening = Task.Run(() =>
+        {
+            var opened = new FileDebugLog(Path.Combine(data.path, "zarnaby.log"), options.verbose);
+            opened.Log($"Zarnaby {GameVersion.current.display} starting; data in {data.path}");
+            return opened;
+        });
         ZarnabyGame? game = null;
         try
         {
-            game = new ZarnabyGame(options, data, log, started, buildScene);
+            game = new ZarnabyGame(options, data, opening, started, buildScene);
             using var signals = new ExitSignals(game.RequestExit);
             game.Run();
             return game.exitCode;
@@ -51,15 +58,17 @@ public static class DesktopApp
         catch (Exception e)
         {
             // The last line of defence: say what happened, keep the details in the log.
-            log.Log($"ERROR The game stopped: {e}");
+            opening.GetAwaiter().GetResult().Log($"ERROR The game stopped: {e}");
             Console.Error.WriteLine($"zarnaby: {Reason(e)} (details in {Path.Combine(data.path, "zarnaby.log")})");
             return 1;
         }
         finally
         {
+            var log = opening.GetAwaiter().GetResult();
             try { game?.ShutdownOnce(); }
             catch (Exception e) { log.LogError($"Closing the game failed: {e}"); }
             game?.Dispose();
+            log.Dispose();
         }
     }
 

@@ -19,21 +19,24 @@ sealed class Startup
     public required WindowControl control;
     public required GamepadHaptics haptics;
     public required Func<PlatformServices, Scene> build;
+    /// <summary>The log, opened on another core while SDL starts.</summary>
+    public required Task<FileDebugLog> log;
     /// <summary>The remembered window, read while SDL starts.</summary>
     public required Task<WindowPlacement?> placement;
     /// <summary>The back buffer's size, once the window manager knows it (none in full screen).</summary>
     public readonly TaskCompletionSource<Point?> firstSize = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public static Startup Begin(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene> buildScene)
+    public static Startup Begin(CommandLineOptions options, DataDirectory data, Task<FileDebugLog> opening, Stopwatch clock, Func<PlatformServices, Scene> buildScene)
     {
-        // Read while SDL starts, not after it.
-        var placement = Task.Run(() => WindowPlacement.Load(WindowManager.PathIn(data), log, DateTime.Now));
+        // Read while SDL starts, not after it; each waits for the log's first line, so it stays first.
+        var placement = Task.Run(() => WindowPlacement.Load(WindowManager.PathIn(data), opening.GetAwaiter().GetResult(), DateTime.Now));
         var control = new WindowControl();
-        var haptics = new GamepadHaptics { log = options.verbose ? log : null };
-        var fonts = Task.Run(() => Fonts.Load(log));
+        var haptics = new GamepadHaptics { log = options.verbose ? opening.GetAwaiter().GetResult() : null };
+        var fonts = Task.Run(() => Fonts.Load(opening.GetAwaiter().GetResult()));
         Startup? prep = null;
         var work = Task.Run(() =>
         {
+            var log = opening.GetAwaiter().GetResult();
             var audio = DesktopAudio.Create(log);
             var services = DesktopServices.Create(options, data, log, audio, haptics, control);
             var built = buildScene(services);
@@ -45,7 +48,7 @@ sealed class Startup
             if (prep!.firstSize.Task.GetAwaiter().GetResult() is { } size) drawer.Prepare(built, size.X, size.Y);
             return (built, drawer);
         });
-        prep = new Startup { work = work, control = control, haptics = haptics, build = buildScene, placement = placement };
+        prep = new Startup { work = work, control = control, haptics = haptics, build = buildScene, placement = placement, log = opening };
         return prep;
     }
 }

@@ -42,13 +42,14 @@ public sealed class ZarnabyGame : Game
     Zarnaby.Ui.LocalizationManager? language;
 
     /// <param name="buildScene">Builds the scene; the game's own scene unless a preview tool brings another.</param>
-    public ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Func<PlatformServices, Scene>? buildScene = null)
+    /// <param name="log">The log, being opened; the window's thread waits for it only once SDL has started.</param>
+    public ZarnabyGame(CommandLineOptions options, DataDirectory data, Task<FileDebugLog> log, Stopwatch clock, Func<PlatformServices, Scene>? buildScene = null)
         // Begun before the base constructor, which starts SDL and makes the window.
-        : this(options, data, log, clock, Startup.Begin(options, data, log, clock, buildScene ?? SceneBuilder.Build)) { }
+        : this(options, data, clock, Startup.Begin(options, data, log, clock, buildScene ?? SceneBuilder.Build)) { }
 
-    ZarnabyGame(CommandLineOptions options, DataDirectory data, FileDebugLog log, Stopwatch clock, Startup startup)
+    ZarnabyGame(CommandLineOptions options, DataDirectory data, Stopwatch clock, Startup startup)
     {
-        this.log = log;
+        log = startup.log.GetAwaiter().GetResult();
         this.clock = clock;
         this.startup = startup;
         haptics = startup.haptics;
