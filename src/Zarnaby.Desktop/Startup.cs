@@ -9,15 +9,17 @@ using Zarnaby.Platform;
 namespace Zarnaby.Desktop;
 
 /// <summary>
-/// What start-up does off the window's thread: the fonts read, the audio device opened, the
-/// scene built and started, and the first frame's pictures painted, while MonoGame opens the
-/// window and its graphics device. None of it needs either.
+/// What start-up does off the window's thread: the log opened, the fonts read, the scene built
+/// and started, and the first frame's pictures painted, while MonoGame opens the window and its
+/// graphics device. None of it needs either. The sound device waits for the first frame.
 /// </summary>
 sealed class Startup
 {
     public required Task<(Scene scene, FrameRenderer renderer)> work;
     public required WindowControl control;
     public required GamepadHaptics haptics;
+    /// <summary>The scene's audio, whose device is opened once the first frame is on screen.</summary>
+    public required DeferredAudio audio;
     public required Func<PlatformServices, Scene> build;
     /// <summary>The log, opened on another core while SDL starts.</summary>
     public required Task<FileDebugLog> log;
@@ -33,11 +35,11 @@ sealed class Startup
         var control = new WindowControl();
         var haptics = new GamepadHaptics { log = options.verbose ? opening.GetAwaiter().GetResult() : null };
         var fonts = Task.Run(() => Fonts.Load(opening.GetAwaiter().GetResult()));
+        var audio = new DeferredAudio();
         Startup? prep = null;
         var work = Task.Run(() =>
         {
             var log = opening.GetAwaiter().GetResult();
-            var audio = DesktopAudio.Create(log);
             var services = DesktopServices.Create(options, data, log, audio, haptics, control);
             var built = buildScene(services);
             built.Start();
@@ -48,7 +50,7 @@ sealed class Startup
             if (prep!.firstSize.Task.GetAwaiter().GetResult() is { } size) drawer.Prepare(built, size.X, size.Y);
             return (built, drawer);
         });
-        prep = new Startup { work = work, control = control, haptics = haptics, build = buildScene, placement = placement, log = opening };
+        prep = new Startup { work = work, control = control, haptics = haptics, build = buildScene, placement = placement, log = opening, audio = audio };
         return prep;
     }
 }

@@ -5,6 +5,7 @@ using Zarnaby.Commands;
 using Zarnaby.Desktop.Input;
 using Zarnaby.Desktop.Render;
 using Zarnaby.Desktop.Services;
+using Zarnaby.Desktop.Sound;
 using Zarnaby.Platform;
 using Zarnaby.Setup;
 
@@ -146,6 +147,9 @@ public sealed class ZarnabyGame : Game
         framesStepped++;
         CollectorTuning.Stepped(framesStepped);
         haptics.Update(clock.Elapsed.TotalSeconds);
+        // Half a second in at the latest, should no frame have reached the screen yet.
+        if (framesStepped >= audioAtLatest) OpenAudio();
+        startup.audio.TakeOpened(log);
         stats?.EndUpdate();
         base.Update(gameTime);
     }
@@ -197,8 +201,13 @@ public sealed class ZarnabyGame : Game
         {
             log.Log($"First frame on screen after {clock.ElapsedMilliseconds} ms ({check.firstFrameMs} ms since the process started)");
             CollectorTuning.FirstFrameShown();
+            OpenAudio();
         }
     }
+
+    const int audioAtLatest = 30;
+
+    void OpenAudio() => startup.audio.Open(() => DesktopAudio.Create(log));
 
     /// <summary>Ends the scene (which saves) once, whichever way the game closes.</summary>
     public void ShutdownOnce()
@@ -222,6 +231,7 @@ public sealed class ZarnabyGame : Game
             input.Detach();
             scripts.Dispose();
             renderer?.Dispose();
+            startup.audio.Settle(TimeSpan.FromSeconds(2));
         }
         base.Dispose(disposing);
     }
