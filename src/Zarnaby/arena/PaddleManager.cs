@@ -43,13 +43,23 @@ public sealed class PaddleManager : Behaviour
             }
             energy = value < 0.8f ? 0.8f : value > 2f ? 2f : value;
             if (upgradesPanel?.energySlider != null) upgradesPanel.energySlider.value = energy - 0.7f;
-            if (upgradesPanel?.energyText != null) SetEnergyText(upgradesPanel.energyText, energy);
+            if (upgradesPanel?.energyText is { } energyText && (energy != energyShown || !ReferenceEquals(energyText.text, energyTextShown)))
+            {
+                SetEnergyText(energyText, energy);
+                energyShown = energy;
+                energyTextShown = energyText.text;
+            }
             var t = (energy - 0.8f) * 0.5f;
             if (movingLinesAnimator != null) movingLinesAnimator.speed = 0.5f + (1.5f - 0.5f) * t;
             if (movingLinesCanvasGroup != null) movingLinesCanvasGroup.alpha = 0.5f * t;
             tapText?.SetActive(energy < 0.9f);
         }
     }
+
+    // The energy the text shows, and the text as it was left: the energy rests at its floor for
+    // most of a run, and the same value needs no formatting again.
+    float energyShown = float.NaN;
+    string? energyTextShown;
 
     // "{0:0}%" of the energy in per cent, formatted on the stack: a new string only when the text changes.
     static void SetEnergyText(Text text, float energy)

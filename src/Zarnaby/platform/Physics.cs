@@ -549,7 +549,9 @@ public sealed class PhysicsWorld
 
     // The broad phase's proxies, kept until one comes or goes (a body or fixture made, removed,
     // switched on or off, or its kind changed); their boxes are read as they stand at each cast.
-    readonly List<int> proxyIds = new();
+    // Only solid colliders' proxies: the cast passes over the rest.
+    readonly List<(int id, Fixture fixture)> proxies = new();
+    DynamicTreeBroadPhase<FixtureProxy>? treeBroadPhase;
     int proxiesVersion, proxiesListed = -1, proxiesCount = -1, proxiesBodies = -1;
 
     internal void ProxiesChanged() => proxiesVersion++;
@@ -558,7 +560,7 @@ public sealed class PhysicsWorld
     {
         var broadPhase = world.ContactManager.BroadPhase;
         if (proxiesListed == proxiesVersion && proxiesCount == broadPhase.ProxyCount && proxiesBodies == world.BodyList.Count) return;
-        proxyIds.Clear();
+        proxies.Clear();
         var list = world.BodyList;
         for (var i = 0; i < list.Count; i++)
         {
@@ -566,7 +568,8 @@ public sealed class PhysicsWorld
             for (var j = 0; j < fixtures.Count; j++)
             {
                 var f = fixtures[j];
-                for (var k = 0; k < f.ProxyCount; k++) proxyIds.Add(f.Proxies[k].ProxyId);
+                if (f.IsSensor || f.Tag is not Collider2D) continue;
+                for (var k = 0; k < f.ProxyCount; k++) proxies.Add((f.Proxies[k].ProxyId, f));
             }
         }
         proxiesListed = proxiesVersion;
@@ -582,7 +585,9 @@ public sealed class PhysicsWorld
     void RayCastProxies(ref RayCastInput input)
     {
         ListProxies();
-        var broadPhase = world.ContactManager.BroadPhase;
+        IBroadPhase<FixtureProxy> broadPhase = world.ContactManager.BroadPhase;
+        // The broad phase the world makes, asked without an interface call where it is that one.
+        treeBroadPhase ??= broadPhase as DynamicTreeBroadPhase<FixtureProxy>;
         var p1 = input.Point1;
         var p2 = input.Point2;
         var r = p2 - p1;
@@ -590,10 +595,14 @@ public sealed class PhysicsWorld
         var absV = nkast.Aether.Physics2D.Common.MathUtils.Abs(new AVec(-r.Y, r.X));
         var maxFraction = input.MaxFraction;
         var segment = SegmentBox(p1, p2, maxFraction);
-        for (var i = 0; i < proxyIds.Count; i++)
+        for (var i = 0; i < proxies.Count; i++)
         {
-            var id = proxyIds[i];
-            broadPhase.GetFatAABB(id, out var box);
+            var (id, fixture) = proxies[i];
+            // The cast's own body is passed over, as the callback would.
+            if (fixture.Body == rayIgnore) continue;
+            AABB box;
+            if (treeBroadPhase != null) treeBroadPhase.GetFatAABB(id, out box);
+            else broadPhase.GetFatAABB(id, out box);
             if (!AABB.TestOverlap(ref box, ref segment)) continue;
             var c = box.Center;
             var h = box.Extents;

@@ -397,6 +397,12 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// The objects holding a T (each with its first), active or not, in creation order; valid
+    /// until the next change of the scene's objects or components.
+    /// </summary>
+    internal List<(GameObject go, T component)> Holding<T>() where T : class => Candidates<T>();
+
     /// <summary>Bumped whenever an object or a component comes or goes.</summary>
     internal int structureVersion;
 

@@ -21,13 +21,12 @@ public sealed class UiSystem
     {
         into.Clear();
         canvases.Clear();
-        var objects = scene.allObjects;
-        for (var i = 0; i < objects.Count; i++)
+        var holders = scene.Holding<Canvas>();
+        for (var i = 0; i < holders.Count; i++)
         {
-            var go = objects[i];
+            var (go, c) = holders[i];
             if (go.transform.parent != null || !go.activeInHierarchy) continue;
-            var c = go.GetComponent<Canvas>();
-            if (c != null && (canvasFilter == null || canvasFilter(c))) canvases.Add(c);
+            if (canvasFilter == null || canvasFilter(c)) canvases.Add(c);
         }
         canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
         foreach (var c in canvases)
@@ -64,13 +63,13 @@ public sealed class UiSystem
     public RectTransform? HitTest(Vector2 p)
     {
         hitCanvases.Clear();
-        var objects = scene.allObjects;
-        for (var i = 0; i < objects.Count; i++)
+        // The objects holding a canvas, in creation order, as a scan of every object meets them.
+        var holders = scene.Holding<Canvas>();
+        for (var i = 0; i < holders.Count; i++)
         {
-            var go = objects[i];
+            var (go, c) = holders[i];
             if (go.transform.parent != null || !go.activeInHierarchy) continue;
-            var c = go.GetComponent<Canvas>();
-            if (c != null) hitCanvases.Add(c);
+            hitCanvases.Add(c);
         }
         // Sorted as Collect sorts them, so canvases of one order stand as they are drawn.
         hitCanvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
