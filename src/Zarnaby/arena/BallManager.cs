@@ -109,6 +109,18 @@ public sealed class BallManager : Behaviour
         if (paddles == null) return;
         if (waiting.Count > 0) LaunchWaiting();
         var outside = 0;
+        scene.physics.BeginRays();
+        try
+        {
+            Rays(ref outside);
+        }
+        finally { scene.physics.EndRays(); }
+        ballsOutside = outside;
+        if (outside > maxBallsOutside) maxBallsOutside = outside;
+    }
+
+    void Rays(ref int outside)
+    {
         for (var i = 0; i < balls.Count; i++)
         {
             var rb = balls[i].rb;
@@ -121,10 +133,8 @@ public sealed class BallManager : Behaviour
                 pos = rb.position;
             }
             var hit = WallRay(pos, rb.velocity, rb);
-            if (hit.collider != null) paddles.AddPaddleAlarm(hit.collider.gameObject.name, hit.point, pos);
+            if (hit.collider != null) paddles!.AddPaddleAlarm(hit.collider.gameObject.name, hit.point, pos);
         }
-        ballsOutside = outside;
-        if (outside > maxBallsOutside) maxBallsOutside = outside;
     }
 
     Collider2D? leftFace, rightFace, topFace, bottomFace;

@@ -156,6 +156,7 @@ public sealed class PhysicsWorld
         {
             if (watched.Count > 0) CheckWatchedTriggers();
             world.Step(dt / n);
+            boxesEpoch++;
             if (slowBounces.Count > 0) ApplySlowBounces();
         }
         if (countStepAllocations) stepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -554,7 +555,11 @@ public sealed class PhysicsWorld
     DynamicTreeBroadPhase<FixtureProxy>? treeBroadPhase;
     int proxiesVersion, proxiesListed = -1, proxiesCount = -1, proxiesBodies = -1;
 
-    internal void ProxiesChanged() => proxiesVersion++;
+    internal void ProxiesChanged()
+    {
+        proxiesVersion++;
+        boxesEpoch++;
+    }
 
     void ListProxies()
     {
@@ -585,9 +590,7 @@ public sealed class PhysicsWorld
     void RayCastProxies(ref RayCastInput input)
     {
         ListProxies();
-        IBroadPhase<FixtureProxy> broadPhase = world.ContactManager.BroadPhase;
-        // The broad phase the world makes, asked without an interface call where it is that one.
-        treeBroadPhase ??= broadPhase as DynamicTreeBroadPhase<FixtureProxy>;
+        if (!inRays || boxesTaken != boxesEpoch || boxesListed != proxiesListed) TakeBoxes();
         var p1 = input.Point1;
         var p2 = input.Point2;
         var r = p2 - p1;
@@ -595,22 +598,17 @@ public sealed class PhysicsWorld
         var absV = nkast.Aether.Physics2D.Common.MathUtils.Abs(new AVec(-r.Y, r.X));
         var maxFraction = input.MaxFraction;
         var segment = SegmentBox(p1, p2, maxFraction);
-        for (var i = 0; i < proxies.Count; i++)
+        for (var i = 0; i < boxCount; i++)
         {
-            var (id, fixture) = proxies[i];
+            ref var e = ref boxes[i];
             // The cast's own body is passed over, as the callback would.
-            if (fixture.Body == rayIgnore) continue;
-            AABB box;
-            if (treeBroadPhase != null) treeBroadPhase.GetFatAABB(id, out box);
-            else broadPhase.GetFatAABB(id, out box);
-            if (!AABB.TestOverlap(ref box, ref segment)) continue;
-            var c = box.Center;
-            var h = box.Extents;
-            var toC = p1 - c;
-            var separation = MathF.Abs(-r.Y * toC.X + r.X * toC.Y) - (absV.X * h.X + absV.Y * h.Y);
+            if (e.body == rayIgnore) continue;
+            if (!AABB.TestOverlap(ref e.box, ref segment)) continue;
+            var toC = p1 - e.center;
+            var separation = MathF.Abs(-r.Y * toC.X + r.X * toC.Y) - (absV.X * e.extents.X + absV.Y * e.extents.Y);
             if (separation > 0f) continue;
             var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
-            var value = OnBlockRay(ref sub, id);
+            var value = OnBlockRay(ref sub, e.id);
             if (value == 0f) return;
             if (value > 0f)
             {
@@ -618,6 +616,55 @@ public sealed class PhysicsWorld
                 segment = SegmentBox(p1, p2, maxFraction);
             }
         }
+    }
+
+    struct ProxyBox
+    {
+        public int id;
+        public Body body;
+        public AABB box;
+        public AVec center, extents;
+    }
+
+    ProxyBox[] boxes = new ProxyBox[64];
+    int boxCount, boxesEpoch, boxesTaken = -1, boxesListed = -1;
+    bool inRays;
+
+    /// <summary>Something moved a body outside a step (a teleport, a transform written): the boxes read before are old.</summary>
+    internal void BodiesMoved() => boxesEpoch++;
+
+    /// <summary>
+    /// Casts follow until <see cref="EndRays"/> (a frame's alarm rays): the proxies' boxes are read
+    /// once for all of them, and again only when a body moves in between.
+    /// </summary>
+    internal void BeginRays()
+    {
+        inRays = true;
+        boxesTaken = -1;
+    }
+
+    internal void EndRays() => inRays = false;
+
+    void TakeBoxes()
+    {
+        IBroadPhase<FixtureProxy> broadPhase = world.ContactManager.BroadPhase;
+        // The broad phase the world makes, asked without an interface call where it is that one.
+        treeBroadPhase ??= broadPhase as DynamicTreeBroadPhase<FixtureProxy>;
+        if (boxes.Length < proxies.Count) boxes = new ProxyBox[Math.Max(proxies.Count, boxes.Length * 2)];
+        for (var i = 0; i < proxies.Count; i++)
+        {
+            var (id, fixture) = proxies[i];
+            ref var e = ref boxes[i];
+            e.id = id;
+            e.body = fixture.Body;
+            if (treeBroadPhase != null) treeBroadPhase.GetFatAABB(id, out e.box);
+            else broadPhase.GetFatAABB(id, out e.box);
+            e.center = e.box.Center;
+            e.extents = e.box.Extents;
+        }
+        boxCount = proxies.Count;
+        boxesTaken = boxesEpoch;
+        boxesListed = proxiesListed;
     }
 
     static AABB SegmentBox(AVec p1, AVec p2, float fraction)
@@ -831,9 +878,11 @@ public sealed class Rigidbody2D : Component
             sweepPending = true;
             sweepTarget = new Vector2(p.X, p.Y);
             body.Rotation = transform.rotationZ * MathF.PI / 180f;
+            scene.physics.BodiesMoved();
             return;
         }
         body.SetTransform(new AVec(p.X, p.Y), transform.rotationZ * MathF.PI / 180f);
+        scene.physics.BodiesMoved();
     }
 
     internal void BeforeStep(float dt)
@@ -889,6 +938,7 @@ public sealed class Rigidbody2D : Component
         syncing = false;
         sweepPending = false;
         body?.SetTransform(new AVec(p.X, p.Y), transform.rotationZ * MathF.PI / 180f);
+        scene.physics.BodiesMoved();
     }
 
     internal override void EngineDestroy()

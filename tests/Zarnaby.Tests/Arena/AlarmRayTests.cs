@@ -81,4 +81,41 @@ public class AlarmRayTests
         Assert.True(walls > 50, $"{walls} of {rays} rays met a wall");
         Assert.Equal(0, mismatches);
     }
+
+    // Within one frame's rays the boxes are read once; a ball put in the way in between is
+    // still met, as the whole cast meets it.
+    [Fact]
+    public void A_ball_moved_between_two_rays_of_a_frame_stands_in_the_way()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 4, memorySettings = true });
+        var bm = host.Get<BallManager>();
+        var pm = host.Get<PaddleManager>();
+        while (bm.balls.Count < 6) bm.AddBall();
+        var physics = host.scene.physics;
+        var checkedRays = 0;
+        for (var f = 0; f < 600 && checkedRays < 20; f++)
+        {
+            host.Step();
+            var a = bm.balls[0];
+            var b = bm.balls[1];
+            if (!a.gameObject.activeSelf || !b.gameObject.activeSelf) continue;
+            var p = a.rb!.position;
+            var v = a.rb.velocity;
+            physics.BeginRays();
+            try
+            {
+                var before = bm.WallRay(p, v, a.rb);
+                if (before.collider == null) continue;
+                // Halfway to the wall, on the ray's line.
+                b.rb!.Teleport(p + (before.point - p) * 0.5f);
+                var whole = physics.Raycast(p, v, float.PositiveInfinity, a.rb);
+                var after = bm.WallRay(p, v, a.rb);
+                Assert.Equal(b.gameObject, whole.collider?.gameObject);
+                Assert.Null(after.collider);
+                checkedRays++;
+            }
+            finally { physics.EndRays(); }
+        }
+        Assert.True(checkedRays >= 20, $"{checkedRays} rays checked");
+    }
 }
