@@ -10,6 +10,10 @@ public sealed class Scene
 {
     readonly List<GameObject> objects = new();
     readonly List<Behaviour> behaviours = new();
+    // The behaviours with a per-frame or after-update callback, in the same order: most of the
+    // scene's behaviours (buttons, texts, panels) have neither, and the frame need not pass them.
+    readonly List<Behaviour> updating = new();
+    readonly List<Behaviour> lateUpdating = new();
     readonly List<Behaviour> pendingStart = new();
     readonly List<Behaviour> startBatch = new();
     int createdCount;
@@ -131,7 +135,7 @@ public sealed class Scene
         var traits = BehaviourTraits.Of(b.GetType());
         b.hasUpdate = traits.update;
         b.hasLateUpdate = traits.lateUpdate;
-        behaviours.Add(b);
+        Register(b);
         if (isStarted && b.gameObject.activeInHierarchy) Activate(b);
     }
 
@@ -142,7 +146,14 @@ public sealed class Scene
         var traits = BehaviourTraits.Of(b.GetType());
         b.hasUpdate = traits.update;
         b.hasLateUpdate = traits.lateUpdate;
+        Register(b);
+    }
+
+    void Register(Behaviour b)
+    {
         behaviours.Add(b);
+        if (b.hasUpdate) updating.Add(b);
+        if (b.hasLateUpdate) lateUpdating.Add(b);
     }
 
     internal void OnInstantiated(GameObject root)
@@ -279,11 +290,11 @@ public sealed class Scene
             }
             RunPendingStarts();
 
-            var count = behaviours.Count;
+            var count = updating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (!b.hasUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
+                var b = updating[i];
+                if (!b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
                 try { b.Update(); }
                 catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
                 FollowStage();
@@ -292,11 +303,11 @@ public sealed class Scene
             tweens.Update(time.deltaTime, time.unscaledDeltaTime);
             FollowStage();
 
-            count = behaviours.Count;
+            count = lateUpdating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (!b.hasLateUpdate || !b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
+                var b = lateUpdating[i];
+                if (!b.isEnabledNow || b.phase != Behaviour.Phase.Started) continue;
                 try { b.LateUpdate(); }
                 catch (Exception e) when (!rethrowExceptions) { ReportException(b, e); }
                 FollowStage();
@@ -337,6 +348,8 @@ public sealed class Scene
     {
         anyDestroyed = false;
         behaviours.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
+        updating.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
+        lateUpdating.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
         pendingStart.RemoveAll(static b => b.phase == Behaviour.Phase.Destroyed);
         objects.RemoveAll(static o => o.destroyed);
         structureVersion++;
