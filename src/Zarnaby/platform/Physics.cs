@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
     readonly List<(Collider2D a, Collider2D b, Vector2 point, bool trigger)> delivering = new();
     readonly Collision2D collision = new();
     readonly RayCastReportFixtureDelegate rayCallback;
+    readonly BroadPhaseRayCastCallback blockCallback;
     readonly BeginContactDelegate beginContact;
     readonly QueryReportFixtureDelegate pointQuery;
     readonly PreSolveDelegate preSolve;
@@ -64,6 +65,7 @@ public sealed class PhysicsWorld
         this.scene = scene;
         world = new World(new AVec(0, 0));
         rayCallback = OnRay;
+        blockCallback = OnBlockRay;
         watchQuery = OnWatchQuery;
         beginContact = OnBeginContact;
         pointQuery = OnPointQuery;
@@ -195,6 +197,7 @@ public sealed class PhysicsWorld
     void CheckWatchedTriggers()
     {
         GatherMovers();
+        var direct = movers.Count <= directProxies;
         for (var i = 0; i < watched.Count; i++)
         {
             var w = watched[i];
@@ -207,12 +210,14 @@ public sealed class PhysicsWorld
                 // The few moving bodies are weighed directly. Two touches beginning at once are
                 // found again through the broad phase, whose order they are delivered in.
                 var before = contacts.Count;
-                for (var m = 0; m < movers.Count; m++)
-                {
-                    var mover = movers[m];
-                    if (AABB.TestOverlap(ref mover.fat, ref watchBox)) Touch(mover.fixture, mover.box, ref mover.xf);
-                }
-                if (contacts.Count - before >= 2)
+                if (!direct) world.QueryAABB(watchQuery, ref watchBox);
+                else
+                    for (var m = 0; m < movers.Count; m++)
+                    {
+                        var mover = movers[m];
+                        if (AABB.TestOverlap(ref mover.fat, ref watchBox)) Touch(mover.fixture, mover.box, ref mover.xf);
+                    }
+                if (direct && contacts.Count - before >= 2)
                 {
                     contacts.RemoveRange(before, contacts.Count - before);
                     w.next.Clear();
@@ -228,6 +233,7 @@ public sealed class PhysicsWorld
     struct Mover
     {
         public Fixture fixture;
+        public int proxyId;
         public AABB fat, box;
         public nkast.Aether.Physics2D.Common.Transform xf;
     }
@@ -249,15 +255,17 @@ public sealed class PhysicsWorld
             {
                 var f = fixtures[j];
                 if (f.IsSensor || f.Tag is not Collider2D) continue;
-                for (var k = 0; k < f.ProxyCount; k++)
-                {
-                    var m = new Mover { fixture = f };
-                    broadPhase.GetFatAABB(f.Proxies[k].ProxyId, out m.fat);
-                    body.GetTransform(out m.xf);
-                    f.Shape.ComputeAABB(out m.box, ref m.xf, 0);
-                    movers.Add(m);
-                }
+                for (var k = 0; k < f.ProxyCount; k++) movers.Add(new Mover { fixture = f, proxyId = f.Proxies[k].ProxyId });
             }
+        }
+        if (movers.Count > directProxies) return;
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            broadPhase.GetFatAABB(m.proxyId, out m.fat);
+            m.fixture.Body.GetTransform(out m.xf);
+            m.fixture.Shape.ComputeAABB(out m.box, ref m.xf, 0);
+            movers[i] = m;
         }
     }
 
@@ -535,7 +543,9 @@ public sealed class PhysicsWorld
         rayTarget = target;
         rayBlocked = false;
         input.MaxFraction = rayTargetFraction = output.Fraction;
-        RayCastProxies(ref input);
+        ListProxies();
+        if (proxies.Count <= directProxies) RayCastProxies(ref input);
+        else world.ContactManager.BroadPhase.RayCast(blockCallback, ref input);
         rayIgnore = null;
         rayTarget = null;
         if (rayBlocked) return default;
@@ -554,6 +564,13 @@ public sealed class PhysicsWorld
     readonly List<(int id, Fixture fixture)> proxies = new();
     DynamicTreeBroadPhase<FixtureProxy>? treeBroadPhase;
     int proxiesVersion, proxiesListed = -1, proxiesCount = -1, proxiesBodies = -1;
+
+    /// <summary>
+    /// Up to this many proxies (a reborn run's score of balls and paddles) a cast or a trigger
+    /// reads them one by one; past it (a late game's hundred balls and forty paddles) the tree,
+    /// which passes over whole branches, costs less. Both find the same.
+    /// </summary>
+    const int directProxies = 64;
 
     internal void ProxiesChanged()
     {
@@ -589,7 +606,6 @@ public sealed class PhysicsWorld
     // A score of a few dozen proxies costs less read straight than walked through the tree.
     void RayCastProxies(ref RayCastInput input)
     {
-        ListProxies();
         if (!inRays || boxesTaken != boxesEpoch || boxesListed != proxiesListed) TakeBoxes();
         var p1 = input.Point1;
         var p2 = input.Point2;
