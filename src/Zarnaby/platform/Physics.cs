@@ -212,11 +212,21 @@ public sealed class PhysicsWorld
                 var before = contacts.Count;
                 if (!direct) world.QueryAABB(watchQuery, ref watchBox);
                 else
-                    for (var m = 0; m < movers.Count; m++)
+                {
+                    var lanes = System.Numerics.Vector<float>.Count;
+                    for (var m = 0; m < movers.Count; m += lanes)
                     {
-                        var mover = movers[m];
-                        if (AABB.TestOverlap(ref mover.fat, ref watchBox)) Touch(mover.fixture, mover.box, ref mover.xf);
+                        // AABB.TestOverlap of each mover's box and the trigger's, a handful at once.
+                        var apart = MoversApart(m);
+                        if (apart == System.Numerics.Vector<int>.AllBitsSet) continue;
+                        for (var k = 0; k < lanes; k++)
+                        {
+                            if (apart[k] != 0) continue;
+                            var mover = movers[m + k];
+                            Touch(mover.fixture, mover.box, ref mover.xf);
+                        }
                     }
+                }
                 if (direct && contacts.Count - before >= 2)
                 {
                     contacts.RemoveRange(before, contacts.Count - before);
@@ -239,6 +249,20 @@ public sealed class PhysicsWorld
     }
 
     readonly List<Mover> movers = new();
+    // The movers' broad-phase boxes side by side, padded to whole vectors with boxes that meet nothing.
+    float[] moverMinX = new float[64], moverMinY = new float[64], moverMaxX = new float[64], moverMaxY = new float[64];
+
+    System.Numerics.Vector<int> MoversApart(int i)
+    {
+        var zero = System.Numerics.Vector<float>.Zero;
+        // As AABB.TestOverlap(mover, trigger) words it: d1 = trigger's lower - mover's upper, d2 = mover's lower - trigger's upper.
+        var d1x = new System.Numerics.Vector<float>(watchBox.LowerBound.X) - new System.Numerics.Vector<float>(moverMaxX, i);
+        var d1y = new System.Numerics.Vector<float>(watchBox.LowerBound.Y) - new System.Numerics.Vector<float>(moverMaxY, i);
+        var d2x = new System.Numerics.Vector<float>(moverMinX, i) - new System.Numerics.Vector<float>(watchBox.UpperBound.X);
+        var d2y = new System.Numerics.Vector<float>(moverMinY, i) - new System.Numerics.Vector<float>(watchBox.UpperBound.Y);
+        return System.Numerics.Vector.GreaterThan(d1x, zero) | System.Numerics.Vector.GreaterThan(d1y, zero)
+            | System.Numerics.Vector.GreaterThan(d2x, zero) | System.Numerics.Vector.GreaterThan(d2y, zero);
+    }
 
     // What a trigger can touch: the solid fixtures of dynamic bodies in play, each with the box
     // the broad phase holds for it, so exactly those it would offer are weighed.
@@ -259,6 +283,16 @@ public sealed class PhysicsWorld
             }
         }
         if (movers.Count > directProxies) return;
+        var lanes = System.Numerics.Vector<float>.Count;
+        var padded = (movers.Count + lanes - 1) / lanes * lanes;
+        if (moverMinX.Length < padded)
+        {
+            var size = Math.Max(padded, moverMinX.Length * 2);
+            moverMinX = new float[size];
+            moverMinY = new float[size];
+            moverMaxX = new float[size];
+            moverMaxY = new float[size];
+        }
         for (var i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
@@ -266,6 +300,15 @@ public sealed class PhysicsWorld
             m.fixture.Body.GetTransform(out m.xf);
             m.fixture.Shape.ComputeAABB(out m.box, ref m.xf, 0);
             movers[i] = m;
+            moverMinX[i] = m.fat.LowerBound.X;
+            moverMinY[i] = m.fat.LowerBound.Y;
+            moverMaxX[i] = m.fat.UpperBound.X;
+            moverMaxY[i] = m.fat.UpperBound.Y;
+        }
+        for (var i = movers.Count; i < padded; i++)
+        {
+            moverMinX[i] = moverMinY[i] = float.PositiveInfinity;
+            moverMaxX[i] = moverMaxY[i] = float.NegativeInfinity;
         }
     }
 
@@ -614,24 +657,45 @@ public sealed class PhysicsWorld
         var absV = nkast.Aether.Physics2D.Common.MathUtils.Abs(new AVec(-r.Y, r.X));
         var maxFraction = input.MaxFraction;
         var segment = SegmentBox(p1, p2, maxFraction);
-        for (var i = 0; i < boxCount; i++)
+        var lanes = System.Numerics.Vector<float>.Count;
+        for (var i = 0; i < boxCount; i += lanes)
         {
-            ref var e = ref boxes[i];
-            // The cast's own body is passed over, as the callback would.
-            if (e.body == rayIgnore) continue;
-            if (!AABB.TestOverlap(ref e.box, ref segment)) continue;
-            var toC = p1 - e.center;
-            var separation = MathF.Abs(-r.Y * toC.X + r.X * toC.Y) - (absV.X * e.extents.X + absV.Y * e.extents.Y);
-            if (separation > 0f) continue;
-            var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
-            var value = OnBlockRay(ref sub, e.id);
-            if (value == 0f) return;
-            if (value > 0f)
+            // The boxes overlap test, as AABB.TestOverlap words it, for a handful of boxes at once.
+            var apart = Apart(i, segment);
+            if (apart == System.Numerics.Vector<int>.AllBitsSet) continue;
+            for (var k = 0; k < lanes; k++)
             {
-                maxFraction = value;
-                segment = SegmentBox(p1, p2, maxFraction);
+                if (apart[k] != 0) continue;
+                ref var e = ref boxes[i + k];
+                // The cast's own body is passed over, as the callback would.
+                if (e.body == rayIgnore) continue;
+                var toC = p1 - e.center;
+                var separation = MathF.Abs(-r.Y * toC.X + r.X * toC.Y) - (absV.X * e.extents.X + absV.Y * e.extents.Y);
+                if (separation > 0f) continue;
+                var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
+                var value = OnBlockRay(ref sub, e.id);
+                if (value == 0f) return;
+                if (value > 0f && value != maxFraction)
+                {
+                    // A shorter (or longer) segment: the boxes still to come are weighed against it.
+                    maxFraction = value;
+                    segment = SegmentBox(p1, p2, maxFraction);
+                    apart = Apart(i, segment);
+                }
             }
         }
+    }
+
+    // Lanes set where box i + lane and the segment's box lie apart (padding lanes always do).
+    System.Numerics.Vector<int> Apart(int i, AABB segment)
+    {
+        var zero = System.Numerics.Vector<float>.Zero;
+        var d1x = new System.Numerics.Vector<float>(segment.LowerBound.X) - new System.Numerics.Vector<float>(boxMaxX, i);
+        var d1y = new System.Numerics.Vector<float>(segment.LowerBound.Y) - new System.Numerics.Vector<float>(boxMaxY, i);
+        var d2x = new System.Numerics.Vector<float>(boxMinX, i) - new System.Numerics.Vector<float>(segment.UpperBound.X);
+        var d2y = new System.Numerics.Vector<float>(boxMinY, i) - new System.Numerics.Vector<float>(segment.UpperBound.Y);
+        return System.Numerics.Vector.GreaterThan(d1x, zero) | System.Numerics.Vector.GreaterThan(d1y, zero)
+            | System.Numerics.Vector.GreaterThan(d2x, zero) | System.Numerics.Vector.GreaterThan(d2y, zero);
     }
 
     struct ProxyBox
@@ -643,6 +707,8 @@ public sealed class PhysicsWorld
     }
 
     ProxyBox[] boxes = new ProxyBox[64];
+    // The same boxes' bounds side by side, padded to whole vectors with boxes that meet nothing.
+    float[] boxMinX = new float[64], boxMinY = new float[64], boxMaxX = new float[64], boxMaxY = new float[64];
     int boxCount, boxesEpoch, boxesTaken = -1, boxesListed = -1;
     bool inRays;
 
@@ -666,7 +732,17 @@ public sealed class PhysicsWorld
         IBroadPhase<FixtureProxy> broadPhase = world.ContactManager.BroadPhase;
         // The broad phase the world makes, asked without an interface call where it is that one.
         treeBroadPhase ??= broadPhase as DynamicTreeBroadPhase<FixtureProxy>;
-        if (boxes.Length < proxies.Count) boxes = new ProxyBox[Math.Max(proxies.Count, boxes.Length * 2)];
+        var lanes = System.Numerics.Vector<float>.Count;
+        var padded = (proxies.Count + lanes - 1) / lanes * lanes;
+        if (boxes.Length < padded)
+        {
+            var size = Math.Max(padded, boxes.Length * 2);
+            boxes = new ProxyBox[size];
+            boxMinX = new float[size];
+            boxMinY = new float[size];
+            boxMaxX = new float[size];
+            boxMaxY = new float[size];
+        }
         for (var i = 0; i < proxies.Count; i++)
         {
             var (id, fixture) = proxies[i];
@@ -677,6 +753,15 @@ public sealed class PhysicsWorld
             else broadPhase.GetFatAABB(id, out e.box);
             e.center = e.box.Center;
             e.extents = e.box.Extents;
+            boxMinX[i] = e.box.LowerBound.X;
+            boxMinY[i] = e.box.LowerBound.Y;
+            boxMaxX[i] = e.box.UpperBound.X;
+            boxMaxY[i] = e.box.UpperBound.Y;
+        }
+        for (var i = proxies.Count; i < padded; i++)
+        {
+            boxMinX[i] = boxMinY[i] = float.PositiveInfinity;
+            boxMaxX[i] = boxMaxY[i] = float.NegativeInfinity;
         }
         boxCount = proxies.Count;
         boxesTaken = boxesEpoch;
