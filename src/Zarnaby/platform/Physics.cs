@@ -237,7 +237,6 @@ public sealed class PhysicsWorld
             }
             (w.touching, w.next) = (w.next, w.touching);
         }
-        movers.Clear();
     }
 
     struct Mover
@@ -268,8 +267,14 @@ public sealed class PhysicsWorld
     // the broad phase holds for it, so exactly those it would offer are weighed.
     void GatherMovers()
     {
+        // Which fixtures move changes only when a proxy comes or goes; where they are, every sub-step.
+        if (moversListed != proxiesVersion || moversBodies != bodies.Count) ListMovers();
+        if (movers.Count <= directProxies) BoxMovers(world.ContactManager.BroadPhase);
+    }
+
+    void ListMovers()
+    {
         movers.Clear();
-        var broadPhase = world.ContactManager.BroadPhase;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i].body;
@@ -282,7 +287,15 @@ public sealed class PhysicsWorld
                 for (var k = 0; k < f.ProxyCount; k++) movers.Add(new Mover { fixture = f, proxyId = f.Proxies[k].ProxyId });
             }
         }
-        if (movers.Count > directProxies) return;
+        moversListed = proxiesVersion;
+        moversBodies = bodies.Count;
+    }
+
+    int moversListed = -1, moversBodies = -1;
+
+    // Each mover's broad-phase box and its own, where it stands now.
+    void BoxMovers(IBroadPhase<FixtureProxy> broadPhase)
+    {
         var lanes = System.Numerics.Vector<float>.Count;
         var padded = (movers.Count + lanes - 1) / lanes * lanes;
         if (moverMinX.Length < padded)
