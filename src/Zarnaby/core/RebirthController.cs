@@ -136,8 +136,10 @@ public sealed class RebirthController : Behaviour
     public bool OtherPopupOpen()
     {
         if (popupCanvas == null) return false;
-        foreach (var child in popupCanvas.transform.children)
+        var popups = popupCanvas.transform;
+        for (var i = 0; i < popups.childCount; i++)
         {
+            var child = popups.GetChild(i);
             var o = child.gameObject;
             if (o == popup || !o.activeSelf) continue;
             if (child.Find("Card") != null || o.name == "NewCollectablePanel") return true;

@@ -97,15 +97,20 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names, like "ButtonSell/TextSell".</summary>
     public Transform? Find(string path)
     {
+        // Part by part without splitting the path: the popups and panels ask every frame.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t.childList)
-                if (c.gameObject.name == part) { next = c; break; }
+                if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 }
