@@ -129,7 +129,9 @@ public sealed partial class Simulation
             var perk = shop.rows[i].perk;
             if (perk.switchable && Perks.Level(s, perk.id) > 0 && !Perks.IsOn(s, perk.id)) shop.Toggle(i);
             if (perk.id != PerkId.AutoRebirth || Perks.Level(s, perk.id) == 0) continue;
-            var share = (Rebirth.OfferFactor(s.rebirthStars) - 1) * 100;
+            // Twice the offer's share, where the game offers the rebirth at once: the offer sets the
+            // pace, and the perk's coarse steps never cut a run short of it.
+            var share = (Math.Pow(Rebirth.OfferFactor(s.rebirthStars), 2) - 1) * 100;
             var want = Perks.autoRebirthGains.FirstOrDefault(g => g >= share - 1e-9, Perks.maxAutoRebirthGain);
             for (var step = 0; step < Perks.autoRebirthGains.Length && s.autoRebirthGain != want; step++)
                 shop.StepGain(i, s.autoRebirthGain < want ? 1 : -1);

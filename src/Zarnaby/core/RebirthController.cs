@@ -9,7 +9,8 @@ namespace Zarnaby.Core;
 /// <summary>
 /// The rebirth: from level 25 a button on the main screen and in settings opens a popup that says
 /// what is kept, what starts again and what is gained. The game opens it by itself once a run, when
-/// the run has slowed (no level-up for <see cref="slowSeconds"/> of play) and a rebirth would raise
+/// the run has slowed (no level-up for <see cref="slowSeconds"/> of play, or no upgrade level for
+/// <see cref="stallSeconds"/>) and a rebirth would raise
 /// the multiplier by the share <see cref="Rebirth.OfferFactor"/> asks (double it at first), or by
 /// that share twice over (x4 at first) however fast the run still levels, or when the score stands
 /// at its ceiling; it waits
@@ -40,6 +41,13 @@ public sealed class RebirthController : Behaviour
     /// </summary>
     public const float slowSeconds = 300f;
 
+    /// <summary>
+    /// Play without an upgrade level (bought or free) after which a run counts as slowed too, though
+    /// it still levels: late in a long run the prices outrun the income, and the wait for the next
+    /// card would only grow.
+    /// </summary>
+    public const float stallSeconds = 1800f;
+
     /// <summary>Play at a launch before a run that has not slowed is offered its rebirth: the launch's own panels come first.</summary>
     public const float launchSeconds = 3f;
     float sessionSeconds;
@@ -48,6 +56,8 @@ public sealed class RebirthController : Behaviour
     public bool offered => SaveLoad.savedGame.rebirthOffered;
     /// <summary>Play since the last level-up, or since the start of this session.</summary>
     public float secondsSinceLevelUp { get; private set; }
+    /// <summary>Play since the last upgrade level, or since the start of this session.</summary>
+    public float secondsSinceUpgrade { get; private set; }
     int lastLevel = -1;
     /// <summary>A rebirth asked for while an advert is up; it follows as soon as the advert closes.</summary>
     public bool isPending { get; private set; }
@@ -75,6 +85,7 @@ public sealed class RebirthController : Behaviour
     protected internal override void Start()
     {
         var s = SaveLoad.savedGame;
+        if (game?.idle != null) game.idle.LevelGained += (_, _, _, _) => secondsSinceUpgrade = 0f;
         if (starsBadge != null) starsBadge.SetActive(s.rebirthStars > 0);
         if (starsText != null) starsText.text = s.rebirthStars.ToString(CultureInfo.InvariantCulture);
         WriteMultiplier();
@@ -107,6 +118,7 @@ public sealed class RebirthController : Behaviour
             secondsSinceLevelUp = 0f;
         }
         else secondsSinceLevelUp += Time.deltaTime;
+        secondsSinceUpgrade += Time.deltaTime;
         sessionSeconds += Time.deltaTime;
         if (!offered && isOffered && Time.timeScale > 0f && popup is { activeSelf: false } && !OtherPopupOpen())
         {
@@ -118,7 +130,7 @@ public sealed class RebirthController : Behaviour
             // A run kept levelling by videos and free levels never slows: once its rebirth would
             // bring twice the share (x4 at first), it is clearly worth taking anyway.
             // Not in a launch's first seconds, though: the offline income's panel opens a second in.
-            else if (Rebirth.WorthOffering(s.rebirthStars, gain) && (secondsSinceLevelUp >= slowSeconds
+            else if (Rebirth.WorthOffering(s.rebirthStars, gain) && (secondsSinceLevelUp >= slowSeconds || secondsSinceUpgrade >= stallSeconds
                      || sessionSeconds >= launchSeconds && Rebirth.WorthOffering(s.rebirthStars, gain, 2)))
                 Offer(offerTitleWords);
         }

@@ -291,6 +291,35 @@ public class RebirthTests
         Assert.True(r.isOfferOpen);
     }
 
+    /// <summary>
+    /// Late in a long run the prices outrun the income while levels still come: half an hour with
+    /// no upgrade level counts as slowed too. A free level counts as one, as a bought one does.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true)]   // a level every four minutes, but no card for half an hour: slowed
+    [InlineData(true, false)]   // a level every four minutes and a card every twenty: still going
+    public void A_run_that_still_levels_but_gains_no_upgrade_for_half_an_hour_has_slowed(bool upgrading, bool offered)
+    {
+        var run = SlowRun(44, 100);
+        run.rebirths = 1;
+        // The bonuses are paid with no popup, so nothing stands over the offer.
+        run.perkLevels = [0, 1];
+        using var host = Host(run);
+        var (r, game, leveling, idle) = (Rebirth(host), host.Get<GameController>(), host.Get<LevelingController>(), host.Get<IdleController>());
+        for (var minute = 4; minute <= 36; minute += 4)
+        {
+            host.Run(240f);
+            Assert.False(r.isOfferOpen && minute < 32, $"offered at minute {minute}");
+            var level = leveling.Level;
+            game.Score += LevelingController.scoresForLevel(level + 1) - game.ScoreForLeveling + 1;
+            host.Run(1f);
+            Assert.True(leveling.Level > level, $"no level at minute {minute}");
+            if (upgrading && minute % 20 == 0) idle.Grant(IdleController.paddle);
+        }
+        host.Run(1f);
+        Assert.Equal(offered, r.isOfferOpen);
+    }
+
     [Fact]
     public void A_launch_at_level_72_opens_the_offline_panel_and_the_offer_waits_for_it()
     {
