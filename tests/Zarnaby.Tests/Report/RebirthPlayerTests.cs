@@ -47,10 +47,10 @@ public class RebirthPlayerTests
             // It spent as far as the stars went: nothing left is affordable.
             Assert.All(Perks.all, p => Assert.True(Perks.Level(s, p.id) >= p.maxLevel || p.PriceFor(Perks.Level(s, p.id)) > Perks.StarsToSpend(s), p.key));
             Assert.All(Perks.all, p => Assert.Equal(Perks.Level(s, p.id), 1 + bought.Count(b => b.key == p.key) - (p.id == PerkId.AutoBuyer ? 0 : 1)));
-            // The automation it owns is on, and auto-rebirth waits for the offer's share at x4
-            // (1.3 ÷ ∛4 = 82%), rounded up to the shop's step.
+            // The automation it owns is on, and auto-rebirth waits for twice the offer's share at x4
+            // (1.3 ÷ ∛4 = 82%: 1.82² − 1 = 231%), rounded up to the shop's step.
             Assert.True(Perks.IsOn(s, PerkId.AutoBuyer));
-            if (Perks.Level(s, PerkId.AutoRebirth) > 0) Assert.Equal((true, 100), (Perks.IsOn(s, PerkId.AutoRebirth), s.autoRebirthGain));
+            if (Perks.Level(s, PerkId.AutoRebirth) > 0) Assert.Equal((true, 300), (Perks.IsOn(s, PerkId.AutoRebirth), s.autoRebirthGain));
 
             var run = Assert.Single(summary.GetProperty("runs").EnumerateArray());
             Assert.Equal(bought.Count, run.GetProperty("perks").GetInt32());
