@@ -61,7 +61,7 @@ public sealed class DesktopAudio : IAudioBackend
                 Release(voice);
                 voice = null;
             }
-            voice ??= Rent(effect);
+            voice ??= Rent((SoundEffect)effect);
             source.voice = voice;
             var inst = voice.instance;
             inst.Stop();

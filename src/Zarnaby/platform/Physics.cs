@@ -213,11 +213,11 @@ public sealed class PhysicsWorld
                 if (!direct) world.QueryAABB(watchQuery, ref watchBox);
                 else
                 {
-                    var lanes = System.Numerics.Vector<float>.Count;
+                    var lanes = LaneBoxes.lanes;
                     for (var m = 0; m < movers.Count; m += lanes)
                     {
                         // AABB.TestOverlap of each mover's box and the trigger's, a handful at once.
-                        var apart = MoversApart(m);
+                        var apart = moverBoxes.Apart(m, watchBox);
                         if (apart == System.Numerics.Vector<int>.AllBitsSet) continue;
                         for (var k = 0; k < lanes; k++)
                         {
@@ -248,20 +248,9 @@ public sealed class PhysicsWorld
     }
 
     readonly List<Mover> movers = new();
-    // The movers' broad-phase boxes side by side, padded to whole vectors with boxes that meet nothing.
-    float[] moverMinX = new float[64], moverMinY = new float[64], moverMaxX = new float[64], moverMaxY = new float[64];
+    // The movers' broad-phase boxes, to weigh a handful at once.
+    readonly LaneBoxes moverBoxes = new();
 
-    System.Numerics.Vector<int> MoversApart(int i)
-    {
-        var zero = System.Numerics.Vector<float>.Zero;
-        // As AABB.TestOverlap(mover, trigger) words it: d1 = trigger's lower - mover's upper, d2 = mover's lower - trigger's upper.
-        var d1x = new System.Numerics.Vector<float>(watchBox.LowerBound.X) - new System.Numerics.Vector<float>(moverMaxX, i);
-        var d1y = new System.Numerics.Vector<float>(watchBox.LowerBound.Y) - new System.Numerics.Vector<float>(moverMaxY, i);
-        var d2x = new System.Numerics.Vector<float>(moverMinX, i) - new System.Numerics.Vector<float>(watchBox.UpperBound.X);
-        var d2y = new System.Numerics.Vector<float>(moverMinY, i) - new System.Numerics.Vector<float>(watchBox.UpperBound.Y);
-        return System.Numerics.Vector.GreaterThan(d1x, zero) | System.Numerics.Vector.GreaterThan(d1y, zero)
-            | System.Numerics.Vector.GreaterThan(d2x, zero) | System.Numerics.Vector.GreaterThan(d2y, zero);
-    }
 
     // What a trigger can touch: the solid fixtures of dynamic bodies in play, each with the box
     // the broad phase holds for it, so exactly those it would offer are weighed.
@@ -296,16 +285,7 @@ public sealed class PhysicsWorld
     // Each mover's broad-phase box and its own, where it stands now.
     void BoxMovers(IBroadPhase<FixtureProxy> broadPhase)
     {
-        var lanes = System.Numerics.Vector<float>.Count;
-        var padded = (movers.Count + lanes - 1) / lanes * lanes;
-        if (moverMinX.Length < padded)
-        {
-            var size = Math.Max(padded, moverMinX.Length * 2);
-            moverMinX = new float[size];
-            moverMinY = new float[size];
-            moverMaxX = new float[size];
-            moverMaxY = new float[size];
-        }
+        moverBoxes.Resize(movers.Count);
         for (var i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
@@ -313,15 +293,7 @@ public sealed class PhysicsWorld
             m.fixture.Body.GetTransform(out m.xf);
             m.fixture.Shape.ComputeAABB(out m.box, ref m.xf, 0);
             movers[i] = m;
-            moverMinX[i] = m.fat.LowerBound.X;
-            moverMinY[i] = m.fat.LowerBound.Y;
-            moverMaxX[i] = m.fat.UpperBound.X;
-            moverMaxY[i] = m.fat.UpperBound.Y;
-        }
-        for (var i = movers.Count; i < padded; i++)
-        {
-            moverMinX[i] = moverMinY[i] = float.PositiveInfinity;
-            moverMaxX[i] = moverMaxY[i] = float.NegativeInfinity;
+            moverBoxes.Set(i, m.fat);
         }
     }
 
@@ -670,11 +642,11 @@ public sealed class PhysicsWorld
         var absV = nkast.Aether.Physics2D.Common.MathUtils.Abs(new AVec(-r.Y, r.X));
         var maxFraction = input.MaxFraction;
         var segment = SegmentBox(p1, p2, maxFraction);
-        var lanes = System.Numerics.Vector<float>.Count;
+        var lanes = LaneBoxes.lanes;
         for (var i = 0; i < boxCount; i += lanes)
         {
             // The boxes overlap test, as AABB.TestOverlap words it, for a handful of boxes at once.
-            var apart = Apart(i, segment);
+            var apart = laneBoxes.Apart(i, segment);
             if (apart == System.Numerics.Vector<int>.AllBitsSet) continue;
             for (var k = 0; k < lanes; k++)
             {
@@ -693,23 +665,13 @@ public sealed class PhysicsWorld
                     // A shorter (or longer) segment: the boxes still to come are weighed against it.
                     maxFraction = value;
                     segment = SegmentBox(p1, p2, maxFraction);
-                    apart = Apart(i, segment);
+                    apart = laneBoxes.Apart(i, segment);
                 }
             }
         }
     }
 
     // Lanes set where box i + lane and the segment's box lie apart (padding lanes always do).
-    System.Numerics.Vector<int> Apart(int i, AABB segment)
-    {
-        var zero = System.Numerics.Vector<float>.Zero;
-        var d1x = new System.Numerics.Vector<float>(segment.LowerBound.X) - new System.Numerics.Vector<float>(boxMaxX, i);
-        var d1y = new System.Numerics.Vector<float>(segment.LowerBound.Y) - new System.Numerics.Vector<float>(boxMaxY, i);
-        var d2x = new System.Numerics.Vector<float>(boxMinX, i) - new System.Numerics.Vector<float>(segment.UpperBound.X);
-        var d2y = new System.Numerics.Vector<float>(boxMinY, i) - new System.Numerics.Vector<float>(segment.UpperBound.Y);
-        return System.Numerics.Vector.GreaterThan(d1x, zero) | System.Numerics.Vector.GreaterThan(d1y, zero)
-            | System.Numerics.Vector.GreaterThan(d2x, zero) | System.Numerics.Vector.GreaterThan(d2y, zero);
-    }
 
     struct ProxyBox
     {
@@ -720,8 +682,8 @@ public sealed class PhysicsWorld
     }
 
     ProxyBox[] boxes = new ProxyBox[64];
-    // The same boxes' bounds side by side, padded to whole vectors with boxes that meet nothing.
-    float[] boxMinX = new float[64], boxMinY = new float[64], boxMaxX = new float[64], boxMaxY = new float[64];
+    // The same boxes' bounds, to test a handful at once.
+    readonly LaneBoxes laneBoxes = new();
     int boxCount, boxesEpoch, boxesTaken = -1, boxesListed = -1;
     bool inRays;
 
@@ -745,17 +707,9 @@ public sealed class PhysicsWorld
         IBroadPhase<FixtureProxy> broadPhase = world.ContactManager.BroadPhase;
         // The broad phase the world makes, asked without an interface call where it is that one.
         treeBroadPhase ??= broadPhase as DynamicTreeBroadPhase<FixtureProxy>;
-        var lanes = System.Numerics.Vector<float>.Count;
-        var padded = (proxies.Count + lanes - 1) / lanes * lanes;
-        if (boxes.Length < padded)
-        {
-            var size = Math.Max(padded, boxes.Length * 2);
-            boxes = new ProxyBox[size];
-            boxMinX = new float[size];
-            boxMinY = new float[size];
-            boxMaxX = new float[size];
-            boxMaxY = new float[size];
-        }
+        var padded = LaneBoxes.Padded(proxies.Count);
+        if (boxes.Length < padded) boxes = new ProxyBox[Math.Max(padded, boxes.Length * 2)];
+        laneBoxes.Resize(proxies.Count);
         for (var i = 0; i < proxies.Count; i++)
         {
             var (id, fixture) = proxies[i];
@@ -766,15 +720,7 @@ public sealed class PhysicsWorld
             else broadPhase.GetFatAABB(id, out e.box);
             e.center = e.box.Center;
             e.extents = e.box.Extents;
-            boxMinX[i] = e.box.LowerBound.X;
-            boxMinY[i] = e.box.LowerBound.Y;
-            boxMaxX[i] = e.box.UpperBound.X;
-            boxMaxY[i] = e.box.UpperBound.Y;
-        }
-        for (var i = proxies.Count; i < padded; i++)
-        {
-            boxMinX[i] = boxMinY[i] = float.PositiveInfinity;
-            boxMaxX[i] = boxMaxY[i] = float.NegativeInfinity;
+            laneBoxes.Set(i, e.box);
         }
         boxCount = proxies.Count;
         boxesTaken = boxesEpoch;
