@@ -58,6 +58,8 @@ public sealed class RebirthController : Behaviour
     public float secondsSinceLevelUp { get; private set; }
     /// <summary>Play since the last upgrade level, or since the start of this session.</summary>
     public float secondsSinceUpgrade { get; private set; }
+    /// <summary>No level-up for <see cref="slowSeconds"/>, or no upgrade level for <see cref="stallSeconds"/>.</summary>
+    public bool hasSlowed => secondsSinceLevelUp >= slowSeconds || secondsSinceUpgrade >= stallSeconds;
     int lastLevel = -1;
     /// <summary>A rebirth asked for while an advert is up; it follows as soon as the advert closes.</summary>
     public bool isPending { get; private set; }
@@ -130,7 +132,7 @@ public sealed class RebirthController : Behaviour
             // A run kept levelling by videos and free levels never slows: once its rebirth would
             // bring twice the share (x4 at first), it is clearly worth taking anyway.
             // Not in a launch's first seconds, though: the offline income's panel opens a second in.
-            else if (Rebirth.WorthOffering(s.rebirthStars, gain) && (secondsSinceLevelUp >= slowSeconds || secondsSinceUpgrade >= stallSeconds
+            else if (Rebirth.WorthOffering(s.rebirthStars, gain) && (hasSlowed
                      || sessionSeconds >= launchSeconds && Rebirth.WorthOffering(s.rebirthStars, gain, 2)))
                 Offer(offerTitleWords);
         }

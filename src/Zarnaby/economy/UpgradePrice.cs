@@ -7,11 +7,13 @@ public static class UpgradePrice
     /// coeff^level (× priceBase) in single precision, widened to double and rounded half to even.
     /// A value past the 32-bit range becomes <see cref="int.MaxValue"/>.
     /// </summary>
-    public static int Rounded(float coeff, int level, int priceBase = 1)
+    public static int Rounded(float coeff, int level, int priceBase = 1) => RoundToInt(Power(coeff, level, priceBase));
+
+    static float Power(float coeff, int level, int priceBase)
     {
         var p = MathF.Pow(coeff, level);
         if (priceBase != 1) p *= priceBase;
-        return RoundToInt(p);
+        return p;
     }
 
     /// <summary>
@@ -20,9 +22,7 @@ public static class UpgradePrice
     /// </summary>
     public static long RoundedUpTo(float coeff, int level, int priceBase, long ceiling)
     {
-        var p = MathF.Pow(coeff, level);
-        if (priceBase != 1) p *= priceBase;
-        var r = Math.Round((double)p, MidpointRounding.ToEven);
+        var r = Math.Round((double)Power(coeff, level, priceBase), MidpointRounding.ToEven);
         return double.IsNaN(r) || r >= ceiling ? ceiling : (long)r;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zarnaby.Core;
 using Zarnaby.Platform;
 using Zarnaby.Ui;
 
@@ -107,7 +106,7 @@ public sealed class UpgradeTooltip : Behaviour
         var affordLine = maxed ? F(complete)
             : marked ? F(forVideo)
             : UpgradePrice.IsSellable(price) && score >= price ? F(affordableNow)
-            : !UpgradePrice.IsSellable(price) || price >= ScoreMath.Ceiling ? F(outOfReach)
+            : !UpgradePrice.IsSellable(price) ? F(outOfReach)
             : rate <= 0 ? F(noIncome)
             : F(affordableIn, Durations.Format((price - (double)score) / rate * 60.0, lang), ShortNumber.Show((long)Math.Round(rate)));
         // A complete upgrade has one line to say: it takes the first row, and the tooltip its height.
