@@ -19,8 +19,8 @@ public sealed class PinataController : Behaviour
     public Animator? anim;
     public Image? collectableImage;
     public int collectable = -1;
-    public int baseAmount;
-    int amount = 20;
+    public long baseAmount;
+    long amount = 20;
 
     // Between its burst and its next spawn; strikes then land on nothing.
     bool hasBurst;
@@ -30,7 +30,7 @@ public sealed class PinataController : Behaviour
 
     GameController? game => manager?.game;
 
-    public int Amount
+    public long Amount
     {
         get => amount;
         set
@@ -60,7 +60,7 @@ public sealed class PinataController : Behaviour
         // strike then lands on the new one), and the new pinata draws from the game's random
         // before the strike's sound does.
         g.FollowStage();
-        Amount = ScoreMath.SaturatingAdd(amount, -g.lastHitGain);
+        Amount = amount - g.lastHitGain;
     }
 
     public void HitByBall(Vector2 coord)

@@ -28,7 +28,7 @@ public sealed class PinataManager : Behaviour
     }
 
     /// <summary>Spawns the next pinata of the list with <paramref name="_amount"/> hit points.</summary>
-    public void Appear(int _amount)
+    public void Appear(long _amount)
     {
         if (pinatas.Count == 0)
         {

@@ -31,7 +31,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
 
     long score;
     long bestScore;
-    int scoreForLeveling;
+    long scoreForLeveling;
     bool isInitScore = true;
     bool isFirstLanuchSaved;
     bool isSetLevelSlider = true;
@@ -134,7 +134,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
         if ((c & Shown.Buttons) != 0) upgrades?.CheckIfUpgradeButtonsAvaliable();
     }
 
-    public int ScoreForLeveling
+    public long ScoreForLeveling
     {
         get => scoreForLeveling;
         set
@@ -187,7 +187,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
     {
         // Every gain the bar takes is score earned in the run, the ceiling's cut included.
         SaveLoad.savedGame.runScore = Math.Min(Rebirth.maxRunScore, SaveLoad.savedGame.runScore + gain);
-        ScoreForLeveling = ScoreMath.SaturatingAdd(scoreForLeveling, gain);
+        ScoreForLeveling = ScoreMath.AddUpTo(scoreForLeveling, gain, ScoreMath.Ceiling);
         if (!isSetLevelSlider) return;
         isSetLevelSlider = false;
         levelCheckPending = true;
@@ -197,7 +197,7 @@ public sealed class GameController : Behaviour, IFollowsChanges, IFollowsStages
 
     // The bar at the gain that opened the level check, kept until the check follows.
     bool levelCheckPending;
-    int levelCheckBar;
+    long levelCheckBar;
 
     /// <summary>
     /// The level check a gain recorded: the bar is drawn at the value it had at that gain and may

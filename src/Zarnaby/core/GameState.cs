@@ -24,7 +24,7 @@ public sealed class GameState
     public bool vibroOn = true;
     public bool isTutorialOn = true;
     public int level = 0;
-    public int scoreForLeveling = 0;
+    public long scoreForLeveling = 0;
     public int paddlesLevel = 1;
     public int ballsLevel = 1;
     public int scorePerHitLevel = 1;

@@ -6,7 +6,7 @@ namespace Zarnaby.Core;
 /// The bounds of every field of every record the game keeps, in one place: a load repairs a
 /// field outside them, and an import refuses a file holding one. Main record: scores, the bonus
 /// count and the counters no play changes (collected, playCount, giftsRecieved) from 0; level to
-/// <see cref="maxLevel"/>; rebirths, stars, the run's earned score and the rebirth version to the rebirth's limits; upgrade levels from their
+/// <see cref="maxLevel"/> (<see cref="rebornMaxLevel"/> once reborn, the bar to the reborn ceiling); rebirths, stars, the run's earned score and the rebirth version to the rebirth's limits; upgrade levels from their
 /// first level to <see cref="maxUpgradeLevel"/> (reaction and speed to 200); paddles, balls and
 /// score per hit from 1 to their bounds; the milestone counters in order around their level; the
 /// two date-times anything (a future offline stamp is brought to now at the start). Collection:
@@ -29,6 +29,11 @@ static class SaveBounds
     /// cannot pass. Every level formula saturates rather than wraps up to this level.
     /// </summary>
     public const int maxLevel = 1022;
+
+    /// <summary>The same for a reborn game, whose thresholds stop at the reborn score's ceiling.</summary>
+    public const int rebornMaxLevel = 79369;
+
+    public static int MaxLevelFor(GameState s) => s.rebirths > 0 ? rebornMaxLevel : maxLevel;
 
     /// <summary>
     /// Balls: the heaviest load the arena is measured and drawn at. Paddles: past ten a wall they
@@ -65,8 +70,9 @@ static class SaveBounds
         s.collected = Bound(nameof(s.collected), s.collected, 0, int.MaxValue);
         s.playCount = Bound(nameof(s.playCount), s.playCount, 0, int.MaxValue);
         s.giftsRecieved = Bound(nameof(s.giftsRecieved), s.giftsRecieved, 0, int.MaxValue);
-        s.scoreForLeveling = Bound(nameof(s.scoreForLeveling), s.scoreForLeveling, 0, int.MaxValue);
-        s.level = Bound(nameof(s.level), s.level, 0, maxLevel);
+        // A reborn run's bar and levels go on with its score; a game never reborn keeps to 32 bits.
+        s.scoreForLeveling = Bound(nameof(s.scoreForLeveling), s.scoreForLeveling, 0, ScoreMath.CeilingFor(s));
+        s.level = Bound(nameof(s.level), s.level, 0, MaxLevelFor(s));
         s.bonusCount = Bound(nameof(s.bonusCount), s.bonusCount, 0, int.MaxValue);
         s.rebirths = Bound(nameof(s.rebirths), s.rebirths, 0, Rebirth.maxRebirths);
         // A reborn run's score goes past the 32-bit range; a game never reborn keeps to it.

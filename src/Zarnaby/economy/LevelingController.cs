@@ -59,10 +59,11 @@ public sealed class LevelingController : Behaviour
     }
 
     /// <summary>
-    /// 2 × (lvl + 1)³, the cube a single-precision power truncated before the doubling. Past level
-    /// 1022 the doubled cube no longer fits; it stops at the largest score, which no bar exceeds.
+    /// 2 × (lvl + 1)³, the cube a single-precision power truncated before the doubling, held at the
+    /// score's ceiling, which no bar exceeds. A game never reborn tops out at level 1022 there; a
+    /// reborn run's bar is 64-bit like its score, so its levels and pinatas go on.
     /// </summary>
-    public static int scoresForLevel(int lvl) => ScoreMath.Clamp(2L * (long)MathF.Pow(lvl + 1, 3));
+    public static long scoresForLevel(int lvl) => Math.Min(2L * (long)MathF.Pow(lvl + 1, 3), ScoreMath.Ceiling);
 
     /// <summary>L² + 10, times the big level-ups perk's factor when it is owned.</summary>
     public int LevelUpBonus
@@ -83,7 +84,7 @@ public sealed class LevelingController : Behaviour
     }
 
     /// <summary>At most one level per call; a gain worth several reaches them on later gains.</summary>
-    public void CheckIfLevelUp(int score)
+    public void CheckIfLevelUp(long score)
     {
         if (score > scoresForLevel(level + 1)) LevelUp(score);
     }
@@ -92,7 +93,7 @@ public sealed class LevelingController : Behaviour
 
     // bar: the level bar as the gain that brought the level left it; gains after it in the same
     // stage are on the bar already but are drawn with the next check.
-    void LevelUp(int bar)
+    void LevelUp(long bar)
     {
         Level = level + 1;
         Zarnaby.Ui.Statistics.Instance?.LevelUp();
@@ -137,7 +138,7 @@ public sealed class LevelingController : Behaviour
     public void SetLevelSliderValue() => SetLevelSliderValue(game.ScoreForLeveling);
 
     /// <summary>The bar slides to <paramref name="bar"/>.</summary>
-    public void SetLevelSliderValue(int bar)
+    public void SetLevelSliderValue(long bar)
     {
         Tween.Cancel(levelSlider.gameObject);
         Tween.Value(levelSlider.gameObject, levelSlider.value, bar, 0.2f, setBar).SetEase(Ease.OutQuad);

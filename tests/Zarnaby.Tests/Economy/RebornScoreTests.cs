@@ -1,3 +1,4 @@
+using Zarnaby.Arena;
 using Zarnaby.Core;
 using Zarnaby.Economy;
 using Zarnaby.Setup;
@@ -33,14 +34,15 @@ public class RebornScoreTests
         }
     }
 
-    static HeadlessHost Late(int rebirths, long score) => EconomyKit.Saved(s =>
+    static HeadlessHost Late(int rebirths, long score, int level = 300, long bar = 0) => EconomyKit.Saved(s =>
     {
         s.rebirthVersion = Rebirth.version;
         s.rebirths = rebirths;
         s.rebirthStars = rebirths > 0 ? 5000 : 0;
         s.lastScore = score;
         s.bestScore = score;
-        s.level = 300;
+        s.level = level;
+        s.scoreForLeveling = bar;
         s.runScore = Rebirth.ScoreToReach(300);
         s.ballsLevel = 42;
         s.current_BallLvlForAdd = 42;
@@ -75,5 +77,58 @@ public class RebornScoreTests
         h.Run(0.5f);
         SaveLoad.Save();
         Assert.Equal(20_000_000_000 - price, Zarnaby.Tests.Core.SaveFiles.Read<GameState>(Zarnaby.Tests.Core.SaveFiles.MainPath(h.data.path)).lastScore);
+    }
+
+    [Fact]
+    public void The_reborn_level_bound_is_the_last_level_a_reborn_bar_can_reach()
+    {
+        using var h = Late(1, 1000).Still();
+        // The bar holds at most the ceiling: it can pass the threshold into the bound, never the next.
+        Assert.True(LevelingController.scoresForLevel(SaveBounds.rebornMaxLevel) < ScoreMath.rebornCeiling);
+        Assert.Equal(ScoreMath.rebornCeiling, LevelingController.scoresForLevel(SaveBounds.rebornMaxLevel + 1));
+    }
+
+    [Theory]
+    [InlineData(0, 1500, 5_000_000_000, 1022, 2_147_483_647, true)]  // never reborn: damage, held to 32 bits
+    [InlineData(1, 1500, 5_000_000_000, 1500, 5_000_000_000, false)] // reborn: the run's own level and bar
+    [InlineData(1, 90_000, 2_000_000_000_000_000, SaveBounds.rebornMaxLevel, ScoreMath.rebornCeiling, true)]
+    public void A_saved_level_and_bar_are_held_to_the_bounds_of_their_game(int rebirths, int level, long bar, int loadedLevel, long loadedBar, bool logged)
+    {
+        using var h = Late(rebirths, 1000, level, bar).Still();
+        Assert.Equal((loadedLevel, loadedBar), (h.Leveling().Level, h.Game().ScoreForLeveling));
+        Assert.Equal(logged, h.log.errors.Any(e => e.Contains("scoreForLeveling")));
+        Assert.Equal(logged, h.log.errors.Any(e => e.Contains("Saved level")));
+    }
+
+    [Theory]
+    [InlineData(0, 1022, 2_147_483_647, 1022, 0)]                    // never reborn: the bar is full for good
+    [InlineData(1, 1022, 2_147_483_000, 1023, 1_073_741_824)]        // the next threshold is 2^31
+    [InlineData(1, 1400, 5_500_000_000, 1401, 2_755_776_768)]        // a pinata past 32 bits
+    public void A_reborn_run_levels_past_1022_with_ever_tougher_pinatas(int rebirths, int level, long bar, int reached, long hitPoints)
+    {
+        using var h = Late(rebirths, 1000, level, bar).Still();
+        var game = h.Game();
+        var pinatas = h.Get<PinataManager>();
+        var before = pinatas.currentPinata;
+        game.Earn(20_000_000, IncomeSource.Tap);
+        Assert.Equal(reached, h.Leveling().Level);
+        Assert.Equal(reached, SaveLoad.savedGame.level);
+        if (reached == level)
+        {
+            Assert.Equal(2_147_483_647, game.ScoreForLeveling);
+            Assert.Same(before, pinatas.currentPinata);
+            return;
+        }
+        Assert.Equal(bar + 20_000_000 - LevelingController.scoresForLevel(reached), game.ScoreForLeveling);
+        var pinata = pinatas.currentPinata!.GetComponent<PinataController>()!;
+        Assert.Equal((hitPoints, hitPoints), (pinata.Amount, pinata.baseAmount));
+        Assert.Equal(ShortNumber.Show(hitPoints), pinata.amountText!.text);
+        // A strike takes the whole hit, however far past 32 bits the pinata stands.
+        pinata.Hit();
+        Assert.Equal(hitPoints - game.lastHitGain, pinata.Amount);
+        h.Run(0.5f);
+        SaveLoad.Save();
+        var saved = Zarnaby.Tests.Core.SaveFiles.Read<GameState>(Zarnaby.Tests.Core.SaveFiles.MainPath(h.data.path));
+        Assert.Equal((reached, game.ScoreForLeveling), (saved.level, saved.scoreForLeveling));
     }
 }
