@@ -8,7 +8,7 @@ namespace Zarnaby.Commands;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
 // (a slowed run whose rebirth would raise the multiplier by the share the offer asks, or the score
-// at its ceiling), and spends its stars in the star shop: once a game second, the cheapest perk
+// at its ceiling), through the REBIRTH button if the offer closed untaken, and spends its stars in the star shop: once a game second, the cheapest perk
 // whose next level the stars cover, again while they cover one; it keeps the automation perks
 // switched on and sets the auto-rebirth gain to the offer's share, rounded up to the shop's step.
 // The summary gives the rebirths, the game second of each, per run its length, level, stars and
@@ -73,10 +73,11 @@ public sealed partial class Simulation
         PerkPlayer();
         var rebirth = host.scene.FindObjectOfType<RebirthController>();
         if (rebirth == null) return;
-        // Half a minute at the ceiling with no offer up (this run's was shown already): the player
-        // asks for the rebirth by its button, as anyone with nothing left to earn would.
+        // This run's offer was shown and closed without a rebirth (a tap meant for the pinata can
+        // land on its close mark as it opens), or half a minute at the ceiling with no offer up:
+        // the player asks for the rebirth by its button, as anyone who wanted it would.
         var open = rebirth.isOfferOpen;
-        if (!open && ceilingSeconds >= ceilingPatience && rebirth.popup is { activeSelf: false }
+        if (!open && (rebirth.offered || ceilingSeconds >= ceilingPatience) && rebirth.popup is { activeSelf: false }
             && rebirth.rebirthButton?.GetComponent<Button>() is { } button)
             open = button.Click() && rebirth.popup.activeSelf;
         if (!open) return;

@@ -60,4 +60,37 @@ public class RebirthPlayerTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void An_offer_closed_untaken_is_still_taken_by_the_rebirth_button()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zarnaby-closedoffer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // This run's offer was shown and closed without a rebirth, as a stray tap on its close
+            // mark does: the game does not offer it again, yet the rebirth is well worth taking.
+            // Every star is spent, so no auto-rebirth perk can take it instead.
+            Directory.CreateDirectory(dir);
+            var state = new GameState(DateTime.Now)
+            {
+                lastScore = 1000,
+                level = 60,
+                rebirths = 1,
+                rebirthStars = 300,
+                rebirthVersion = Rebirth.version,
+                runScore = 100_000_000,
+                rebirthOffered = true,
+                starsSpent = 300,
+            };
+            File.WriteAllText(dir + SaveLoad.fileName, JsonSerializer.Serialize(state, RecordFile.json));
+            var output = new StringWriter();
+            Assert.Equal(0, Simulation.Run(["--seconds", "20", "--buy", "cheapest", "--taps-per-second", "2", "--rebirth", "--data-dir", dir], output, new StringWriter()));
+            var summary = JsonDocument.Parse(output.ToString()).RootElement;
+            Assert.Equal(1, summary.GetProperty("rebirths").GetInt32());
+            Assert.InRange(summary.GetProperty("rebirthAtSecond")[0].GetInt32(), 0, 2);
+            var s = JsonSerializer.Deserialize<GameState>(File.ReadAllText(dir + SaveLoad.fileName), RecordFile.json)!;
+            Assert.Equal((2, 300 + Rebirth.StarsFor(100_000_000)), (s.rebirths, s.rebirthStars));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
