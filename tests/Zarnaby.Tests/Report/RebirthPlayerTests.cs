@@ -12,17 +12,12 @@ public class RebirthPlayerTests
     {
         // A reborn run (x4, 300 stars earned) with the auto-buyer owned but switched off. Its
         // rebirth would bring x1.96, short of twice the offer's share, so it plays on.
-        var (summary, s) = Play(new GameState(DateTime.Now)
+        var (summary, s) = Play(r =>
         {
-            lastScore = 1000,
-            level = 60,
-            rebirths = 1,
-            rebirthStars = 300,
-            rebirthVersion = Rebirth.version,
-            runScore = Rebirth.ScoreToReach(60),
-            perkLevels = [1],
-            perksOff = [(int)PerkId.AutoBuyer],
-            starsSpent = 5,
+            r.runScore = Rebirth.ScoreToReach(60);
+            r.perkLevels = [1];
+            r.perksOff = [(int)PerkId.AutoBuyer];
+            r.starsSpent = 5;
         }, 60);
         Assert.Equal(0, summary.GetProperty("rebirths").GetInt32());
 
@@ -56,25 +51,25 @@ public class RebirthPlayerTests
         // This run's offer was shown and closed without a rebirth, as a stray tap on its close
         // mark does: the game does not offer it again, yet the rebirth is well worth taking.
         // Every star is spent, so no auto-rebirth perk can take it instead.
-        var (summary, s) = Play(new GameState(DateTime.Now)
+        var (summary, s) = Play(r =>
         {
-            lastScore = 1000,
-            level = 60,
-            rebirths = 1,
-            rebirthStars = 300,
-            rebirthVersion = Rebirth.version,
-            runScore = 100_000_000,
-            rebirthOffered = true,
-            starsSpent = 300,
+            r.runScore = 100_000_000;
+            r.rebirthOffered = true;
+            r.starsSpent = 300;
         }, 20);
         Assert.Equal(1, summary.GetProperty("rebirths").GetInt32());
         Assert.InRange(summary.GetProperty("rebirthAtSecond")[0].GetInt32(), 0, 2);
         Assert.Equal((2, 300 + Rebirth.StarsFor(100_000_000)), (s.rebirths, s.rebirthStars));
     }
 
-    /// <summary>`simulate --rebirth` from this main record for some game seconds: its summary and the record it leaves.</summary>
-    static (JsonElement summary, GameState saved) Play(GameState state, int seconds)
+    /// <summary>
+    /// `simulate --rebirth` for some game seconds from a reborn level-60 run (x4, 300 stars earned,
+    /// score 1000) as <paramref name="edit"/> makes it: the summary and the main record it leaves.
+    /// </summary>
+    static (JsonElement summary, GameState saved) Play(Action<GameState> edit, int seconds)
     {
+        var state = new GameState(DateTime.Now) { lastScore = 1000, level = 60, rebirths = 1, rebirthStars = 300, rebirthVersion = Rebirth.version };
+        edit(state);
         var dir = Path.Combine(Path.GetTempPath(), "zarnaby-rebirthplayer-" + Guid.NewGuid().ToString("N"));
         try
         {
