@@ -8,9 +8,10 @@ namespace Zarnaby.Commands;
 
 // `--rebirth`: the scripted player takes the rebirth as soon as the game offers it by its popup
 // (a slowed run whose rebirth would raise the multiplier by the share the offer asks, or the score
-// at its ceiling), through the REBIRTH button if the offer closed untaken, and spends its stars in the star shop: once a game second, the cheapest perk
-// whose next level the stars cover, again while they cover one; it keeps the automation perks
-// switched on and sets the auto-rebirth gain to the offer's share, rounded up to the shop's step.
+// at its ceiling), through the REBIRTH button if the offer closed untaken, and spends its stars in
+// the star shop: once a game second, the cheapest perk whose next level the stars cover, again
+// while they cover one; it keeps the automation perks switched on and sets the auto-rebirth gain
+// to twice the offer's share, rounded up to the shop's step.
 // The summary gives the rebirths, the game second of each, per run its length, level, stars and
 // how soon it reached the previous run's level, and the longest stretch at the score's ceiling.
 public sealed partial class Simulation

@@ -89,7 +89,7 @@ public sealed class TextDrawer
             var normal = Math.Clamp((int)MathF.Round(size / largerBy * pxPerUnit), minPx, maxPx);
             unscaled = Taller(unscaled, text.valign, system.GetFont(requested).LineHeight - system.GetFont(normal).LineHeight);
         }
-        var l = LayoutOf(text, (FontSystem)system, unscaled, requested);
+        var l = LayoutOf(text, system, unscaled, requested);
         if (l.font == null) return;
 
         var outlineWidth = MathF.Max(1f, l.px * 0.07f);

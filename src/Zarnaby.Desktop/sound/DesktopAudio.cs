@@ -61,7 +61,7 @@ public sealed class DesktopAudio : IAudioBackend
                 Release(voice);
                 voice = null;
             }
-            voice ??= Rent((SoundEffect)effect);
+            voice ??= Rent(effect);
             source.voice = voice;
             var inst = voice.instance;
             inst.Stop();

@@ -671,8 +671,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    // Lanes set where box i + lane and the segment's box lie apart (padding lanes always do).
-
     struct ProxyBox
     {
         public int id;
